@@ -1,0 +1,7 @@
+namespace TwentyFour.EndToEnd.Tests;
+
+public class SmokeTests
+{
+    [Fact]
+    public void Builds() => Assert.True(true);
+}
