@@ -1,1 +1,18 @@
-return 0;
+using TwentyFour.Desktop.Options;
+
+var parsed = OptionsParser.Parse(args, Environment.GetEnvironmentVariable(OptionsParser.ServerVariable));
+if (!parsed.Ok)
+{
+    Console.Error.WriteLine($"TwentyFour: {parsed.Error}");
+    Console.Error.WriteLine("Try 'TwentyFour --help'.");
+    return 2;
+}
+
+if (parsed.Options!.Help)
+{
+    Console.WriteLine(OptionsParser.Usage);
+    return 0;
+}
+
+Console.Error.WriteLine("TwentyFour: the window host is not built yet");
+return 1;
