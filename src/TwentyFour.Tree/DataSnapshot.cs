@@ -9,66 +9,89 @@ namespace TwentyFour.Tree;
 /// nothing. Children are listed with 32-bit integer keys first in numeric order, then the other keys in
 /// ordinal order. Typed reads return the caller's default when the value is absent or of another kind.
 /// </summary>
+/// <remarks>A snapshot only references an immutable <see cref="TreeNode"/>, so making one copies nothing.</remarks>
 public sealed class DataSnapshot
 {
-    private readonly JsonNode? _value;
+    private readonly TreeNode? _node;
+    private string? _path;
+    private string[]? _keys;
 
-    /// <summary>Wraps <paramref name="value"/>, which the snapshot now owns and never changes.</summary>
+    /// <summary>A snapshot of <paramref name="value"/>, converted as a write would be (arrays become children, nulls vanish).</summary>
+    /// <exception cref="ArgumentException">The path or the value is not valid in the tree.</exception>
     public DataSnapshot(string path, JsonNode? value)
     {
-        Path = TreePath.Normalize(path);
-        _value = value;
+        if (!TreePath.IsValid(path))
+            throw new ArgumentException($"Invalid path \"{path}\".", nameof(path));
+        _keys = TreePath.Split(path);
+        _node = TreeValue.FromJson(value, _keys.Length);
     }
 
+    private DataSnapshot(string path, TreeNode? node)
+    {
+        _path = path;
+        _node = node;
+    }
+
+    internal DataSnapshot(string[] keys, TreeNode? node)
+    {
+        _keys = keys;
+        _node = node;
+    }
+
+    /// <summary>A snapshot of an existing <paramref name="node"/> at <paramref name="path"/>.</summary>
+    public static DataSnapshot Of(string path, TreeNode? node) => new(TreePath.Normalize(path), node);
+
     /// <summary>The normalised path of this value ("" for the root).</summary>
-    public string Path { get; }
+    public string Path => _path ??= string.Join('/', _keys!);
 
     /// <summary>The last key of <see cref="Path"/> ("" for the root).</summary>
-    public string Key => TreePath.LastKey(Path);
+    public string Key => _keys is { } k ? (k.Length == 0 ? "" : k[^1]) : TreePath.LastKey(Path);
+
+    /// <summary>The value itself, for writing it out without a copy (null when absent).</summary>
+    public TreeNode? Node => _node;
 
     /// <summary>True when there is a value at this path.</summary>
-    public bool Exists => _value is not null;
+    public bool Exists => _node is not null;
 
     /// <summary>True when the value is an object with at least one child.</summary>
-    public bool HasChildren => _value is JsonObject o && o.Count > 0;
+    public bool HasChildren => _node is TreeBranch;
 
     /// <summary>The number of children (0 for a leaf or nothing).</summary>
-    public int ChildrenCount => _value is JsonObject o ? o.Count : 0;
+    public int ChildrenCount => _node is TreeBranch b ? b.Count : 0;
 
     /// <summary>True when there is a value at the relative path <paramref name="relativePath"/>.</summary>
-    public bool HasChild(string relativePath) => Find(relativePath) is not null;
+    public bool HasChild(string relativePath) => _node?.Find(relativePath) is not null;
 
     /// <summary>The snapshot at the relative path <paramref name="relativePath"/>; it may not exist.</summary>
-    public DataSnapshot Child(string relativePath) =>
-        new(TreePath.Combine(Path, relativePath), Find(relativePath));
+    public DataSnapshot Child(string relativePath)
+    {
+        var rel = TreePath.Split(relativePath);
+        return new DataSnapshot([.. Keys, .. rel], _node?.Find(rel));
+    }
 
     /// <summary>The children in tree order.</summary>
     public IEnumerable<DataSnapshot> Children
     {
         get
         {
-            if (_value is not JsonObject o)
+            if (_node is not TreeBranch b)
                 yield break;
-            foreach (var key in TreePath.OrderKeys(o.Select(p => p.Key)))
-                yield return new DataSnapshot(TreePath.Combine(Path, key), o[key]);
+            var keys = Keys;
+            foreach (var (key, child) in b.Children)
+                yield return new DataSnapshot([.. keys, key], child);
         }
     }
 
-    /// <summary>A deep copy of the value as JSON, or null when absent.</summary>
-    public JsonNode? ToJsonNode() => _value?.DeepClone();
+    private string[] Keys => _keys ??= TreePath.Split(_path!);
+
+    /// <summary>A fresh copy of the value as JSON, or null when absent.</summary>
+    public JsonNode? ToJsonNode() => _node?.ToJsonNode();
 
     /// <summary>The value as JSON text ("null" when absent).</summary>
-    public string ToJson() => _value?.ToJsonString() ?? "null";
+    public string ToJson() => _node?.ToJson() ?? "null";
 
-    /// <summary>The value as text: a text leaf as it is, a number or boolean in invariant form.</summary>
-    public string? GetString(string? defaultValue = null) => _value switch
-    {
-        JsonValue v when v.GetValueKind() == JsonValueKind.String => v.GetValue<string>(),
-        JsonValue v when v.GetValueKind() == JsonValueKind.Number => v.ToJsonString(),
-        JsonValue v when v.GetValueKind() is JsonValueKind.True or JsonValueKind.False =>
-            v.GetValueKind() == JsonValueKind.True ? "true" : "false",
-        _ => defaultValue,
-    };
+    /// <summary>The value as text: a text leaf as it is, a number or boolean in its JSON form.</summary>
+    public string? GetString(string? defaultValue = null) => _node is TreeLeaf leaf ? leaf.Text : defaultValue;
 
     /// <summary>The value as a 32-bit integer; a whole number or numeric text converts, anything else gives the default.</summary>
     public int GetInt32(int defaultValue = 0) =>
@@ -86,43 +109,36 @@ public sealed class DataSnapshot
     public float GetSingle(float defaultValue = 0f) => TryGetDouble(out var d) ? (float)d : defaultValue;
 
     /// <summary>The value as a boolean; true/false, or the text "true"/"false".</summary>
-    public bool GetBoolean(bool defaultValue = false) => _value switch
+    public bool GetBoolean(bool defaultValue = false) => _node switch
     {
-        JsonValue v when v.GetValueKind() == JsonValueKind.True => true,
-        JsonValue v when v.GetValueKind() == JsonValueKind.False => false,
-        JsonValue v when v.GetValueKind() == JsonValueKind.String && bool.TryParse(v.GetValue<string>(), out var b) => b,
+        TreeLeaf { Kind: TreeNodeKind.Boolean } b => b.BooleanValue,
+        TreeLeaf { Kind: TreeNodeKind.String } s when bool.TryParse(s.Text, out var b) => b,
         _ => defaultValue,
     };
+
+    /// <summary>Writes the value as JSON (null when absent).</summary>
+    public void WriteTo(Utf8JsonWriter writer)
+    {
+        if (_node is null)
+            writer.WriteNullValue();
+        else
+            _node.WriteTo(writer);
+    }
 
     public override string ToString() => $"{Path} = {ToJson()}";
 
     private bool TryGetDouble(out double result)
     {
         result = 0;
-        if (_value is not JsonValue v)
-            return false;
-        switch (v.GetValueKind())
+        switch (_node)
         {
-            case JsonValueKind.Number:
-                result = v.GetValue<JsonElement>().ValueKind == JsonValueKind.Number
-                    ? v.GetValue<JsonElement>().GetDouble()
-                    : double.Parse(v.ToJsonString(), CultureInfo.InvariantCulture);
+            case TreeLeaf { Kind: TreeNodeKind.Number } n:
+                result = n.NumberValue;
                 return true;
-            case JsonValueKind.String:
-                return double.TryParse(v.GetValue<string>(), NumberStyles.Float, CultureInfo.InvariantCulture, out result);
+            case TreeLeaf { Kind: TreeNodeKind.String } s:
+                return double.TryParse(s.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out result);
             default:
                 return false;
         }
-    }
-
-    private JsonNode? Find(string relativePath)
-    {
-        var node = _value;
-        foreach (var key in TreePath.Split(relativePath))
-        {
-            if (node is not JsonObject o || !o.TryGetPropertyValue(key, out node))
-                return null;
-        }
-        return node;
     }
 }

@@ -73,25 +73,31 @@ public static class TreePath
     }
 
     /// <summary>Keys in tree order: 32-bit integer keys first in numeric order, then the rest in ordinal order.</summary>
-    public static IEnumerable<string> OrderKeys(IEnumerable<string> keys) =>
-        keys.OrderBy(k => IsIntegerKey(k, out _) ? 0 : 1)
-            .ThenBy(k => IsIntegerKey(k, out var n) ? n : 0)
-            .ThenBy(k => k, StringComparer.Ordinal);
+    public static IEnumerable<string> OrderKeys(IEnumerable<string> keys) => keys.Order(TreeKeyComparer.Instance);
 
     /// <summary>Compares two keys in tree order.</summary>
-    public static int CompareKeys(string a, string b)
-    {
-        var ai = IsIntegerKey(a, out var an);
-        var bi = IsIntegerKey(b, out var bn);
-        if (ai && bi)
-            return an.CompareTo(bn);
-        if (ai != bi)
-            return ai ? -1 : 1;
-        return string.CompareOrdinal(a, b);
-    }
+    public static int CompareKeys(string a, string b) => TreeKeyComparer.Instance.Compare(a, b);
 
     /// <summary>True when <paramref name="key"/> is the canonical decimal form of a 32-bit integer ("7", "-3"; not "07").</summary>
-    public static bool IsIntegerKey(string key, out int value) =>
-        int.TryParse(key, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out value)
-        && value.ToString(System.Globalization.CultureInfo.InvariantCulture) == key;
+    public static bool IsIntegerKey(string key, out int value)
+    {
+        value = 0;
+        var span = key.AsSpan();
+        var negative = span.Length > 0 && span[0] == '-';
+        var digits = negative ? span[1..] : span;
+        if (digits.Length is 0 or > 10 || (digits[0] == '0' && (digits.Length > 1 || negative)))
+            return false;
+        long n = 0;
+        foreach (var c in digits)
+        {
+            if (c is < '0' or > '9')
+                return false;
+            n = n * 10 + (c - '0');
+        }
+        n = negative ? -n : n;
+        if (n is < int.MinValue or > int.MaxValue)
+            return false;
+        value = (int)n;
+        return true;
+    }
 }

@@ -1,0 +1,182 @@
+namespace TwentyFour.Tree;
+
+/// <summary>
+/// The in-memory tree shared by every client of one database (the embedded engine and the server both serve
+/// from it). Writes are applied atomically under one lock, numbered by a commit sequence, handed to
+/// <see cref="ITreeStorage"/> in commit order, and announced to the listeners whose value they change; reads
+/// take the current immutable root without locking.
+/// </summary>
+/// <remarks>
+/// The root is an immutable <see cref="TreeNode"/>: a write rebuilds only the nodes on its path and shares
+/// every other subtree, so a snapshot costs one reference. Listeners sit in a tree of their paths, so a
+/// commit visits only the listeners at its ancestors and below its written paths.
+/// </remarks>
+public sealed partial class TreeStore : IAsyncDisposable
+{
+    private static readonly Task<TreeResult> _successTask = Task.FromResult(TreeResult.Success);
+
+    private readonly object _gate = new();
+    private readonly ITreeStorage _storage;
+    private TreeNode? _root;
+    private long _sequence;
+    private bool _disposed;
+
+    /// <summary>A store that keeps nothing on disk (<see cref="MemoryTreeStorage"/>).</summary>
+    public TreeStore()
+        : this(new MemoryTreeStorage())
+    {
+    }
+
+    /// <summary>A store over <paramref name="storage"/>, whose whole tree it loads now; the store owns the storage.</summary>
+    public TreeStore(ITreeStorage storage)
+    {
+        _storage = storage;
+        var load = storage.Load();
+        _root = load.Root;
+        _sequence = load.Sequence;
+        IsNew = load.Sequence == 0 && load.Root is null;
+    }
+
+    /// <summary>True when storage held nothing at start: the time to seed operator data.</summary>
+    public bool IsNew { get; }
+
+    /// <summary>The whole tree as of the last commit (null when empty).</summary>
+    public TreeNode? Root => Volatile.Read(ref _root);
+
+    /// <summary>The sequence number of the last commit (0 before the first).</summary>
+    public long Sequence => Volatile.Read(ref _sequence);
+
+    /// <summary>Called with any exception a listener throws; the commit and the other listeners go on.</summary>
+    public Action<Exception>? ListenerFaulted { get; set; }
+
+    /// <summary>The value at <paramref name="path"/> now, or an <see cref="TreeErrorCode.InvalidPath"/> error.</summary>
+    public TreeResult<DataSnapshot> Read(string path)
+    {
+        if (TreeWrite.PathError(path, out var keys) is { } error)
+            return new TreeResult<DataSnapshot>(null, error);
+        return TreeResult<DataSnapshot>.Success(new DataSnapshot(keys, Root?.Find(keys)));
+    }
+
+    /// <summary>
+    /// Applies <paramref name="write"/> atomically. Before this method returns the tree holds the new value and
+    /// every affected listener has been called; the task completes once the commit is durable (a failure if
+    /// <paramref name="validator"/> refuses it, its condition fails, the store is closed or storage fails).
+    /// </summary>
+    public Task<TreeResult> ApplyAsync(TreeWrite write, TreeWriteValidator? validator = null)
+    {
+        Task durable;
+        lock (_gate)
+        {
+            if (_disposed)
+                return Task.FromResult(TreeResult.Fail(TreeErrorCode.Unavailable, "The database is closed."));
+            ThrowIfReentered();
+            var before = _root;
+            if (write.Kind == TreeWriteKind.SetIf)
+            {
+                var current = before?.Find(write.Targets[0].Keys);
+                if (!TreeNode.ValueEquals(current, write.Expected))
+                {
+                    return Task.FromResult(new TreeResult(
+                        new TreeError(TreeErrorCode.ConditionFailed, $"The value at \"{write.Path}\" is not the expected one."),
+                        new DataSnapshot(write.Targets[0].Keys, current)));
+                }
+            }
+            var changes = new List<Change>(write.Targets.Count);
+            var after = before;
+            foreach (var target in write.Targets)
+                after = ApplyTarget(after, target, changes);
+            if (validator?.Invoke(write, before, after) is { } refused)
+                return Task.FromResult(new TreeResult(refused));
+
+            var sequence = _sequence + 1;
+            var mutations = new TreeMutation[changes.Count];
+            for (var i = 0; i < changes.Count; i++)
+                mutations[i] = changes[i].Mutation;
+            try
+            {
+                durable = _storage.Persist(new TreeCommit(sequence, mutations));
+            }
+            catch (Exception e)
+            {
+                return Task.FromResult(TreeResult.Fail(TreeErrorCode.Unavailable, "Storage refused the write: " + e.Message));
+            }
+            Volatile.Write(ref _sequence, sequence);
+            Volatile.Write(ref _root, after);
+            Notify(changes, sequence);
+        }
+        return durable.IsCompletedSuccessfully ? _successTask : Acknowledge(durable);
+    }
+
+    /// <summary>Closes the store: later writes fail, listeners stop, and storage finishes every queued commit.</summary>
+    public async ValueTask DisposeAsync()
+    {
+        lock (_gate)
+        {
+            if (_disposed)
+                return;
+            _disposed = true;
+            ClearListeners();
+        }
+        await _storage.DisposeAsync();
+    }
+
+    private static async Task<TreeResult> Acknowledge(Task durable)
+    {
+        try
+        {
+            await durable.ConfigureAwait(false);
+            return TreeResult.Success;
+        }
+        catch (Exception e)
+        {
+            return TreeResult.Fail(TreeErrorCode.Unavailable, "The write could not be stored: " + e.Message);
+        }
+    }
+
+    // Replaces the subtree at target.Keys inside root, records the change, and returns the new root.
+    private static TreeNode? ApplyTarget(TreeNode? root, TreeWriteTarget target, List<Change> changes)
+    {
+        var keys = target.Keys;
+        var n = keys.Length;
+        var nodes = new TreeNode?[n + 1];
+        nodes[0] = root;
+        var leafAt = -1;
+        for (var i = 0; i < n; i++)
+        {
+            if (nodes[i] is TreeLeaf)
+            {
+                leafAt = i;
+                break;
+            }
+            nodes[i + 1] = nodes[i]?.Child(keys[i]);
+        }
+        var old = leafAt < 0 ? nodes[n] : null;
+        if (target.Value is null && old is null)
+            return root;
+        if (ReferenceEquals(old, target.Value))
+            return root;
+
+        var node = target.Value;
+        for (var i = n - 1; i >= 0; i--)
+        {
+            if (nodes[i] is TreeBranch parent)
+                node = parent.With(keys[i], node);
+            else
+                node = node is null ? null : TreeBranch.Create(TreeBranch.EmptyChildren.Add(keys[i], node));
+        }
+
+        if (leafAt >= 0)
+        {
+            // A leaf stood on the way: it becomes a branch, and that whole subtree is what changed.
+            var leafKeys = keys[..leafAt];
+            changes.Add(new Change(leafKeys, nodes[leafAt], new TreeMutation(string.Join('/', leafKeys), node?.Find(leafKeys), false)));
+        }
+        else
+        {
+            changes.Add(new Change(keys, old, new TreeMutation(string.Join('/', keys), target.Value, old is TreeBranch)));
+        }
+        return node;
+    }
+
+    private readonly record struct Change(string[] Keys, TreeNode? Old, TreeMutation Mutation);
+}
