@@ -1,0 +1,48 @@
+namespace TwentyFour.Engine;
+
+/// <summary>Keeps every running sequence and delayed call, in start order, and resumes them.</summary>
+internal static class SequenceRunner
+{
+    private static readonly List<Sequence> _running = [];
+
+    public static int Count => _running.Count;
+
+    public static void Start(Sequence sequence)
+    {
+        _running.Add(sequence);
+        Step(sequence);
+    }
+
+    public static void StartDelayed(Sequence call) => _running.Add(call);
+
+    /// <summary>Resumes every sequence whose wait is over; <paramref name="endOfFrame"/> selects the end-of-frame waits.</summary>
+    public static void Tick(bool endOfFrame)
+    {
+        foreach (var s in _running.ToArray())
+        {
+            if (!s.IsPaused && s.IsReady(endOfFrame))
+            {
+                Step(s);
+            }
+        }
+        _running.RemoveAll(s => !s.IsRunning);
+    }
+
+    /// <summary>Stops the sequences (false), delayed calls (true) or both (null) of <paramref name="owner"/>.</summary>
+    public static void StopAll(Behaviour owner, bool? delayedCalls)
+    {
+        foreach (var s in _running)
+        {
+            if (s.Owner == owner && (delayedCalls is null || s.IsDelayedCall == delayedCalls))
+            {
+                s.Stop();
+            }
+        }
+    }
+
+    public static bool HasDelayed(Behaviour owner) => _running.Any(s => s.Owner == owner && s.IsDelayedCall && s.IsRunning);
+
+    public static void Reset() => _running.Clear();
+
+    private static void Step(Sequence s) => EngineLoop.Guard(s.Resume);
+}

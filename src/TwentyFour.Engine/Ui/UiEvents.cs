@@ -1,0 +1,144 @@
+namespace TwentyFour.Engine;
+
+/// <summary>
+/// Turns the frame's pointer and keyboard input into UI events: clicks on buttons and toggles, focus and
+/// typing for text inputs, the mouse wheel for scroll lists.
+/// </summary>
+internal static class UiEvents
+{
+    private static SceneObject? _pressed;
+
+    public static TextInput? Focused { get; private set; }
+
+    public static void SetFocus(TextInput? input)
+    {
+        if (Focused == input)
+        {
+            return;
+        }
+        var previous = Focused;
+        Focused = input;
+        previous?.RaiseEndEdit();
+    }
+
+    public static void Process()
+    {
+        if (Focused is { } f && (f.GameObject.IsDestroyed || !f.GameObject.ActiveInHierarchy))
+        {
+            Focused = null;
+        }
+        ProcessPointer();
+        ProcessWheel();
+        ProcessKeyboard();
+    }
+
+    public static void Reset()
+    {
+        _pressed = null;
+        Focused = null;
+    }
+
+    private static void ProcessPointer()
+    {
+        if (!TryGetPointer(out var screen, out var down, out var up))
+        {
+            return;
+        }
+        var world = Camera.ScreenToWorldPoint(screen);
+        if (down)
+        {
+            _pressed = Physics2D.OverlapPoint(world);
+            var input = Find<TextInput>(_pressed);
+            SetFocus(input is { Interactable: true } ? input : null);
+        }
+        if (up)
+        {
+            var pressed = _pressed;
+            _pressed = null;
+            var released = Physics2D.OverlapPoint(world);
+            if (pressed is null || released is null)
+            {
+                return;
+            }
+            if (Find<Button>(released) is { } button && button == Find<Button>(pressed))
+            {
+                button.Click();
+            }
+            else if (Find<Toggle>(released) is { } toggle && toggle == Find<Toggle>(pressed))
+            {
+                toggle.Click();
+            }
+        }
+    }
+
+    // The first touch stands for the pointer; without touches, the left mouse button does.
+    private static bool TryGetPointer(out System.Numerics.Vector2 screen, out bool down, out bool up)
+    {
+        if (Input.TouchCount > 0)
+        {
+            var touch = Input.GetTouch(0);
+            screen = touch.Position;
+            down = touch.Phase == TouchPhase.Began;
+            up = touch.Phase == TouchPhase.Ended;
+            if (touch.Phase == TouchPhase.Canceled)
+            {
+                _pressed = null;
+            }
+            return down || up;
+        }
+        screen = Input.MousePosition;
+        down = Input.GetMouseButtonDown(0);
+        up = Input.GetMouseButtonUp(0);
+        return down || up;
+    }
+
+    private static void ProcessWheel()
+    {
+        var wheel = Input.MouseScrollDelta;
+        if (wheel == 0)
+        {
+            return;
+        }
+        var world = Camera.ScreenToWorldPoint(Input.MousePosition);
+        ScrollList? target = null;
+        foreach (var o in SceneObject.InDrawOrder())
+        {
+            if (o.GetComponent<ScrollList>() is { } list && o.WorldRect.Contains(world))
+            {
+                target = list;
+            }
+        }
+        // A wheel turned up (positive) brings the top of the content back into view.
+        target?.ScrollBy(-wheel * target.WheelStep);
+    }
+
+    private static void ProcessKeyboard()
+    {
+        if (Focused is not { Interactable: true } input)
+        {
+            return;
+        }
+        if (Input.GetKeyDown(Key.Backspace))
+        {
+            input.Backspace();
+        }
+        input.TypeCharacters(Input.InputString);
+        if (Input.GetKeyDown(Key.Enter))
+        {
+            SetFocus(null);
+        }
+    }
+
+    // The component on the hit object or the nearest parent that has one, so a click on a child counts.
+    private static T? Find<T>(SceneObject? hit) where T : Component
+    {
+        for (var o = hit; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<T>() is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+}
