@@ -1,0 +1,141 @@
+using System.Globalization;
+using TwentyFour.Engine;
+using TwentyFour.Game.Platform;
+
+namespace TwentyFour.Game.Core;
+
+public sealed partial class GameCtrl
+{
+    /// <summary>Highest line index drawn in Basic 24 and Basic 24 Challenge.</summary>
+    public const int LastBasicLine = 402;
+
+    /// <summary>Highest line index drawn in the Random Target modes.</summary>
+    public const int LastRandomLine = 6020;
+
+    /// <summary>
+    /// Round start: returns the selection to idle, then deals the current question again (when
+    /// <see cref="restartGame"/> is set) or a random line of the current mode's range.
+    /// </summary>
+    public void RoundStart()
+    {
+        for (var k = 1; k <= 4; k++)
+        {
+            UpdateCardImage(srCard[k], 1);
+            currentCardStage[k] = 1;
+        }
+
+        winStage = false;
+        touchCardCheck = false;
+        touchOperCheck = false;
+        currentCard = 0;
+        previousCard = 0;
+        operationCode = 0;
+        calStageCode = 0;
+        checkN1 = false;
+        // A pick abandoned by a re-deal must not leave its operator shown as chosen.
+        UpdateOperScale(0);
+
+        if (restartGame)
+        {
+            restartGame = false;
+            reset4Cards();
+            return;
+        }
+
+        var last = GameManager.gamemode is 0 or 2 ? LastBasicLine : LastRandomLine;
+        QuestionRequest(GameRandom.Source.Range(1, last + 1));
+    }
+
+    /// <summary>
+    /// Deals line <paramref name="QuestionID"/> of the bank: the four card fields in a random order
+    /// (forward Fisher-Yates), the target and the solution. A line that cannot be read changes nothing.
+    /// </summary>
+    public void QuestionRequest(int QuestionID)
+    {
+        Qcode = QuestionID;
+        int[] positions = [3, 4, 5, 6];
+        for (var i = 0; i < 4; i++)
+        {
+            var j = GameRandom.Source.Range(i, 4);
+            (positions[i], positions[j]) = (positions[j], positions[i]);
+        }
+
+        var bank = GameManager.DB24Array;
+        if (bank is null || QuestionID < 0 || QuestionID >= bank.Length)
+        {
+            GameLog.Info($"Question {QuestionID} is not in the loaded bank");
+            return;
+        }
+
+        var line = bank[QuestionID];
+        GameLog.Info(line);
+        if (!TryReadQuestion(line, positions, out var cards, out var target))
+        {
+            GameLog.Info($"Question {QuestionID} is not a complete question line");
+            return;
+        }
+
+        for (var k = 1; k <= 4; k++)
+        {
+            number[k] = cards[k - 1];
+        }
+
+        solution = line.Split(':')[7];
+        targetNumber = target;
+        reset4Cards();
+    }
+
+    /// <summary>Puts the dealt values back on the four cards, shows every card again and sets the labels.</summary>
+    public void reset4Cards()
+    {
+        for (var k = 1; k <= 4; k++)
+        {
+            calCard[k, 0] = number[k];
+            calCard[k, 1] = 1;
+        }
+
+        for (var k = 1; k <= 4; k++)
+        {
+            card.ElementAtOrDefault(k - 1)?.SetActive(true);
+            SetText(tmCard[k], number[k].ToString(CultureInfo.InvariantCulture));
+        }
+
+        SetText(targetText, targetNumber.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>
+    /// Reads a question line: at least 8 fields, field 1 and the card fields integers (surrounding white
+    /// space and a sign allowed). Cards come out in the order of <paramref name="positions"/>.
+    /// </summary>
+    public static bool TryReadQuestion(string line, IReadOnlyList<int> positions, out int[] cards, out int target)
+    {
+        cards = new int[positions.Count];
+        target = 0;
+        var fields = line.Split(':');
+        if (fields.Length < 8)
+        {
+            return false;
+        }
+
+        for (var k = 0; k < positions.Count; k++)
+        {
+            if (!TryParseField(fields[positions[k]], out cards[k]))
+            {
+                return false;
+            }
+        }
+
+        return TryParseField(fields[1], out target);
+    }
+
+    private static bool TryParseField(string field, out int value) =>
+        int.TryParse(field, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+
+    private static void SetText(Label? label, string text)
+    {
+        if (label is not null)
+        {
+            label.Text = text;
+        }
+    }
+}

@@ -1,0 +1,108 @@
+using System.Collections;
+using TwentyFour.Engine;
+using TwentyFour.Game.Platform;
+using TwentyFour.Game.SinglePlayer;
+
+namespace TwentyFour.Game.Core;
+
+public sealed partial class GameCtrl
+{
+    /// <summary>Seconds between a miss and the re-deal of the same question (as long as the miss panel shows).</summary>
+    public const float RestartAfterLossSeconds = 1.2f;
+
+    /// <summary>Deals the current question again; score and clock are not touched.</summary>
+    public void RestartButton()
+    {
+        restartGame = true;
+        RoundStart();
+    }
+
+    /// <summary>The free-play skip control: deals a new question unless the game is already won.</summary>
+    public void SkipQuestion()
+    {
+        if (!winStage)
+        {
+            RoundStart();
+        }
+    }
+
+    /// <summary>The challenge skip control: deals a new question, once per challenge and never after a win.</summary>
+    public void ChallengeSkip()
+    {
+        if (!winStage && ScoreScript.countDelete == 1)
+        {
+            RoundStart();
+            ScoreScript.countDelete = 0;
+        }
+    }
+
+    /// <summary>Timed sequence after a miss: waits, then deals the same question again with the same card order.</summary>
+    public IEnumerator restartAfterLoss()
+    {
+        yield return Wait.Seconds(RestartAfterLossSeconds);
+        restartGame = true;
+        RoundStart();
+    }
+
+    private void OnGameOver(bool hit)
+    {
+        var mode = GameManager.gamemode;
+        if (!hit)
+        {
+            winStage = false;
+            GameStageController.instance?.SetButtonStage("Loss", targetNumber);
+            StartSequence(restartAfterLoss());
+            return;
+        }
+
+        if (mode is 2 or 3)
+        {
+            if (ScoreScript.timesUpStage != 0)
+            {
+                return;
+            }
+
+            if (ScoreScript.countChallenge == 4)
+            {
+                winStage = true;
+                ScoreScript.addCountChallenge = 1;
+                HideLastCard();
+                ScoreScript.UpdateTotalScore();
+                GameStageController.instance?.SetChallengeWinLoss("Win");
+            }
+            else
+            {
+                winStage = false;
+                ScoreScript.addCountChallenge = 1;
+                RoundStart();
+            }
+
+            return;
+        }
+
+        winStage = true;
+        HideLastCard();
+        ScoreScript.UpdateTotalScore();
+        GameStageController.instance?.SetButtonStage("Win", targetNumber);
+    }
+
+    private void HideLastCard() => card.ElementAtOrDefault(currentCard - 1)?.SetActive(false);
+
+    private void CheckChallengeTimeOut()
+    {
+        if (GameManager.gamemode is not (2 or 3) || ScoreScript.timesUpStage != 1)
+        {
+            return;
+        }
+
+        GameLog.Info("GameCtrl Called");
+        foreach (var cardObject in card)
+        {
+            cardObject?.SetActive(false);
+        }
+
+        ScoreScript.UpdateTotalScore();
+        GameStageController.instance?.SetChallengeWinLoss("Loss");
+        ScoreScript.timesUpStage = 2;
+    }
+}

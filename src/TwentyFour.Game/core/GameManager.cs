@@ -1,0 +1,148 @@
+using TwentyFour.Engine;
+using TwentyFour.Game.Platform;
+
+namespace TwentyFour.Game.Core;
+
+/// <summary>
+/// The game-state holder: one live instance for the whole run, kept across scene loads. Its process-wide
+/// fields carry what scenes share (game mode, question bank, battle data, start-up flags). When the
+/// registered holder starts it brings the preferences up to date and loads the question bank.
+/// </summary>
+public sealed class GameManager : Behaviour
+{
+    public static bool battleSceneFirstCall = true;
+    public static bool serverOpen = true;
+
+    /// <summary>The question bank, one element per line (split at line feeds only).</summary>
+    public static string[]? DB24Array;
+
+    /// <summary>The live holder.</summary>
+    public static GameManager? instance;
+
+    /// <summary>The current game mode, 0 to 5.</summary>
+    public static int gamemode;
+
+    public static string? playerID;
+    public static string? playerName;
+
+    /// <summary>Room-level tables of game mode 4 (element 0) and 5 (element 1).</summary>
+    public static string?[] roomParameter = new string?[2];
+
+    /// <summary>Trophy count by game mode; elements 4 and 5 are used.</summary>
+    public static int[] trophyScore = new int[6];
+
+    /// <summary>The five questions of the current battle.</summary>
+    public static string?[] BattleGameArray = new string?[5];
+
+    public static string? opponentName;
+    public static int opponentTrophy;
+    public static bool previousSceneNoti;
+    public static bool playWithAiPlayer;
+    public static string? aiPlayerID;
+    public static string? aiPlayerName;
+    public static bool loadingBackendComplete;
+    public static bool getServerStatusComplete;
+    public static bool getVersionComplete;
+    public static bool checkInitPlayerComplete;
+
+    /// <summary>The question-bank text assigned in the scene; the shipped bank when left unset.</summary>
+    public string? textFile;
+
+    /// <summary>True when <see cref="instance"/> holds a holder whose object has not ended.</summary>
+    public static bool HasLiveInstance => instance is { } held && !held.GameObject.IsDestroyed;
+
+    public override void Awake() => MakeSingleton();
+
+    public override void Start()
+    {
+        if (instance != this)
+        {
+            return;
+        }
+
+        InitializeVariable();
+        ReadDB();
+    }
+
+    /// <summary>
+    /// Registers this holder and keeps its object across scene loads, or, when a live holder is already
+    /// registered, destroys this holder's object at once.
+    /// </summary>
+    public void MakeSingleton()
+    {
+        if (HasLiveInstance && instance != this)
+        {
+            SceneObject.Destroy(GameObject);
+            return;
+        }
+
+        instance = this;
+        SceneObject.DontDestroyOnLoad(GameObject);
+    }
+
+    /// <summary>
+    /// First-run initialisation of the preference store: all defaults when the first-run marker is missing,
+    /// and, at every start, both best times when "BestTimeBasicMode" is missing and both trophy counts when
+    /// "TrophyBasicMode" is missing.
+    /// </summary>
+    public static void InitializeVariable()
+    {
+        var store = PreferenceStore.Current;
+        if (!store.HasKey(GamePreference.GameInitializedKey))
+        {
+            GamePreference.SetModeSelect(0);
+            GamePreference.SetTotalScore(0, 0);
+            GamePreference.SetTotalScore(1, 0);
+            GamePreference.SetBestTime(2, 999f);
+            GamePreference.SetBestTime(3, 999f);
+            GamePreference.SetSoundEffect(1);
+            GamePreference.SetTrophy(4, 2000);
+            GamePreference.SetTrophy(5, 2000);
+            store.SetInt(GamePreference.GameInitializedKey, 123);
+        }
+
+        if (!store.HasKey(GamePreference.BestTimeBasicModeKey))
+        {
+            GamePreference.SetBestTime(2, 999f);
+            GamePreference.SetBestTime(3, 999f);
+        }
+
+        if (!store.HasKey(GamePreference.TrophyBasicModeKey))
+        {
+            GamePreference.SetTrophy(4, 2000);
+            GamePreference.SetTrophy(5, 2000);
+        }
+    }
+
+    /// <summary>Loads the question bank from <see cref="textFile"/> into <see cref="DB24Array"/>.</summary>
+    public void ReadDB()
+    {
+        DB24Array = QuestionBank.SplitLines(textFile ?? QuestionBank.ShippedText);
+        GameLog.Info($"Question bank loaded: {DB24Array.Length} lines");
+    }
+
+    /// <summary>Puts every process-wide field back to its value at program start (for tests of whole runs).</summary>
+    internal static void ResetProcessState()
+    {
+        battleSceneFirstCall = true;
+        serverOpen = true;
+        DB24Array = null;
+        instance = null;
+        gamemode = 0;
+        playerID = null;
+        playerName = null;
+        roomParameter = new string?[2];
+        trophyScore = new int[6];
+        BattleGameArray = new string?[5];
+        opponentName = null;
+        opponentTrophy = 0;
+        previousSceneNoti = false;
+        playWithAiPlayer = false;
+        aiPlayerID = null;
+        aiPlayerName = null;
+        loadingBackendComplete = false;
+        getServerStatusComplete = false;
+        getVersionComplete = false;
+        checkInitPlayerComplete = false;
+    }
+}
