@@ -1,0 +1,45 @@
+using System.Numerics;
+using TwentyFour.Engine;
+using TwentyFour.Game.Shell;
+
+namespace TwentyFour.Game.Scenes;
+
+/// <summary>Builds the how-to-play scene: the rules in short sections, a worked example and the back control.</summary>
+public static class HowToPlayScene
+{
+    private static readonly (string Heading, string Body, Color Accent)[] s_sections =
+    [
+        ("The cards", "Tap a card, an operator, then a second card.\nThe two merge into the second card, which\nholds the exact result, even a fraction.", ShellPalette.Gold),
+        ("The goal", "Make the last card equal the target:\nalways 24 in Basic 24, the number shown\nin Random Target.", ShellPalette.Gold),
+        ("Free play", "Every game is worth up to 50 points;\nthe faster you solve, the more you keep.", ShellPalette.FreePlay),
+        ("Challenge", "Win 5 games in 180 s (Basic 24) or\n240 s (Random Target). One skip allowed.", ShellPalette.Challenge),
+        ("Battle", "Play an online opponent on the same\nquestions. Finish faster to win a round.", ShellPalette.Battle),
+    ];
+
+    /// <summary>Builds the scene's objects.</summary>
+    public static void Build()
+    {
+        var root = ShellUi.Background("HowToPlayBackground", ShellPalette.Background);
+        var controller = root.AddComponent<HowToPlayController>();
+        ShellUi.Title(root, "How to Play", 410);
+        ShellUi.Text("Example", root, new Vector2(0, 350), new Vector2(500, 40), "8 ÷ (3 − 8 ÷ 3) = 24", 30, ShellPalette.Text, bold: true);
+
+        const float boxHeight = 128f;
+        var y = 262f;
+        for (var i = 0; i < s_sections.Length; i++)
+        {
+            var (heading, body, accent) = s_sections[i];
+            var box = ShellUi.Box("Rule" + (i + 1), root, new Vector2(0, y), new Vector2(500, boxHeight), ShellPalette.Surface, 20f);
+            ShellUi.Box("Rule" + (i + 1) + "Stripe", box, new Vector2(-244, 0), new Vector2(12, boxHeight - 24), accent, 6f);
+            ShellUi.Text("Rule" + (i + 1) + "Heading", box, new Vector2(10, 40), new Vector2(452, 32), heading, 26, accent,
+                bold: true, align: TextAlign.Left);
+            ShellUi.Text("Rule" + (i + 1) + "Body", box, new Vector2(10, -14), new Vector2(452, 78), body, 20, ShellPalette.Text,
+                align: TextAlign.Left);
+            y -= boxHeight + 12f;
+        }
+
+        ShellUi.RoundedButton("BackButton", root, new Vector2(0, -414), new Vector2(320, 80), "Back to Menu",
+            ShellPalette.Neutral, controller.ReturnToMainMenu);
+        root.AddComponent<BackKey>().onBack = controller.ReturnToMainMenu;
+    }
+}

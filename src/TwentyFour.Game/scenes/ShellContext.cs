@@ -1,0 +1,6 @@
+using TwentyFour.Game.Platform;
+
+namespace TwentyFour.Game.Scenes;
+
+/// <summary>What the shell's scene builders need from the composition root.</summary>
+public sealed record ShellContext(IDeviceServices Device, IGamesService GamesService, string PrivacyPolicyUrl);

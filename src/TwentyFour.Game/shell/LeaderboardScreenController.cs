@@ -1,0 +1,55 @@
+using TwentyFour.Engine;
+using TwentyFour.Game.Platform;
+using TwentyFour.Game.Scenes;
+
+namespace TwentyFour.Game.Shell;
+
+/// <summary>
+/// The local games service's leaderboard screen: when it starts it asks the service for the player's value on
+/// each of the six boards and shows them; its back control returns to the scene it was opened from.
+/// </summary>
+public sealed class LeaderboardScreenController : Behaviour
+{
+    /// <summary>The scene the screen was opened from; the back control returns there.</summary>
+    public static string returnScene = SceneNames.MainMenu;
+
+    /// <summary>The service asked for the values.</summary>
+    public IGamesService gamesService = null!;
+
+    /// <summary>The value label of each board, in slot order.</summary>
+    public Label[] valueTexts = [];
+
+    /// <summary>The line that names the signed-in player.</summary>
+    public Label playerText = null!;
+
+    /// <summary>Opens the screen from the current scene, remembering it for the back control.</summary>
+    public static void Open()
+    {
+        var current = SceneManager.ActiveSceneName;
+        if (!string.IsNullOrEmpty(current) && current != SceneNames.Leaderboard)
+            returnScene = current;
+        SceneManager.LoadScene(SceneNames.Leaderboard);
+    }
+
+    /// <inheritdoc/>
+    public override void Start()
+    {
+        playerText.Text = gamesService.IsAuthenticated ? "Signed in as " + gamesService.PlayerName : "Not signed in";
+        var ids = LeaderBoardController.instance?.LeaderboardIds;
+        var boards = LeaderboardBoards.Desktop;
+        for (var slot = 0; slot < boards.Count && slot < valueTexts.Length; slot++)
+        {
+            var label = valueTexts[slot];
+            var kind = boards[slot].Kind;
+            var id = ids is not null && !string.IsNullOrEmpty(ids[slot]) ? ids[slot] : boards[slot].Id;
+            gamesService.LoadPlayerScore(id, value =>
+            {
+                if (label.GameObject is not null)
+                    label.Text = LeaderboardFormat.Format(kind, value);
+            });
+        }
+    }
+
+    /// <summary>Returns to the scene the screen was opened from.</summary>
+    public void Back() => SceneManager.LoadScene(returnScene);
+}

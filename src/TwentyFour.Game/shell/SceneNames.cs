@@ -1,0 +1,20 @@
+namespace TwentyFour.Game.Shell;
+
+/// <summary>The names the scenes are registered and loaded under.</summary>
+public static class SceneNames
+{
+    /// <summary>The main menu with the mode buttons and the settings panel.</summary>
+    public const string MainMenu = "MainMenu";
+
+    /// <summary>Single-player play.</summary>
+    public const string Play = "24Main";
+
+    /// <summary>The battle lobby.</summary>
+    public const string BattleLobby = "BattleLobbyScene";
+
+    /// <summary>The how-to-play scene.</summary>
+    public const string HowToPlay = "HowToPlay";
+
+    /// <summary>The local games service's leaderboard screen.</summary>
+    public const string Leaderboard = "Leaderboard";
+}
