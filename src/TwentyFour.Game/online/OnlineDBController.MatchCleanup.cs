@@ -1,0 +1,41 @@
+using TwentyFour.Game.Core;
+using TwentyFour.Game.Lobby;
+
+namespace TwentyFour.Game.Online;
+
+// Leaving a match: dropping its listeners and removing its room. The seat search and the in-match
+// synchronisation add their listeners to the two lists.
+public partial class OnlineDBController
+{
+    /// <summary>Drops the seat-search listeners when this client created the room (seat 1).</summary>
+    public void UnSubscribeAllMatchingProcess()
+    {
+        if (playerNo == 1)
+            DisposeAll(matchingListeners);
+    }
+
+    /// <summary>Unregisters the in-match listeners, only while a match is settled.</summary>
+    public void UnSubscribeExitGame()
+    {
+        if (BattleLobbyScript.matchingPlayerSuccess)
+            DisposeAll(inMatchListeners);
+    }
+
+    /// <summary>Removes "MatchRoom"/<see cref="roomID"/>.</summary>
+    public void DeleteRoom()
+    {
+        if (mMatchRoomDatabaseRef is null || !OnlinePaths.IsUsableKey(roomID))
+            return;
+        mMatchRoomDatabaseRef.Child(OnlinePaths.Room(roomID)).RemoveValueAsync();
+    }
+
+    /// <summary>Checks, after a resume during a match, that the room still exists; supplied by the in-match synchronisation.</summary>
+    partial void CheckRoomStillOpen();
+
+    private static void DisposeAll(List<IDisposable> listeners)
+    {
+        foreach (var listener in listeners)
+            listener.Dispose();
+        listeners.Clear();
+    }
+}

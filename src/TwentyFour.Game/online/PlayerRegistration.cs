@@ -1,0 +1,109 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using TwentyFour.Tree;
+
+namespace TwentyFour.Game.Online;
+
+/// <summary>
+/// The tree side of registering a new player, safe when many installations register at the same moment:
+/// the player counter is raised with a conditional set, so each number is handed out once, and a
+/// "NameList" entry is claimed only while it is free (or already this player's), so no name is owned twice.
+/// It keeps no process-wide state, so several instances can run side by side against one database.
+/// </summary>
+public sealed class PlayerRegistration
+{
+    /// <summary>How often a lost race on the counter is retried before giving up.</summary>
+    public const int MaxAttempts = 200;
+
+    /// <summary>How many player numbers a registration takes at most when its generated names are taken.</summary>
+    public const int NumbersTried = 3;
+
+    /// <summary>How many two-digit endings are tried per player number.</summary>
+    public const int DrawsPerNumber = 10;
+
+    private readonly ITreeDatabase _players;
+    private readonly Func<int, int> _below;
+
+    /// <summary>Registers against <paramref name="players"/>; <paramref name="below"/>(n) draws a random integer from 0 to n - 1.</summary>
+    public PlayerRegistration(ITreeDatabase players, Func<int, int> below)
+    {
+        _players = players;
+        _below = below;
+    }
+
+    /// <summary>
+    /// Takes the next player number: the counter's value n, after raising "0CountPlayers" from n to n + 1.
+    /// Null when the counter is missing, not a number, or cannot be written.
+    /// </summary>
+    public async Task<int?> ClaimPlayerNumberAsync()
+    {
+        var read = await _players.ReadAsync(OnlinePaths.CountPlayers).ConfigureAwait(false);
+        if (!read.Ok)
+            return null;
+        var current = read.Value!;
+        for (var attempt = 0; attempt < MaxAttempts; attempt++)
+        {
+            if (!current.Exists || !int.TryParse(current.GetString(), NumberStyles.AllowLeadingSign,
+                    CultureInfo.InvariantCulture, out var n))
+                return null;
+            var set = await _players.SetIfAsync(OnlinePaths.CountPlayers, current.ToJsonNode(), JsonValue.Create(n + 1))
+                .ConfigureAwait(false);
+            if (set.Ok)
+                return n;
+            if (set.Error!.Code != TreeErrorCode.ConditionFailed || set.Current is null)
+                return null;
+            current = set.Current;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Claims "NameList"/<paramref name="name"/> for <paramref name="playerId"/>: true when the entry was free
+    /// and is now this player's, or was this player's already; false when another player owns it or the
+    /// write failed.
+    /// </summary>
+    public async Task<bool> ClaimNameAsync(string name, string playerId)
+    {
+        if (!OnlinePaths.IsUsableKey(name))
+            return false;
+        var set = await _players.SetIfAsync(OnlinePaths.NameEntry(name), null, JsonValue.Create(playerId))
+            .ConfigureAwait(false);
+        if (set.Ok)
+            return true;
+        return set.Error!.Code == TreeErrorCode.ConditionFailed && set.Current?.GetString() == playerId;
+    }
+
+    /// <summary>
+    /// Takes a player number n and a generated name "P" + n + "-" + two random digits that is registered to
+    /// <paramref name="playerId"/> in "NameList". When the drawn name is taken (a player renamed to it), new
+    /// digits are drawn; when every try fails, null.
+    /// </summary>
+    /// <param name="playerId">The player the name is registered to.</param>
+    /// <param name="firstDigits">The two digits drawn before the counter was read.</param>
+    public async Task<string?> ClaimGeneratedNameAsync(string playerId, int firstDigits)
+    {
+        var digits = firstDigits;
+        for (var number = 0; number < NumbersTried; number++)
+        {
+            var n = await ClaimPlayerNumberAsync().ConfigureAwait(false);
+            if (n is null)
+                return null;
+            for (var draw = 0; draw < DrawsPerNumber; draw++)
+            {
+                var name = OnlinePaths.GeneratedPlayerName(n.Value, digits);
+                if (await ClaimNameAsync(name, playerId).ConfigureAwait(false))
+                    return name;
+                digits = _below(99);
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The record of a player just registered: the name, 2000 trophies in both modes, no invitation, no open battle.</summary>
+    public static PlayersJSON NewPlayerRecord(string name, bool onlinestatus, string timeStamp) =>
+        new(name, 2000, 2000, onlinestatus, timeStamp, "", 0);
+
+    /// <summary>Writes <paramref name="record"/> whole at "Players"/<paramref name="playerId"/>.</summary>
+    public Task<TreeResult> WriteRecordAsync(string playerId, PlayersJSON record) =>
+        _players.SetAsync(OnlinePaths.Player(playerId), RecordJson.ToNode(record));
+}

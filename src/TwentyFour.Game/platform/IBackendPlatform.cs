@@ -1,0 +1,25 @@
+using TwentyFour.Tree;
+
+namespace TwentyFour.Game.Platform;
+
+/// <summary>
+/// The hosted backend as the start-up chain sees it: a dependency check, usage statistics, the default
+/// sign-in client, the databases by endpoint, and a release at quit. The boot sets <see cref="BackendPlatform.Current"/>.
+/// </summary>
+public interface IBackendPlatform
+{
+    /// <summary>The default sign-in client.</summary>
+    ISignInClient DefaultAuth { get; }
+
+    /// <summary>Checks (and where it can, fixes) what the backend needs.</summary>
+    Task<DependencyStatus> CheckAndFixDependenciesAsync();
+
+    /// <summary>Switches the collection of usage statistics on or off (this platform collects none; the switch is kept).</summary>
+    void SetAnalyticsCollectionEnabled(bool enabled);
+
+    /// <summary>The database at <paramref name="endpoint"/> ("" for the default one).</summary>
+    ITreeDatabase GetDatabase(string endpoint);
+
+    /// <summary>Releases the databases once their queued writes are sent; the host may wait for the returned task.</summary>
+    Task ReleaseAsync();
+}
