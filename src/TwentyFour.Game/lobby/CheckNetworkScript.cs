@@ -25,7 +25,7 @@ public sealed class CheckNetworkScript : Behaviour
 
     public override void Awake()
     {
-        if (instance is null || !instance.IsAlive)
+        if (instance is null || instance.GameObject.IsDestroyed)
             instance = this;
     }
 
@@ -36,6 +36,7 @@ public sealed class CheckNetworkScript : Behaviour
             return;
         var warning = SceneObject.Instantiate(connectionWarningSign, GameObject);
         warning.LocalPosition = Vector2.Zero;
+        warning.Tag = connectionWarningSign.Tag;
         warning.SetActive(true);
         StartSequence(DestroyWarning(warning));
     }

@@ -17,7 +17,7 @@ public sealed class BackendInit : Behaviour
 
     public override void Awake()
     {
-        if (instance is not null && instance.IsAlive)
+        if (instance is not null && !instance.GameObject.IsDestroyed)
         {
             SceneObject.Destroy(GameObject);
             return;

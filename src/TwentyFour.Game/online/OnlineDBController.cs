@@ -86,7 +86,7 @@ public partial class OnlineDBController : Behaviour
 
     public override void Awake()
     {
-        if (instance is null || !instance.IsAlive)
+        if (instance is null || instance.GameObject.IsDestroyed)
             instance = this;
     }
 
@@ -120,5 +120,5 @@ public partial class OnlineDBController : Behaviour
     }
 
     /// <summary>The local date and time as a presence stamp.</summary>
-    internal static string Now() => OnlinePaths.PresenceStamp(DeviceClock.LocalNow);
+    internal static string Now() => OnlinePaths.PresenceStamp(GameClock.Now);
 }
