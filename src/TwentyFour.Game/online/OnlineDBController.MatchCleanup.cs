@@ -1,4 +1,3 @@
-using TwentyFour.Game.Core;
 using TwentyFour.Game.Lobby;
 
 namespace TwentyFour.Game.Online;

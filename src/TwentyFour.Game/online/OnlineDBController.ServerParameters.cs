@@ -2,7 +2,6 @@ using System.Text.Json.Nodes;
 using TwentyFour.Game.Core;
 using TwentyFour.Game.Lobby;
 using TwentyFour.Game.Platform;
-using TwentyFour.Tree;
 
 namespace TwentyFour.Game.Online;
 
