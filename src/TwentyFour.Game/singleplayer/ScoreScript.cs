@@ -1,23 +1,314 @@
+using System.Globalization;
+using TwentyFour.Engine;
+using TwentyFour.Game.Core;
+using TwentyFour.Game.Platform;
+
 namespace TwentyFour.Game.SinglePlayer;
 
-// Placeholder until the single-player score script lands: only the process-wide fields and the
-// operation the card controller uses. The single-player branch replaces this file.
-
-/// <summary>The single-player score, clock and challenge counters (placeholder).</summary>
-public sealed class ScoreScript
+/// <summary>
+/// The single-player numbers of the play scene: the decaying free-play score, the total per puzzle family,
+/// the challenge clock with its limit, win slots and skip, the best time, and the solution control.
+/// </summary>
+public sealed class ScoreScript : Behaviour
 {
+    /// <summary>Points of the game in play (free play), or of the finished challenge.</summary>
     public static int score;
+
+    /// <summary>Accumulated total score of the current puzzle family.</summary>
     public static int totalScore;
+
+    /// <summary>Challenge games won so far, 0 to 5.</summary>
     public static int countChallenge;
+
+    /// <summary>1 while a challenge win is waiting to be counted.</summary>
     public static int addCountChallenge;
+
+    /// <summary>The challenge skip: 1 available, 0 just used, -1 used and shown as used.</summary>
     public static int countDelete;
+
+    /// <summary>0 while challenge time is left, 1 when it just ran out, 2 once the time-out is handled.</summary>
     public static int timesUpStage;
+
+    /// <summary>Challenge time limit in seconds.</summary>
     public static float modeTime;
+
+    /// <summary>Challenge time used so far, in seconds.</summary>
     public static float thisGameTime;
+
+    /// <summary>The challenge just finished set a new best time.</summary>
     public static bool newBestTime;
 
-    /// <summary>Adds the finished game's points to the total (placeholder: does nothing).</summary>
+    /// <summary>Total score label.</summary>
+    public Label? totalScoreText;
+
+    /// <summary>Free-play score label, or the solution once shown.</summary>
+    public Label? scoreText;
+
+    /// <summary>Free-play clock label.</summary>
+    public Label? timeText;
+
+    /// <summary>Challenge clock label.</summary>
+    public Label? challengeTimeText;
+
+    /// <summary>One image per challenge win slot.</summary>
+    public Image[] countChallengeImg = [];
+
+    /// <summary>Free-play skip control.</summary>
+    public SceneObject? skipButton;
+
+    /// <summary>Free-play solution control.</summary>
+    public SceneObject? solutionButton;
+
+    /// <summary>Challenge skip control; its child label shows the skips left.</summary>
+    public SceneObject? deleteButton;
+
+    /// <summary>Challenge rule line.</summary>
+    public SceneObject? challengeModeText;
+
+    /// <summary>Challenge clock caption.</summary>
+    public SceneObject? challengeModeTimeText;
+
+    /// <summary>Best-time caption.</summary>
+    public SceneObject? bestTimeHeader;
+
+    /// <summary>Best-time value.</summary>
+    public SceneObject? bestTimeText;
+
+    /// <summary>Sprite name of the tick shown in a win slot.</summary>
+    public string countCheckImg = "tick";
+
+    /// <summary>Floor of the free-play decay.</summary>
+    public int minScore;
+
+    /// <summary>Free-play seconds elapsed.</summary>
+    public int spentTime;
+
+    /// <summary>The solution has been shown in this scene.</summary>
+    public bool showSolution;
+
+    /// <summary>Time accumulated toward the next clock update.</summary>
+    public float checkDeltaTime;
+
+    /// <summary>Game time at which the scene started, in seconds.</summary>
+    public float startTimeChallenge;
+
+    // The clock is measured in double precision so that a long run of frames does not round the
+    // challenge time off before it is truncated to hundredths.
+    private double _startTime;
+
+    /// <summary>Colour the challenge clock takes in its last 20 seconds.</summary>
+    public static readonly Color ClockWarningColor = PlayPalette.ClockWarning;
+
+    /// <summary>True in the two challenge modes.</summary>
+    public static bool IsChallenge => GameManager.gamemode is 2 or 3;
+
+    /// <inheritdoc/>
+    public override void Start()
+    {
+        int mode = GameManager.gamemode;
+        totalScore = GamePreference.GetTotalScore(mode);
+        spentTime = 0;
+        checkDeltaTime = 0;
+        _startTime = Time.timeAsDouble;
+        startTimeChallenge = (float)_startTime;
+        score = 50;
+        showSolution = false;
+        minScore = 5;
+        newBestTime = false;
+        timesUpStage = 0;
+        countChallenge = 0;
+        addCountChallenge = 0;
+        countDelete = 1;
+        thisGameTime = 0;
+        SetText(totalScoreText, totalScore.ToString("#,##0", CultureInfo.InvariantCulture));
+
+        bool challenge = IsChallenge;
+        skipButton?.SetActive(!challenge);
+        solutionButton?.SetActive(!challenge);
+        timeText?.GameObject.SetActive(!challenge);
+        scoreText?.GameObject.SetActive(!challenge);
+        deleteButton?.SetActive(challenge);
+        challengeModeText?.SetActive(challenge);
+        challengeModeTimeText?.SetActive(challenge);
+        challengeTimeText?.GameObject.SetActive(challenge);
+        bestTimeHeader?.SetActive(challenge);
+        bestTimeText?.SetActive(challenge);
+        foreach (Image slot in countChallengeImg)
+        {
+            slot.GameObject.SetActive(challenge);
+        }
+
+        if (!challenge)
+        {
+            SetText(scoreText, "Score : " + score.ToString(CultureInfo.InvariantCulture));
+            SetText(timeText, "Time : " + spentTime.ToString(CultureInfo.InvariantCulture) + "s");
+            return;
+        }
+
+        score = 0;
+        modeTime = mode == 2 ? 180f : 240f;
+        SetText(challengeModeText?.GetComponentInChildren<Label>(),
+            "Win 5 Games \n in " + modeTime.ToString(CultureInfo.InvariantCulture) + " sec.\n Can skip 1 game.");
+        float best = GamePreference.GetBestTime(mode);
+        SetText(bestTimeText?.GetComponentInChildren<Label>(), best == 999f ? "n/a" : FormatTime2(best));
+        SetText(challengeTimeText, thisGameTime.ToString("##0.0", CultureInfo.InvariantCulture));
+    }
+
+    /// <inheritdoc/>
+    public override void Update()
+    {
+        if (IsChallenge)
+        {
+            UpdateChallenge();
+        }
+        else
+        {
+            UpdateFreePlay();
+        }
+    }
+
+    private void UpdateFreePlay()
+    {
+        if (GameCtrl.winStage)
+        {
+            return;
+        }
+
+        checkDeltaTime += Time.deltaTime;
+        if (checkDeltaTime < 1f)
+        {
+            return;
+        }
+
+        spentTime += 1;
+        SetText(timeText, "Time : " + spentTime.ToString(CultureInfo.InvariantCulture) + "s");
+        checkDeltaTime -= 1f;
+        if (showSolution)
+        {
+            return;
+        }
+
+        if (spentTime > 5 && score > minScore && DecaysAt(spentTime))
+        {
+            score -= 1;
+        }
+
+        SetText(scoreText, "Score : " + score.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Whether the free-play score loses a point when the clock reaches <paramref name="second"/>.</summary>
+    public static bool DecaysAt(int second) =>
+        second <= 15 ? second % 3 == 0 : second <= 30 ? second % 2 == 0 : true;
+
+    private void UpdateChallenge()
+    {
+        if (thisGameTime < modeTime)
+        {
+            if (!GameCtrl.winStage)
+            {
+                checkDeltaTime += Time.deltaTime;
+                thisGameTime = (float)(Time.timeAsDouble - _startTime);
+                if (checkDeltaTime >= 0.1f)
+                {
+                    SetText(challengeTimeText, thisGameTime.ToString("##0.0", CultureInfo.InvariantCulture));
+                    checkDeltaTime = 0;
+                }
+            }
+
+            if (thisGameTime >= modeTime - 20f && challengeTimeText is not null)
+            {
+                challengeTimeText.Color = ClockWarningColor;
+            }
+
+            if (addCountChallenge == 1)
+            {
+                if (countChallenge >= 0 && countChallenge < countChallengeImg.Length)
+                {
+                    PlayPalette.MarkWinSlot(countChallengeImg[countChallenge], countCheckImg);
+                }
+
+                countChallenge += 1;
+                addCountChallenge = 0;
+            }
+
+            if (countDelete == 0)
+            {
+                SetText(deleteButton?.GetComponentInChildren<Label>(), "0");
+                countDelete = -1;
+            }
+        }
+
+        if (timesUpStage == 0 && thisGameTime >= modeTime)
+        {
+            timesUpStage = 1;
+            thisGameTime = modeTime;
+            SetText(challengeTimeText, thisGameTime.ToString("##0.0", CultureInfo.InvariantCulture));
+            GameLog.Info("timesUpStage : " + timesUpStage.ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
+    /// <summary>Shows the stored solution of the current question in place of the score; later wins earn nothing.</summary>
+    public void SolutionButtonClick()
+    {
+        if (showSolution)
+        {
+            return;
+        }
+
+        score = 0;
+        showSolution = true;
+        SetText(scoreText, GameCtrl.solution ?? "");
+    }
+
+    /// <summary>
+    /// Adds the points of the game just ended to the family total, stores it, records a new best challenge time
+    /// and reports both to the leaderboards.
+    /// </summary>
     public static void UpdateTotalScore()
     {
+        int mode = GameManager.gamemode;
+        if (mode is 2 or 3)
+        {
+            if (timesUpStage == 1)
+            {
+                score = 0;
+                GameLog.Info("UpdateTotalScore : Time's up");
+            }
+            else if (timesUpStage == 0)
+            {
+                score = (int)(modeTime - thisGameTime) + 150;
+                totalScore += score;
+                if (thisGameTime < GamePreference.GetBestTime(mode))
+                {
+                    GamePreference.SetBestTime(mode, Hundredths(thisGameTime) / 100f);
+                    newBestTime = true;
+                }
+            }
+        }
+        else
+        {
+            totalScore += score;
+        }
+
+        GamePreference.SetTotalScore(mode, totalScore);
+        ScoreReports.ReportTotalScore(mode, totalScore);
+        if (newBestTime)
+        {
+            ScoreReports.ReportBestTime(mode, Hundredths(thisGameTime));
+        }
+    }
+
+    /// <summary>The whole number of hundredths of a second in <paramref name="seconds"/>.</summary>
+    public static long Hundredths(float seconds) => (long)(seconds * 100f);
+
+    /// <summary>Formats seconds with two decimals, as the best-time texts show them.</summary>
+    public static string FormatTime2(float seconds) => seconds.ToString("##0.00", CultureInfo.InvariantCulture);
+
+    private static void SetText(Label? label, string text)
+    {
+        if (label is not null)
+        {
+            label.Text = text;
+        }
     }
 }

@@ -1,0 +1,35 @@
+using System.Numerics;
+using TwentyFour.Engine;
+using TwentyFour.Game.Core;
+using TwentyFour.Game.SinglePlayer;
+
+namespace TwentyFour.Game.Scenes;
+
+/// <summary>The controls under the table: restart, and the solution and skip of free play or the one skip of a challenge.</summary>
+internal static class PlayControls
+{
+    /// <summary>Builds the controls under <paramref name="root"/> and binds them.</summary>
+    public static void Build(SceneObject root, bool challenge, GameCtrl game, ScoreScript score)
+    {
+        PlayUi.Button("RestartButton", root, new Vector2(205, 432), new Vector2(110, 56), "Restart", 22, PlayPalette.ButtonFace,
+            game.RestartButton);
+
+        if (!challenge)
+        {
+            score.solutionButton = PlayUi.Button("SolutionButton", root, new Vector2(-132, -420), new Vector2(244, 72), "Solution", 28,
+                PlayPalette.ButtonFace, score.SolutionButtonClick).GameObject;
+            score.skipButton = PlayUi.Button("SkipButton", root, new Vector2(132, -420), new Vector2(244, 72), "New Question", 28,
+                PlayPalette.ButtonAccent, game.SkipQuestion).GameObject;
+            return;
+        }
+
+        score.challengeModeText = PlayUi.Text("ChallengeRule", root, new Vector2(-120, -420), new Vector2(280, 90), "", 20,
+            PlayPalette.Caption, true).GameObject;
+        Image skip = PlayUi.Hittable("DeleteButton", root, new Vector2(150, -420), new Vector2(210, 72), PlayPalette.ButtonAccent, 36);
+        // The count is the button's first label, so that it is the one the score script updates.
+        PlayUi.Text("DeleteCount", skip.GameObject, new Vector2(62, 0), new Vector2(50, 50), "1", 30, PlayPalette.Light, true);
+        PlayUi.Text("DeleteCaption", skip.GameObject, new Vector2(-24, 0), new Vector2(120, 50), "Skip", 28, PlayPalette.Light, true);
+        skip.GameObject.AddComponent<Button>().OnClick += game.ChallengeSkip;
+        score.deleteButton = skip.GameObject;
+    }
+}

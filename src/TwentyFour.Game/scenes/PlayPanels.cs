@@ -1,0 +1,67 @@
+using System.Numerics;
+using TwentyFour.Engine;
+using TwentyFour.Game.Core;
+using TwentyFour.Game.SinglePlayer;
+
+namespace TwentyFour.Game.Scenes;
+
+/// <summary>The play scene's end panels: free-play win, the short miss banner and the challenge end.</summary>
+internal static class PlayPanels
+{
+    /// <summary>Builds the three panels, hidden, and binds them to <paramref name="stage"/>.</summary>
+    public static void Build(SceneObject root, GameStageController stage, GameCtrl game)
+    {
+        _ = game;
+        stage.lossPanel = BuildLossPanel(root);
+        stage.winPanel = BuildWinPanel(root, stage);
+        stage.challengeWinPanel = BuildChallengePanel(root, stage);
+    }
+
+    private static SceneObject BuildLossPanel(SceneObject root)
+    {
+        Image banner = PlayUi.Box("LossPanel", root, new Vector2(0, -70), new Vector2(420, 130), PlayPalette.Miss, 28);
+        PlayUi.Text("LossHeading", banner.GameObject, new Vector2(0, 18), new Vector2(400, 60), "Missed!", 48, PlayPalette.Light, true);
+        PlayUi.Text("LossHint", banner.GameObject, new Vector2(0, -34), new Vector2(400, 30), "Same question again", 22, PlayPalette.Light);
+        banner.GameObject.SetActive(false);
+        return banner.GameObject;
+    }
+
+    private static SceneObject BuildWinPanel(SceneObject root, GameStageController stage)
+    {
+        SceneObject panel = Overlay("WinPanel", root);
+        Image box = PlayUi.Box("WinBox", panel, new Vector2(0, 30), new Vector2(440, 520), PlayPalette.PanelFace, 32);
+        SceneObject b = box.GameObject;
+        PlayUi.Text("WinHeading", b, new Vector2(0, 200), new Vector2(420, 60), "Solved!", 48, PlayPalette.Light, true);
+        PlayUi.Text("WinTargetCaption", b, new Vector2(0, 130), new Vector2(420, 26), "TARGET", 20, PlayPalette.Caption, true);
+        stage.targetText_WPN = PlayUi.Text("WinTarget", b, new Vector2(0, 70), new Vector2(420, 90), "24", 84, PlayPalette.Target, true);
+        stage.showTotalScore_WPN = PlayUi.Text("WinTotal", b, new Vector2(0, -20), new Vector2(420, 44), "Total Score : 0", 32, PlayPalette.Light, true);
+        PlayUi.Button("NextGameButton", b, new Vector2(0, -110), new Vector2(320, 76), "Next Game", 32, PlayPalette.ButtonAccent,
+            () => SceneManager.LoadScene(PlayScene.Name));
+        PlayUi.Button("WinMenuButton", b, new Vector2(0, -200), new Vector2(320, 68), "Menu", 28, PlayPalette.ButtonFace,
+            () => SceneManager.LoadScene("MainMenu"));
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static SceneObject BuildChallengePanel(SceneObject root, GameStageController stage)
+    {
+        SceneObject panel = Overlay("ChallengeWinPanel", root);
+        Image box = PlayUi.Box("ChallengeBox", panel, new Vector2(0, 20), new Vector2(440, 640), PlayPalette.PanelFace, 32);
+        SceneObject b = box.GameObject;
+        stage.challengeFailComplete = PlayUi.Text("ChallengeHeading", b, new Vector2(0, 255), new Vector2(420, 70), "Complete!", 56,
+            PlayPalette.Target, true);
+        stage.showChallengeTime_WPN = PlayUi.Text("ChallengeTime", b, new Vector2(0, 95), new Vector2(420, 220), "", 34, PlayPalette.Light, true);
+        stage.showChallengeTotalScore_WPN = PlayUi.Text("ChallengeTotal", b, new Vector2(0, -60), new Vector2(420, 44), "Total Score : 0", 32,
+            PlayPalette.Light, true);
+        PlayUi.Button("PlayAgainButton", b, new Vector2(0, -155), new Vector2(320, 76), "Play Again", 32, PlayPalette.ButtonAccent,
+            () => SceneManager.LoadScene(PlayScene.Name));
+        PlayUi.Button("ChallengeMenuButton", b, new Vector2(0, -245), new Vector2(320, 68), "Menu", 28, PlayPalette.ButtonFace,
+            () => SceneManager.LoadScene("MainMenu"));
+        panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>A full-screen dimmed layer with a collider, so that taps cannot reach the table beneath it.</summary>
+    private static SceneObject Overlay(string name, SceneObject root) =>
+        PlayUi.Hittable(name, root, Vector2.Zero, new Vector2(540, 960), PlayPalette.Dim, 0).GameObject;
+}

@@ -1,0 +1,58 @@
+using TwentyFour.Engine;
+using TwentyFour.Game.Core;
+
+namespace TwentyFour.Game.SinglePlayer;
+
+/// <summary>
+/// Keyboard conventions of the desktop play scene: 1-4 tap the cards, + - * / (and x) tap the operators,
+/// R deals the question again and Esc goes back to the main menu. Taps go through <see cref="CardCtrl"/>, so
+/// they follow exactly the rules of a mouse tap.
+/// </summary>
+public sealed class PlayShortcuts : Behaviour
+{
+    /// <summary>The scene Esc returns to.</summary>
+    public string backScene = "MainMenu";
+
+    /// <summary>The input handler taps are handed through.</summary>
+    public CardCtrl? cardCtrl;
+
+    /// <summary>The card controller whose question R deals again.</summary>
+    public GameCtrl? gameCtrl;
+
+    /// <inheritdoc/>
+    public override void Update()
+    {
+        if (Input.GetKeyDown(Key.Escape))
+        {
+            SceneManager.LoadScene(backScene);
+            return;
+        }
+
+        foreach (char c in Input.InputString)
+        {
+            string? target = TargetOf(c);
+            if (target is not null)
+            {
+                cardCtrl?.HandOver(target);
+            }
+            else if (c is 'r' or 'R' && GameStageController.checkGameStage())
+            {
+                gameCtrl?.RestartButton();
+            }
+        }
+    }
+
+    /// <summary>The object name a typed character taps, or null when the character is not a shortcut.</summary>
+    public static string? TargetOf(char c) => c switch
+    {
+        '1' => "Card-1",
+        '2' => "Card-2",
+        '3' => "Card-3",
+        '4' => "Card-4",
+        '+' => "O1",
+        '-' => "O2",
+        '*' or 'x' or 'X' => "O3",
+        '/' => "O4",
+        _ => null,
+    };
+}

@@ -1,0 +1,33 @@
+using TwentyFour.Game.Shell;
+
+namespace TwentyFour.Game.SinglePlayer;
+
+/// <summary>Sends the single-player totals and best times to the leaderboard slot of the mode's family.</summary>
+public static class ScoreReports
+{
+    /// <summary>Reports <paramref name="totalScore"/> to the Basic 24 score board (modes 0 and 2) or the Random Target one.</summary>
+    public static void ReportTotalScore(int mode, long totalScore)
+    {
+        LeaderBoardController? board = LeaderBoardController.instance;
+        board?.ReportScore(totalScore, mode is 0 or 2 ? board.leaderboard_id01 : board.leaderboard_id02);
+    }
+
+    /// <summary>Reports a best challenge time in hundredths of a second: mode 2 to the Basic 24 board, mode 3 to the Random Target one.</summary>
+    public static void ReportBestTime(int mode, long hundredths)
+    {
+        LeaderBoardController? board = LeaderBoardController.instance;
+        if (board is null)
+        {
+            return;
+        }
+
+        if (mode == 2)
+        {
+            board.ReportScore(hundredths, board.leaderboard_id03);
+        }
+        else if (mode == 3)
+        {
+            board.ReportScore(hundredths, board.leaderboard_id04);
+        }
+    }
+}

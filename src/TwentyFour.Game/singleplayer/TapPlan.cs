@@ -1,0 +1,86 @@
+using TwentyFour.Game.Core;
+
+namespace TwentyFour.Game.SinglePlayer;
+
+/// <summary>
+/// Finds the taps that solve a dealt question on the card table: object names ("Card-2", "O3", ...) in the
+/// order a player taps them, starting from a table with no card selected. Used by scripted play.
+/// </summary>
+public static class TapPlan
+{
+    private static readonly string[] s_operators = ["O1", "O2", "O3", "O4"];
+
+    /// <summary>
+    /// The taps that merge the cards of <paramref name="numbers"/> (cards 1 to 4 at indices 1 to 4) into
+    /// <paramref name="target"/>, or null when no order of merges reaches it.
+    /// </summary>
+    public static IReadOnlyList<string>? Solve(IReadOnlyList<int> numbers, int target)
+    {
+        var values = new (int N, int D)?[5];
+        for (int k = 1; k <= 4; k++)
+        {
+            values[k] = (numbers[k], 1);
+        }
+
+        var taps = new List<string>();
+        return Search(values, 0, target, taps) ? taps : null;
+    }
+
+    private static bool Search((int N, int D)?[] values, int selected, int target, List<string> taps)
+    {
+        int left = 0, last = 0;
+        for (int k = 1; k <= 4; k++)
+        {
+            if (values[k] is not null)
+            {
+                left++;
+                last = k;
+            }
+        }
+
+        if (left == 1)
+        {
+            return values[last]!.Value.D == 1 && values[last]!.Value.N == target;
+        }
+
+        for (int p = 1; p <= 4; p++)
+        {
+            for (int c = 1; c <= 4; c++)
+            {
+                if (p == c || values[p] is not { } pv || values[c] is not { } cv)
+                {
+                    continue;
+                }
+
+                for (int op = CardMath.Add; op <= CardMath.Divide; op++)
+                {
+                    if (CardMath.Merge(pv.N, pv.D, cv.N, cv.D, op, out int n, out int d) != MergeOutcome.Merged)
+                    {
+                        continue;
+                    }
+
+                    int mark = taps.Count;
+                    if (p != selected)
+                    {
+                        taps.Add("Card-" + p);
+                    }
+
+                    taps.Add(s_operators[op - 1]);
+                    taps.Add("Card-" + c);
+                    values[p] = null;
+                    values[c] = (n, d);
+                    if (Search(values, c, target, taps))
+                    {
+                        return true;
+                    }
+
+                    values[p] = pv;
+                    values[c] = cv;
+                    taps.RemoveRange(mark, taps.Count - mark);
+                }
+            }
+        }
+
+        return false;
+    }
+}
