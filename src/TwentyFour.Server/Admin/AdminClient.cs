@@ -1,0 +1,78 @@
+using System.Net.Http.Json;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using TwentyFour.Server.Auth;
+using TwentyFour.Server.Hosting;
+using TwentyFour.Tree;
+
+namespace TwentyFour.Server.Admin;
+
+/// <summary>
+/// Runs an admin command from the command line: through the running server when one holds the data folder
+/// (authenticated with the folder's admin key), otherwise directly on the folder's tree.
+/// </summary>
+public static class AdminClient
+{
+    /// <summary>Runs <paramref name="request"/>, prints the answer, and returns the exit code.</summary>
+    public static async Task<int> RunAsync(ServerOptions options, JsonObject request)
+    {
+        var folder = new DataFolder(Path.GetFullPath(options.DataDir));
+        folder.Create();
+        JsonObject answer;
+        using (var folderLock = folder.TryLock())
+        {
+            answer = folderLock is null
+                ? await ThroughServer(folder, request).ConfigureAwait(false)
+                : await OnFolder(folder, options, request).ConfigureAwait(false);
+        }
+        if ((bool?)answer["ok"] == true)
+        {
+            Console.WriteLine(answer["result"]?.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) ?? "null");
+            return 0;
+        }
+        Console.Error.WriteLine($"{answer["error"]?["code"]}: {answer["error"]?["message"]}");
+        return 1;
+    }
+
+    private static async Task<JsonObject> OnFolder(DataFolder folder, ServerOptions options, JsonObject request)
+    {
+        var store = new TreeStore(new SqliteTreeStorage(new SqliteTreeStorageOptions(folder.Tree, options.Durability)));
+        await using (store.ConfigureAwait(false))
+        {
+            if (store.IsNew)
+                await ServerHost.SeedAsync(store, options.SeedFile).ConfigureAwait(false);
+            return await AdminCommands.RunAsync(store, request, DateOnly.FromDateTime(DateTime.Now)).ConfigureAwait(false);
+        }
+    }
+
+    private static async Task<JsonObject> ThroughServer(DataFolder folder, JsonObject request)
+    {
+        var address = File.Exists(folder.Url) ? File.ReadLines(folder.Url).FirstOrDefault() : null;
+        if (string.IsNullOrEmpty(address))
+            return Failure("A server holds the data folder but has not written its address yet; try again.");
+        var local = address.Replace("://0.0.0.0", "://127.0.0.1", StringComparison.Ordinal)
+            .Replace("://[::]", "://[::1]", StringComparison.Ordinal)
+            .Replace("://+", "://127.0.0.1", StringComparison.Ordinal)
+            .Replace("://*", "://127.0.0.1", StringComparison.Ordinal);
+        var key = Convert.ToHexString(SecretFile.LoadOrCreate(folder.AdminKey, 32));
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(30) };
+        using var message = new HttpRequestMessage(HttpMethod.Post, new Uri(new Uri(local), "/v1/admin")) { Content = JsonContent.Create(request) };
+        message.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", key);
+        try
+        {
+            using var response = await http.SendAsync(message).ConfigureAwait(false);
+            var body = await response.Content.ReadFromJsonAsync<JsonObject>().ConfigureAwait(false);
+            return body ?? Failure($"The server answered {(int)response.StatusCode} without a body.");
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or JsonException)
+        {
+            return Failure($"Could not reach the server at {local}: {e.Message}");
+        }
+    }
+
+    private static JsonObject Failure(string message) => new()
+    {
+        ["ok"] = false,
+        ["error"] = new JsonObject { ["code"] = nameof(TreeErrorCode.Unavailable), ["message"] = message },
+    };
+}

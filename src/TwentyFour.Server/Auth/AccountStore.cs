@@ -1,0 +1,76 @@
+using System.Security.Cryptography;
+using System.Text;
+using Microsoft.Data.Sqlite;
+
+namespace TwentyFour.Server.Auth;
+
+/// <summary>
+/// The anonymous accounts: a user id and the SHA-256 hash of its refresh token, in a SQLite file of the
+/// data folder. Refresh tokens themselves are never stored.
+/// </summary>
+public sealed class AccountStore : IDisposable
+{
+    private const string IdAlphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
+    private readonly SqliteConnection _db;
+    private readonly Lock _lock = new();
+    private readonly TimeProvider _time;
+
+    /// <summary>Opens (or creates) the account file at <paramref name="path"/>.</summary>
+    public AccountStore(string path, TimeProvider time)
+    {
+        _time = time;
+        _db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        _db.Open();
+        Execute("PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL;");
+        Execute("CREATE TABLE IF NOT EXISTS accounts (user_id TEXT PRIMARY KEY, refresh_hash BLOB NOT NULL, created INTEGER NOT NULL)");
+    }
+
+    /// <summary>Creates a new anonymous account and returns its id and refresh token (the only copy of the token).</summary>
+    public (string UserId, string RefreshToken) Create()
+    {
+        var userId = RandomNumberGenerator.GetString(IdAlphabet, 28);
+        var refresh = userId + "." + Base64Url(RandomNumberGenerator.GetBytes(32));
+        lock (_lock)
+        {
+            using var cmd = _db.CreateCommand();
+            cmd.CommandText = "INSERT INTO accounts (user_id, refresh_hash, created) VALUES ($id, $hash, $created)";
+            cmd.Parameters.AddWithValue("$id", userId);
+            cmd.Parameters.AddWithValue("$hash", Hash(refresh));
+            cmd.Parameters.AddWithValue("$created", _time.GetUtcNow().ToUnixTimeSeconds());
+            cmd.ExecuteNonQuery();
+        }
+        return (userId, refresh);
+    }
+
+    /// <summary>The user id a refresh token belongs to, or null when it is unknown or forged.</summary>
+    public string? Resolve(string refreshToken)
+    {
+        var dot = refreshToken.IndexOf('.', StringComparison.Ordinal);
+        if (dot <= 0 || refreshToken.Length > 256)
+            return null;
+        var userId = refreshToken[..dot];
+        byte[]? stored;
+        lock (_lock)
+        {
+            using var cmd = _db.CreateCommand();
+            cmd.CommandText = "SELECT refresh_hash FROM accounts WHERE user_id = $id";
+            cmd.Parameters.AddWithValue("$id", userId);
+            stored = cmd.ExecuteScalar() as byte[];
+        }
+        return stored is not null && CryptographicOperations.FixedTimeEquals(stored, Hash(refreshToken)) ? userId : null;
+    }
+
+    public void Dispose() => _db.Dispose();
+
+    private static byte[] Hash(string token) => SHA256.HashData(Encoding.UTF8.GetBytes(token));
+
+    private static string Base64Url(byte[] bytes) =>
+        Convert.ToBase64String(bytes).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+
+    private void Execute(string sql)
+    {
+        using var cmd = _db.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+}

@@ -1,0 +1,53 @@
+using System.Text.Json.Nodes;
+using TwentyFour.Tree;
+
+namespace TwentyFour.Server.Auth;
+
+/// <summary>The anonymous sign-in endpoints: a new account, and a new access token for a refresh token.</summary>
+public static class AuthEndpoints
+{
+    /// <summary>Maps <see cref="TreeProtocol.SignUpEndpoint"/> and <see cref="TreeProtocol.TokenEndpoint"/>.</summary>
+    public static void Map(WebApplication app, AccountStore accounts, TokenService tokens)
+    {
+        app.MapPost(TreeProtocol.SignUpEndpoint, () =>
+        {
+            var (userId, refresh) = accounts.Create();
+            return Results.Json(new JsonObject
+            {
+                ["userId"] = userId,
+                ["token"] = tokens.Issue(userId),
+                ["expiresIn"] = (int)tokens.Lifetime.TotalSeconds,
+                ["refreshToken"] = refresh,
+            });
+        });
+
+        app.MapPost(TreeProtocol.TokenEndpoint, async (HttpRequest request) =>
+        {
+            JsonNode? body;
+            try
+            {
+                body = await JsonNode.ParseAsync(request.Body).ConfigureAwait(false);
+            }
+            catch (System.Text.Json.JsonException)
+            {
+                return Error(StatusCodes.Status400BadRequest, "BadRequest", "The body is not valid JSON.");
+            }
+            var refresh = body is JsonObject o && o["refreshToken"] is JsonValue v && v.TryGetValue<string>(out var text) ? text : null;
+            if (string.IsNullOrEmpty(refresh))
+                return Error(StatusCodes.Status400BadRequest, "BadRequest", "The body needs a \"refreshToken\" text.");
+            var userId = accounts.Resolve(refresh);
+            if (userId is null)
+                return Error(StatusCodes.Status401Unauthorized, nameof(TreeErrorCode.NotSignedIn), "The refresh token is not known.");
+            return Results.Json(new JsonObject
+            {
+                ["userId"] = userId,
+                ["token"] = tokens.Issue(userId),
+                ["expiresIn"] = (int)tokens.Lifetime.TotalSeconds,
+            });
+        });
+    }
+
+    /// <summary>An HTTP error with the same error object the WebSocket protocol uses.</summary>
+    public static IResult Error(int status, string code, string message) =>
+        Results.Json(new JsonObject { ["error"] = new JsonObject { ["code"] = code, ["message"] = message } }, statusCode: status);
+}

@@ -1,0 +1,45 @@
+namespace TwentyFour.Server.Hosting;
+
+/// <summary>The files of the server's data folder.</summary>
+public sealed record DataFolder(string Root)
+{
+    /// <summary>The tree, in SQLite.</summary>
+    public string Tree => Path.Combine(Root, "tree.db");
+
+    /// <summary>The anonymous accounts and their refresh-token hashes.</summary>
+    public string Accounts => Path.Combine(Root, "accounts.db");
+
+    /// <summary>The token-signing secret (owner-only permissions).</summary>
+    public string TokenSecret => Path.Combine(Root, "token.secret");
+
+    /// <summary>The key admin commands present to a running server (owner-only permissions).</summary>
+    public string AdminKey => Path.Combine(Root, "admin.key");
+
+    /// <summary>Held locked while a server uses the folder.</summary>
+    public string Lock => Path.Combine(Root, "server.lock");
+
+    /// <summary>The address of the running server, for admin commands.</summary>
+    public string Url => Path.Combine(Root, "server.url");
+
+    /// <summary>Creates the folder (owner-only where the platform has permissions).</summary>
+    public void Create()
+    {
+        if (OperatingSystem.IsWindows())
+            Directory.CreateDirectory(Root);
+        else
+            Directory.CreateDirectory(Root, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+    }
+
+    /// <summary>Takes the folder's lock; null when another process holds it.</summary>
+    public FileStream? TryLock()
+    {
+        try
+        {
+            return new FileStream(Lock, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+    }
+}

@@ -1,0 +1,26 @@
+using TwentyFour.Tree;
+
+namespace TwentyFour.Server.Hosting;
+
+/// <summary>How the server runs: where it listens, where it keeps its data, and how hard it flushes.</summary>
+public sealed record ServerOptions
+{
+    /// <summary>The addresses Kestrel listens on, separated by ';'.</summary>
+    public string Urls { get; init; } = "http://127.0.0.1:5024";
+
+    /// <summary>The data folder: tree, accounts, token secret, admin key.</summary>
+    public string DataDir { get; init; } = DefaultDataDir();
+
+    /// <summary>Full: every acknowledged write survives a power cut; normal: it survives a crash of the process.</summary>
+    public TreeDurability Durability { get; init; } = TreeDurability.Full;
+
+    /// <summary>How long an access token is valid.</summary>
+    public TimeSpan TokenLifetime { get; init; } = TimeSpan.FromHours(1);
+
+    /// <summary>The operator seed written into a new tree; null uses the file beside the program or the built-in one.</summary>
+    public string? SeedFile { get; init; }
+
+    /// <summary>The platform's per-user data folder, subfolder TwentyFour/server.</summary>
+    public static string DefaultDataDir() =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "TwentyFour", "server");
+}

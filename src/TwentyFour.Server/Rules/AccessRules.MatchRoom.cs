@@ -1,0 +1,78 @@
+using TwentyFour.Tree;
+
+namespace TwentyFour.Server.Rules;
+
+public static partial class AccessRules
+{
+    private static string RoomPath(RuleContext c) => "MatchRoom/" + c["room"];
+
+    private static string? Player1(RuleContext c) => c.ReadText(RoomPath(c) + "/player1");
+
+    private static string? Player2(RuleContext c) => c.ReadText(RoomPath(c) + "/player2");
+
+    // Seat 1 is the room's creator; seat 2 the player in "player2", or the creator while a computer
+    // opponent sits there (the creator plays its moves).
+    private static bool HoldsSeat(RuleContext c, int seat)
+    {
+        var player1 = Player1(c);
+        if (seat == 1)
+            return player1 == c.UserId;
+        var player2 = Player2(c);
+        return player2 == c.UserId || (player1 == c.UserId && IsComputerId(player2));
+    }
+
+    // Seat 2's nodes while the seat is free or already the writer's; the creator for a computer opponent.
+    private static bool SeatTwoFree(RuleContext c)
+    {
+        var player2 = Player2(c);
+        return player2 is null || player2 == c.UserId || (Player1(c) == c.UserId && IsComputerId(player2));
+    }
+
+    private static bool SeatTwoIdWrite(RuleContext c)
+    {
+        var next = RuleValues.Text(c.NewValue);
+        if (next is null || !SeatTwoFree(c))
+            return false;
+        return next == c.UserId || (IsComputerId(next) && Player1(c) == c.UserId);
+    }
+
+    // The whole room: created when absent (or only a leftover without a creator) or rewritten by its
+    // creator, always with the writer as "player1" and without seating a human in seat 2. Removed by a
+    // player who holds a seat, or when it is only a leftover of seat writes.
+    private static bool RoomWrite(RuleContext c)
+    {
+        var player1 = Player1(c);
+        var player2 = Player2(c);
+        if (c.NewValue is null)
+            return player1 == c.UserId || player2 == c.UserId || player1 is null && (player2 is null || IsComputerId(player2));
+        if (player1 is not null && player1 != c.UserId)
+            return false;
+        if (c.NewValue is not TreeBranch room || RuleValues.Text(room.Child("player1")) != c.UserId)
+            return false;
+        var newPlayer2 = room.Child("player2");
+        return newPlayer2 is null || IsComputerId(RuleValues.Text(newPlayer2)) || (player2 is not null && RuleValues.Text(newPlayer2) == player2);
+    }
+
+    private static bool CreatorFieldWrite(RuleContext c)
+    {
+        if (c.NewValue is null)
+            return false;
+        var player1 = Player1(c);
+        if (c.Path.EndsWith("/player1", StringComparison.Ordinal))
+            return (player1 is null || player1 == c.UserId) && RuleValues.Text(c.NewValue) == c.UserId;
+        return player1 == c.UserId;
+    }
+
+    // Either seat; and "2" (declined) into a friend room that exists and whose seat 2 is free, by anyone.
+    private static bool MatchingSuccessWrite(RuleContext c)
+    {
+        var text = RuleValues.Text(c.NewValue);
+        if (text is null)
+            return false;
+        if (HoldsSeat(c, 1) || HoldsSeat(c, 2))
+            return true;
+        var room = c["room"];
+        var friendRoom = room.StartsWith("FB-24-", StringComparison.Ordinal) || room.StartsWith("FB-RD-", StringComparison.Ordinal);
+        return text == "2" && friendRoom && Player1(c) is not null && Player2(c) is null;
+    }
+}

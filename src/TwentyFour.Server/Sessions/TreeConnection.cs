@@ -1,0 +1,214 @@
+using System.Buffers;
+using System.Net.WebSockets;
+using System.Threading.Channels;
+using TwentyFour.Tree;
+
+namespace TwentyFour.Server.Sessions;
+
+/// <summary>
+/// One client's WebSocket: reads JSON requests one message at a time, answers each with its id, and sends the
+/// events of its listeners. A single writer loop owns every send; abuse closes the connection with a reason
+/// while every other connection goes on.
+/// </summary>
+public sealed partial class TreeConnection
+{
+    private readonly WebSocket _socket;
+    private readonly TreeHub _hub;
+    private readonly Channel<Outgoing> _outbox;
+    private readonly Dictionary<long, IDisposable> _subscriptions = [];
+    private readonly SemaphoreSlim _inFlight;
+    private volatile string? _userId;
+    private DateTimeOffset _expires;
+    private int _badRequests;
+    private int _closing;
+
+    /// <summary>Serves <paramref name="socket"/> with the shared <paramref name="hub"/>.</summary>
+    public TreeConnection(WebSocket socket, TreeHub hub)
+    {
+        _socket = socket;
+        _hub = hub;
+        _inFlight = new SemaphoreSlim(hub.Limits.MaxWritesInFlight);
+        _outbox = Channel.CreateBounded<Outgoing>(new BoundedChannelOptions(hub.Limits.MaxOutgoingMessages)
+        {
+            SingleReader = true,
+            FullMode = BoundedChannelFullMode.Wait,
+        });
+    }
+
+    /// <summary>Serves the connection until the client leaves, is closed for abuse, or <paramref name="stopping"/> fires.</summary>
+    public async Task RunAsync(CancellationToken stopping)
+    {
+        _hub.Metrics.ConnectionOpened();
+        using var writerStop = new CancellationTokenSource();
+        var writer = WriteLoop(writerStop.Token);
+        using var authTimer = new Timer(_ => { if (_userId is null) Close(WebSocketCloseStatus.PolicyViolation, $"sign in within {_hub.Limits.AuthTimeout.TotalSeconds:0} seconds"); }, null, _hub.Limits.AuthTimeout, Timeout.InfiniteTimeSpan);
+        using var stopRegistration = stopping.Register(() => Close(WebSocketCloseStatus.EndpointUnavailable, "the server is shutting down"));
+        try
+        {
+            await ReadLoop().ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException)
+        {
+            // The client went away; nothing to answer.
+        }
+        finally
+        {
+            foreach (var subscription in _subscriptions.Values)
+                subscription.Dispose();
+            _subscriptions.Clear();
+            _outbox.Writer.TryComplete();
+            writerStop.CancelAfter(TimeSpan.FromSeconds(5));
+            await writer.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+            await Finish().ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+            _hub.Metrics.ConnectionClosed();
+        }
+    }
+
+    private async Task ReadLoop()
+    {
+        var buffer = new ArrayBufferWriter<byte>(4096);
+        var limit = _hub.Limits.MaxMessageBytes;
+        while (Volatile.Read(ref _closing) == 0)
+        {
+            buffer.ResetWrittenCount();
+            ValueWebSocketReceiveResult received;
+            do
+            {
+                received = await _socket.ReceiveAsync(buffer.GetMemory(8192), CancellationToken.None).ConfigureAwait(false);
+                if (received.MessageType == WebSocketMessageType.Close)
+                    return;
+                buffer.Advance(received.Count);
+                if (buffer.WrittenCount > limit)
+                {
+                    CloseForAbuse(WebSocketCloseStatus.MessageTooBig, $"messages are limited to {limit} bytes");
+                    return;
+                }
+            }
+            while (!received.EndOfMessage);
+            if (received.MessageType == WebSocketMessageType.Binary)
+            {
+                CloseForAbuse(WebSocketCloseStatus.InvalidMessageType, "only JSON text messages are accepted");
+                return;
+            }
+            await Handle(buffer.WrittenMemory).ConfigureAwait(false);
+        }
+    }
+
+    private async Task WriteLoop(CancellationToken stop)
+    {
+        var buffer = new ArrayBufferWriter<byte>(4096);
+        await using var json = new System.Text.Json.Utf8JsonWriter(buffer);
+        try
+        {
+            await foreach (var message in _outbox.Reader.ReadAllAsync(stop).ConfigureAwait(false))
+            {
+                if (message.CloseStatus is { } status)
+                {
+                    await _socket.CloseOutputAsync(status, message.CloseReason, stop).ConfigureAwait(false);
+                    return;
+                }
+                ReadOnlyMemory<byte> bytes;
+                if (message.Bytes is not null)
+                {
+                    bytes = message.Bytes;
+                }
+                else
+                {
+                    buffer.ResetWrittenCount();
+                    json.Reset(buffer);
+                    WireWriter.Event(json, message.Sub, message.Value);
+                    json.Flush();
+                    bytes = buffer.WrittenMemory;
+                    _hub.Metrics.Event();
+                }
+                await _socket.SendAsync(bytes, WebSocketMessageType.Text, endOfMessage: true, stop).ConfigureAwait(false);
+            }
+        }
+        catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException)
+        {
+            // The client is gone or too slow; the connection ends.
+        }
+    }
+
+    // After the read loop: answer a client-started close, or wait briefly for the client to confirm ours.
+    private async Task Finish()
+    {
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+        if (_socket.State == WebSocketState.CloseReceived)
+        {
+            await _socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "", timeout.Token).ConfigureAwait(false);
+            return;
+        }
+        if (_socket.State == WebSocketState.Open && Volatile.Read(ref _closing) == 0)
+            await _socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "", timeout.Token).ConfigureAwait(false);
+        var scratch = new byte[1024];
+        while (_socket.State == WebSocketState.CloseSent)
+        {
+            var received = await _socket.ReceiveAsync(scratch.AsMemory(), timeout.Token).ConfigureAwait(false);
+            if (received.MessageType == WebSocketMessageType.Close)
+                break;
+        }
+    }
+
+    private void CloseForAbuse(WebSocketCloseStatus status, string reason)
+    {
+        _hub.Metrics.ClosedForAbuse();
+        Close(status, reason);
+    }
+
+    // Queues the close frame behind the answers already queued; the writer sends it last.
+    private void Close(WebSocketCloseStatus status, string reason)
+    {
+        if (Interlocked.Exchange(ref _closing, 1) != 0)
+            return;
+        if (!_outbox.Writer.TryWrite(Outgoing.Close(status, reason)))
+        {
+            _socket.Abort();
+            return;
+        }
+        _ = AbortUnlessClosed();
+    }
+
+    // A client that does not answer the close frame is cut off.
+    private async Task AbortUnlessClosed()
+    {
+        await Task.Delay(TimeSpan.FromSeconds(5), _hub.Time).ConfigureAwait(false);
+        if (_socket.State != WebSocketState.Closed)
+            _socket.Abort();
+    }
+
+    // Called inside the store's write lock: only queue. A client that lets its queue fill is dropped.
+    private void EnqueueEvent(long sub, TreeNode? value)
+    {
+        if (!_outbox.Writer.TryWrite(Outgoing.Event(sub, value)) && Interlocked.Exchange(ref _closing, 1) == 0)
+        {
+            _hub.Metrics.ClosedForAbuse();
+            ThreadPool.QueueUserWorkItem(_ => _socket.Abort());
+        }
+    }
+
+    private void Enqueue(byte[] bytes)
+    {
+        if (!_outbox.Writer.TryWrite(Outgoing.Answer(bytes)) && Interlocked.Exchange(ref _closing, 1) == 0)
+        {
+            _hub.Metrics.ClosedForAbuse();
+            _socket.Abort();
+        }
+    }
+
+    /// <summary>A message waiting for the writer: answer bytes, a listener event to encode, or the close frame.</summary>
+    private readonly record struct Outgoing(byte[]? Bytes, long Sub, TreeNode? Value, WebSocketCloseStatus? CloseStatus, string? CloseReason)
+    {
+        public static Outgoing Answer(byte[] bytes) => new(bytes, 0, null, null, null);
+
+        public static Outgoing Event(long sub, TreeNode? value) => new(null, sub, value, null, null);
+
+        public static Outgoing Close(WebSocketCloseStatus status, string reason) => new(null, 0, null, status, reason);
+    }
+
+    /// <summary>Hands a listener's values to the connection's writer under its subscription id.</summary>
+    private sealed class Subscription(TreeConnection owner, long sub) : ITreeListener
+    {
+        public void OnValue(DataSnapshot value, long sequence) => owner.EnqueueEvent(sub, value.Node);
+    }
+}

@@ -1,0 +1,8 @@
+using TwentyFour.Server.Auth;
+using TwentyFour.Server.Metrics;
+using TwentyFour.Tree;
+
+namespace TwentyFour.Server.Sessions;
+
+/// <summary>What every connection shares: the tree, the token checker, the metrics, the clock and the limits.</summary>
+public sealed record TreeHub(TreeStore Store, TokenService Tokens, ServerMetrics Metrics, TimeProvider Time, ConnectionLimits Limits);
