@@ -1,0 +1,203 @@
+using System.Text.Json.Nodes;
+
+namespace TwentyFour.Tree;
+
+/// <summary>
+/// The tree database inside the game's own process, over a <see cref="TreeStore"/> kept in a SQLite file. It
+/// behaves as the network database does: every answer and listener call is posted to the
+/// <see cref="IDispatcher"/>, never delivered on the caller's stack; requests need a signed-in user.
+/// </summary>
+public sealed class EmbeddedTreeDatabase : ITreeDatabase
+{
+    private readonly TreeStore _store;
+    private readonly bool _ownsStore;
+    private readonly IDispatcher _dispatcher;
+    private readonly HashSet<Subscription> _subscriptions = [];
+    private volatile bool _disposed;
+    private string? _userId;
+
+    /// <summary>Opens (creating and seeding when new) the database in <see cref="EmbeddedTreeOptions.DataFolder"/>; the database owns the file.</summary>
+    public EmbeddedTreeDatabase(EmbeddedTreeOptions options, IDispatcher dispatcher)
+        : this(OpenStore(options), dispatcher, ownsStore: true)
+    {
+    }
+
+    /// <summary>A client of a store that others may share (the store stays open when this client is disposed).</summary>
+    public EmbeddedTreeDatabase(TreeStore store, IDispatcher dispatcher)
+        : this(store, dispatcher, ownsStore: false)
+    {
+    }
+
+    private EmbeddedTreeDatabase(TreeStore store, IDispatcher dispatcher, bool ownsStore)
+    {
+        _store = store;
+        _dispatcher = dispatcher;
+        _ownsStore = ownsStore;
+    }
+
+    /// <inheritdoc />
+    public string? UserId => _userId;
+
+    /// <summary>Opens the store an embedded database serves: the SQLite file of <paramref name="options"/>, seeded on its first start.</summary>
+    public static TreeStore OpenStore(EmbeddedTreeOptions options)
+    {
+        var storage = new SqliteTreeStorage(new SqliteTreeStorageOptions(Path.Combine(options.DataFolder, options.FileName), options.Durability));
+        var store = new TreeStore(storage);
+        if (store.IsNew)
+            options.Seed?.Invoke(store);
+        return store;
+    }
+
+    /// <inheritdoc />
+    public Task<TreeResult<string>> SignInAsync(ICredentialStore credentials)
+    {
+        var answer = new TaskCompletionSource<TreeResult<string>>();
+        TreeResult<string> result;
+        try
+        {
+            var credential = TreeCredential.Parse(credentials.Load());
+            if (credential is null)
+            {
+                credential = new TreeCredential(TreeCredential.NewUserId());
+                credentials.Save(credential.Serialize());
+            }
+            result = TreeResult<string>.Success(credential.UserId);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            result = TreeResult<string>.Fail(TreeErrorCode.Unavailable, "The sign-in credential could not be kept: " + e.Message);
+        }
+        _dispatcher.Post(() =>
+        {
+            if (result.Ok)
+                _userId = result.Value;
+            answer.SetResult(result);
+        });
+        return answer.Task;
+    }
+
+    /// <inheritdoc />
+    public Task<TreeResult<DataSnapshot>> ReadAsync(string path) =>
+        Answer(Refusal() is { } error ? new TreeResult<DataSnapshot>(null, error) : _store.Read(path));
+
+    /// <inheritdoc />
+    public Task<TreeResult> SetAsync(string path, JsonNode? value) => Write(() => TreeWrite.Set(path, value));
+
+    /// <inheritdoc />
+    public Task<TreeResult> UpdateAsync(string path, IReadOnlyDictionary<string, JsonNode?> children) =>
+        Write(() => TreeWrite.Update(path, children));
+
+    /// <inheritdoc />
+    public Task<TreeResult> RemoveAsync(string path) => Write(() => TreeWrite.Remove(path));
+
+    /// <inheritdoc />
+    public Task<TreeResult> SetIfAsync(string path, JsonNode? expected, JsonNode? value) =>
+        Write(() => TreeWrite.SetIf(path, expected, value));
+
+    /// <inheritdoc />
+    public Task<TreeResult<IReadOnlyList<DataSnapshot>>> QueryAsync(string path, TreeQuery query) =>
+        Answer(Refusal() is { } error ? new TreeResult<IReadOnlyList<DataSnapshot>>(null, error) : _store.Query(path, query));
+
+    /// <inheritdoc />
+    public IDisposable Listen(string path, Action<DataSnapshot> onValue, Action<TreeError>? onCancelled = null)
+    {
+        var subscription = new Subscription(this, onValue);
+        var registered = Refusal() is { } error ? new TreeResult<IDisposable>(null, error) : _store.Listen(path, subscription);
+        if (!registered.Ok)
+        {
+            subscription.Stop();
+            _dispatcher.Post(() => onCancelled?.Invoke(registered.Error!));
+            return subscription;
+        }
+        lock (_subscriptions)
+            _subscriptions.Add(subscription);
+        subscription.Handle = registered.Value;
+        return subscription;
+    }
+
+    /// <summary>Stops this client's listeners, and closes the store when this database owns it (every queued write is stored first).</summary>
+    public async ValueTask DisposeAsync()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        Subscription[] subscriptions;
+        lock (_subscriptions)
+            subscriptions = [.. _subscriptions];
+        foreach (var subscription in subscriptions)
+            subscription.Dispose();
+        if (_ownsStore)
+            await _store.DisposeAsync();
+    }
+
+    private TreeError? Refusal()
+    {
+        if (_disposed)
+            return new TreeError(TreeErrorCode.Unavailable, "The database is closed.");
+        if (_userId is null)
+            return new TreeError(TreeErrorCode.NotSignedIn, "Sign in before using the database.");
+        return null;
+    }
+
+    private Task<TreeResult> Write(Func<TreeResult<TreeWrite>> build)
+    {
+        if (Refusal() is { } error)
+            return Answer(new TreeResult(error));
+        var write = build();
+        if (!write.Ok)
+            return Answer(new TreeResult(write.Error));
+        var durable = _store.ApplyAsync(write.Value!);
+        var answer = new TaskCompletionSource<TreeResult>();
+        durable.ContinueWith(
+            (done, state) => Post((TaskCompletionSource<TreeResult>)state!, done.Result),
+            answer,
+            CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default);
+        return answer.Task;
+    }
+
+    private Task<T> Answer<T>(T result)
+    {
+        var answer = new TaskCompletionSource<T>();
+        Post(answer, result);
+        return answer.Task;
+    }
+
+    // The answer is completed inside the posted action, so whatever awaits it resumes on the dispatcher's thread.
+    private void Post<T>(TaskCompletionSource<T> answer, T result) => _dispatcher.Post(() => answer.SetResult(result));
+
+    private void Forget(Subscription subscription)
+    {
+        lock (_subscriptions)
+            _subscriptions.Remove(subscription);
+    }
+
+    private sealed class Subscription(EmbeddedTreeDatabase owner, Action<DataSnapshot> onValue) : ITreeListener, IDisposable
+    {
+        private volatile bool _stopped;
+
+        public IDisposable? Handle { get; set; }
+
+        public void OnValue(DataSnapshot value, long sequence)
+        {
+            if (_stopped)
+                return;
+            owner._dispatcher.Post(() =>
+            {
+                // A call already queued when the listener stopped is dropped, not delivered late.
+                if (!_stopped)
+                    onValue(value);
+            });
+        }
+
+        public void Stop() => _stopped = true;
+
+        public void Dispose()
+        {
+            _stopped = true;
+            Handle?.Dispose();
+            owner.Forget(this);
+        }
+    }
+}

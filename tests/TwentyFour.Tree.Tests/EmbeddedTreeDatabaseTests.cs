@@ -1,0 +1,71 @@
+using TwentyFour.Tree.Tests.Contract;
+
+namespace TwentyFour.Tree.Tests;
+
+public class EmbeddedTreeDatabaseTests
+{
+    [Fact]
+    public async Task The_seed_runs_on_the_first_start_only_and_an_owned_database_keeps_data_and_user_across_runs()
+    {
+        using var folder = new TempFolder();
+        var seeds = 0;
+        var options = new EmbeddedTreeOptions(folder.Path, TreeDurability.Normal, store =>
+        {
+            seeds++;
+            _ = store.ApplyAsync(TreeWrite.Set("0CountPlayers", 0).Value!);
+        });
+        var dispatcher = new TestDispatcher();
+        var installation = new MemoryCredentialStore();
+        string? id;
+        await using (var db = new EmbeddedTreeDatabase(options, dispatcher))
+        {
+            id = (await dispatcher.Run(db.SignInAsync(installation))).Value;
+            Assert.True((await dispatcher.Run(db.SetAsync("0CountPlayers", 5))).Ok);
+        }
+        await using (var db = new EmbeddedTreeDatabase(options, dispatcher))
+        {
+            Assert.Equal(id, (await dispatcher.Run(db.SignInAsync(installation))).Value);
+            Assert.Equal(5, (await dispatcher.Run(db.ReadAsync("0CountPlayers"))).Value!.GetInt32());
+        }
+        Assert.Equal(1, seeds);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("not json")]
+    [InlineData("{\"userId\":\"bad/id\"}")]
+    public async Task Without_a_readable_credential_a_new_user_is_made_and_kept(string? stored)
+    {
+        var installation = new MemoryCredentialStore();
+        if (stored is not null)
+            installation.Save(stored);
+        var dispatcher = new TestDispatcher();
+        await using var client = new EmbeddedTreeDatabase(new TreeStore(), dispatcher);
+        var id = (await dispatcher.Run(client.SignInAsync(installation))).Value!;
+        Assert.Equal(id, TreeCredential.Parse(installation.Stored)!.UserId);
+        Assert.Equal(28, id.Length);
+    }
+
+    [Fact]
+    public async Task Disposing_one_client_of_a_shared_store_stops_its_listeners_and_leaves_the_others_working()
+    {
+        await using var store = new TreeStore();
+        var dispatcher = new TestDispatcher();
+        var a = new EmbeddedTreeDatabase(store, dispatcher);
+        await using var b = new EmbeddedTreeDatabase(store, dispatcher);
+        await dispatcher.Run(a.SignInAsync(new MemoryCredentialStore()));
+        await dispatcher.Run(b.SignInAsync(new MemoryCredentialStore()));
+        var heardByA = 0;
+        var heardByB = 0;
+        a.Listen("x", _ => heardByA++);
+        b.Listen("x", _ => heardByB++);
+        await a.DisposeAsync();
+        Assert.Equal(1, store.ListenerCount);
+
+        Assert.True((await dispatcher.Run(b.SetAsync("x", 1))).Ok);
+        await dispatcher.Until(() => heardByB == 2);
+        Assert.Equal(0, heardByA);
+        Assert.Equal(TreeErrorCode.Unavailable, (await dispatcher.Run(a.ReadAsync("x"))).Error?.Code);
+    }
+}
