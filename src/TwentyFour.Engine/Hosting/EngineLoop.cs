@@ -38,11 +38,13 @@ public static class EngineLoop
         SynchronizationContext.SetSynchronizationContext(MainThreadDispatcher.Context);
         try
         {
-            Phase = FramePhase.Dispatch;
-            MainThreadDispatcher.Drain();
-
+            // The frame's clock starts first, so that queued work delivered now already belongs to this
+            // frame: a wait it starts is measured from this frame's time.
             var seconds = Math.Clamp(deltaSeconds, 0, Time.MaximumFrame);
             Time.BeginFrame(seconds);
+
+            Phase = FramePhase.Dispatch;
+            MainThreadDispatcher.Drain();
 
             Phase = FramePhase.Input;
             Input.BeginFrame(input);

@@ -131,7 +131,7 @@ public sealed class HeadlessHost : IDisposable
         return label.Text;
     }
 
-    /// <summary>Tells the behaviours the application quits, then resets the engine.</summary>
+    /// <summary>Resets the engine's process-wide state (unless a frame is running).</summary>
     public void Dispose()
     {
         if (EngineLoop.Phase == FramePhase.Idle)

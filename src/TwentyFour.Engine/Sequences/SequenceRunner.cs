@@ -20,7 +20,19 @@ internal static class SequenceRunner
     {
         foreach (var s in _running.ToArray())
         {
-            if (!s.IsPaused && s.IsReady(endOfFrame))
+            bool ready;
+            try
+            {
+                ready = !s.IsPaused && s.IsReady(endOfFrame);
+            }
+            catch (Exception e)
+            {
+                // A wait condition that throws ends its sequence, like an exception inside the routine.
+                s.Stop();
+                EngineLoop.Report(e);
+                continue;
+            }
+            if (ready)
             {
                 Step(s);
             }

@@ -54,18 +54,19 @@ public sealed class SeededRandom : IRandomSource
     }
 
     /// <inheritdoc/>
-    public float Range(float minInclusive, float maxInclusive)
+    public float Range(float minInclusive, float maxInclusive) => Scale(minInclusive, maxInclusive, NextUInt());
+
+    /// <summary>Maps 32 random bits onto the closed range: all zero bits give the minimum, all ones the maximum.</summary>
+    internal static float Scale(float minInclusive, float maxInclusive, uint bits)
     {
-        // 24 random bits over 2^24 - 1 steps reach both 0 and 1 exactly.
-        var u = (NextUInt() >> 8) / 16777215f;
+        // The top 24 bits over 2^24 - 1 steps reach both 0 and 1 exactly.
+        var u = (bits >> 8) / 16777215f;
         if (u >= 1f)
         {
             return maxInclusive;
         }
         var value = minInclusive + ((maxInclusive - minInclusive) * u);
-        var low = Math.Min(minInclusive, maxInclusive);
-        var high = Math.Max(minInclusive, maxInclusive);
-        return Math.Clamp(value, low, high);
+        return Math.Clamp(value, Math.Min(minInclusive, maxInclusive), Math.Max(minInclusive, maxInclusive));
     }
 
     /// <summary>A uniform 32-bit value.</summary>

@@ -1,0 +1,121 @@
+namespace TwentyFour.Engine.Tests;
+
+public class DispatcherTests
+{
+    [Fact]
+    public void Items_posted_from_another_thread_arrive_in_order_on_the_main_thread_between_frames()
+    {
+        using var host = new HeadlessHost();
+        var mainThread = Environment.CurrentManagedThreadId;
+        var delivered = new List<int>();
+        var violations = new List<string>();
+        var updating = false;
+        var probe = Probe.On("P");
+        probe.OnUpdate = () =>
+        {
+            updating = true;
+            Thread.Yield();
+            updating = false;
+        };
+        const int count = 2000;
+        var poster = new Thread(() =>
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var n = i;
+                MainThreadDispatcher.Post(() =>
+                {
+                    if (EngineLoop.IsInFrame || updating || Environment.CurrentManagedThreadId != mainThread)
+                    {
+                        violations.Add($"item {n}");
+                    }
+                    delivered.Add(n);
+                });
+            }
+        });
+        poster.Start();
+
+        for (var frame = 0; frame < 100_000 && delivered.Count < count; frame++)
+        {
+            host.Step();
+        }
+        poster.Join();
+        host.Step();
+
+        Assert.Empty(violations);
+        Assert.Equal(Enumerable.Range(0, count), delivered);
+    }
+
+    [Fact]
+    public void An_item_posted_inside_a_frame_waits_for_the_next_frame_and_comes_before_its_updates()
+    {
+        using var host = new HeadlessHost();
+        var log = new List<string>();
+        var probe = Probe.On("P");
+        probe.OnUpdate = () =>
+        {
+            log.Add($"update {Time.frameCount}");
+            if (Time.frameCount == 1)
+            {
+                MainThreadDispatcher.Post(() =>
+                {
+                    log.Add($"item {Time.frameCount}");
+                    MainThreadDispatcher.Post(() => log.Add($"item posted by an item {Time.frameCount}"));
+                });
+            }
+        };
+
+        host.Step(3);
+
+        Assert.Equal(["update 1", "item 2", "update 2", "item posted by an item 3", "update 3"], log);
+    }
+
+    [Fact]
+    public void An_await_inside_a_frame_routine_continues_on_the_main_thread_between_frames()
+    {
+        using var host = new HeadlessHost();
+        var mainThread = Environment.CurrentManagedThreadId;
+        var read = new TaskCompletionSource<string>();
+        var log = new List<string>();
+        var probe = Probe.On("P");
+        probe.OnUpdate = () =>
+        {
+            if (Time.frameCount == 1)
+            {
+                _ = ReadName();
+            }
+        };
+        host.Step();
+
+        var completer = new Thread(() => read.SetResult("Ann"));
+        completer.Start();
+        completer.Join();
+        Assert.Empty(log);
+        host.Step();
+
+        Assert.Equal(["Ann frame 2 in frame False main True"], log);
+
+        async Task ReadName()
+        {
+            var name = await read.Task;
+            log.Add($"{name} frame {Time.frameCount} in frame {EngineLoop.IsInFrame} main {Environment.CurrentManagedThreadId == mainThread}");
+        }
+    }
+
+    [Fact]
+    public void A_failing_item_does_not_hold_up_the_ones_after_it()
+    {
+        using var host = new HeadlessHost();
+        var errors = new List<Exception>();
+        EngineLoop.ExceptionHandler = errors.Add;
+        var delivered = new List<int>();
+        MainThreadDispatcher.Post(() => delivered.Add(1));
+        MainThreadDispatcher.Post(() => throw new InvalidOperationException("handler failed"));
+        MainThreadDispatcher.Post(() => delivered.Add(3));
+
+        host.Step();
+
+        Assert.Equal([1, 3], delivered);
+        Assert.Single(errors);
+    }
+}
