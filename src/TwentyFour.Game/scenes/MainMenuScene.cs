@@ -1,0 +1,81 @@
+using System.Numerics;
+using TwentyFour.Engine;
+using TwentyFour.Game.Shell;
+
+namespace TwentyFour.Game.Scenes;
+
+/// <summary>
+/// Builds "MainMenu": the title with four decorative cards, the six mode buttons in three rows (free play,
+/// challenge, battle) and two columns (Basic 24, Random Target), the how-to-play, leaderboard and settings
+/// buttons, and the settings panel (hidden until opened).
+/// </summary>
+public static class MainMenuScene
+{
+    private static readonly Vector2 s_modeButtonSize = new(244, 86);
+    private static readonly Vector2 s_barButtonSize = new(160, 76);
+
+    /// <summary>Builds the scene's objects.</summary>
+    public static void Build(ShellContext context)
+    {
+        var root = ShellUi.Background("MainMenuBackground", ShellPalette.Background);
+        var menu = root.AddComponent<ModeSelector>();
+        var scenes = root.AddComponent<SceneController>();
+
+        ShellUi.Text("Title", root, new Vector2(0, 398), new Vector2(520, 86), "TwentyFour", 68, ShellPalette.Gold, bold: true);
+        ShellUi.Text("Subtitle", root, new Vector2(0, 342), new Vector2(520, 36), "Four cards. One target.", 24, ShellPalette.TextMuted);
+        BuildCards(root);
+
+        ModeRow(root, "FREE PLAY", 176, ShellPalette.FreePlay,
+            ("Basic24Button", "Basic 24", menu.LoadSceneBasic24),
+            ("RandomTargetButton", "Random Target", menu.LoadSceneRandomTarget));
+        ModeRow(root, "CHALLENGE", 24, ShellPalette.Challenge,
+            ("Basic24ChallengeButton", "Basic 24", menu.LoadSceneBasic24Challenge),
+            ("RandomTargetChallengeButton", "Random Target", menu.LoadSceneRandomTargetChallenge));
+        ModeRow(root, "ONLINE BATTLE", -128, ShellPalette.Battle,
+            ("Basic24BattleButton", "Basic 24", menu.LoadSceneBasic24Battle),
+            ("RandomTargetBattleButton", "Random Target", menu.LoadSceneRandomTargetBattle));
+
+        SettingPanelController? settings = null;
+        const float barY = -330f;
+        ShellUi.RoundedButton("HowToPlayButton", root, new Vector2(-176, barY), s_barButtonSize, "How to\nPlay",
+            ShellPalette.Neutral, () => scenes.LoadScene(SceneNames.HowToPlay), 24);
+        ShellUi.RoundedButton("LeaderboardButton", root, new Vector2(0, barY), s_barButtonSize, "Leader-\nboards",
+            ShellPalette.Neutral, menu.LoadScoreBoard, 24);
+        ShellUi.RoundedButton("SettingsButton", root, new Vector2(176, barY), s_barButtonSize, "Settings",
+            ShellPalette.Neutral, () => settings!.ShowSettingPanel(), 24);
+
+        ShellUi.Text("Hint", root, new Vector2(0, -428), new Vector2(520, 30),
+            "Tap a card, an operator, then another card.", 20, ShellPalette.TextMuted);
+
+        // Built last so that it lies above everything else; hidden until the settings button opens it.
+        settings = SettingsPanel.Build(root, context);
+        settings.settingPanel.SetActive(false);
+
+        var back = root.AddComponent<BackKey>();
+        back.onBack = () =>
+        {
+            if (settings.settingPanel.ActiveSelf)
+                settings.CloseSettingPanel();
+        };
+    }
+
+    private static void ModeRow(SceneObject root, string heading, float y, Color color,
+        (string Name, string Text, Action OnClick) left, (string Name, string Text, Action OnClick) right)
+    {
+        ShellUi.Text(heading.Replace(" ", "") + "Heading", root, new Vector2(0, y + 34), new Vector2(500, 30), heading, 20,
+            ShellPalette.TextMuted, bold: true);
+        ShellUi.RoundedButton(left.Name, root, new Vector2(-128, y - 30), s_modeButtonSize, left.Text, color, left.OnClick);
+        ShellUi.RoundedButton(right.Name, root, new Vector2(128, y - 30), s_modeButtonSize, right.Text, color, right.OnClick);
+    }
+
+    private static void BuildCards(SceneObject root)
+    {
+        string[] values = ["8", "3", "8", "3"];
+        for (var i = 0; i < values.Length; i++)
+        {
+            var card = ShellUi.Box("MenuCard" + (i + 1), root, new Vector2(-114 + i * 76, 272), new Vector2(62, 84),
+                ShellPalette.CardFace, 10f);
+            ShellUi.Text("MenuCard" + (i + 1) + "Value", card, Vector2.Zero, card.Size, values[i], 38, ShellPalette.CardInk, bold: true);
+        }
+    }
+}

@@ -1,0 +1,117 @@
+using TwentyFour.Engine;
+using TwentyFour.Game.Core;
+using TwentyFour.Game.Platform;
+using TwentyFour.Game.Scenes;
+
+namespace TwentyFour.Game.Shell;
+
+/// <summary>
+/// The composition root: wires the host's services into the engine and the game, registers every scene,
+/// creates the objects that live for the whole run and loads the main menu. The desktop host and the
+/// headless tests both start the game through <see cref="Boot"/>.
+/// </summary>
+public sealed class TwentyFourApp
+{
+    private readonly Dictionary<string, List<Action<Scene>>> _decorators = new(StringComparer.Ordinal);
+
+    private TwentyFourApp(TwentyFourAppOptions options, IGamesService gamesService)
+    {
+        Options = options;
+        GamesService = gamesService;
+        Context = new ShellContext(options.Device, gamesService, options.PrivacyPolicyUrl);
+    }
+
+    /// <summary>The options the game was started with.</summary>
+    public TwentyFourAppOptions Options { get; }
+
+    /// <summary>The games service in use.</summary>
+    public IGamesService GamesService { get; }
+
+    /// <summary>What the shell's scene builders are given.</summary>
+    public ShellContext Context { get; }
+
+    /// <summary>The object that carries <see cref="GameManager"/>.</summary>
+    public SceneObject GameManagerObject { get; private set; } = null!;
+
+    /// <summary>The object that carries <see cref="LeaderBoardController"/>.</summary>
+    public SceneObject LeaderBoardObject { get; private set; } = null!;
+
+    /// <summary>
+    /// Starts the game: services, scenes, persistent objects, the extra boot steps, then the main menu, which
+    /// appears at the end of the current frame.
+    /// </summary>
+    public static TwentyFourApp Boot(TwentyFourAppOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        PreferenceStore.Current = options.Preferences
+            ?? new FilePreferenceStore(Path.Combine(options.DataDir, FilePreferenceStore.FileName));
+        if (options.Audio is not null)
+            Audio.Output = options.Audio;
+        if (options.Random is not null)
+            GameRandom.Source = options.Random;
+        if (options.Clock is not null)
+            GameClock.Source = options.Clock;
+
+        var gamesService = options.GamesService
+            ?? new LocalGamesService(options.DataDir, LeaderboardScreenController.Open, GameLog.Info);
+        var app = new TwentyFourApp(options, gamesService);
+        app.RegisterScenes();
+        app.CreatePersistentObjects();
+        foreach (var step in options.BootSteps)
+            step(app);
+        SceneManager.LoadScene(SceneNames.MainMenu);
+        return app;
+    }
+
+    /// <summary>Registers (or replaces) the builder of <paramref name="sceneName"/>; the scene's decorators run after it.</summary>
+    public void RegisterScene(string sceneName, Action<Scene> build) =>
+        SceneManager.Register(sceneName, scene =>
+        {
+            build(scene);
+            if (_decorators.TryGetValue(sceneName, out var extras))
+            {
+                foreach (var extra in extras)
+                    extra(scene);
+            }
+        });
+
+    /// <summary>
+    /// Adds objects to <paramref name="sceneName"/> each time it is built, after its own builder (for example
+    /// a start-up gate over the main menu).
+    /// </summary>
+    public void DecorateScene(string sceneName, Action<Scene> decorate)
+    {
+        if (!_decorators.TryGetValue(sceneName, out var list))
+            _decorators[sceneName] = list = new List<Action<Scene>>();
+        list.Add(decorate);
+    }
+
+    /// <summary>Creates an object that survives every scene load.</summary>
+    public static SceneObject CreatePersistent(string name)
+    {
+        var obj = SceneObject.Create(name);
+        SceneObject.DontDestroyOnLoad(obj);
+        return obj;
+    }
+
+    private void RegisterScenes()
+    {
+        RegisterScene(SceneNames.MainMenu, _ => MainMenuScene.Build(Context));
+        RegisterScene(SceneNames.HowToPlay, _ => HowToPlayScene.Build());
+        RegisterScene(SceneNames.Leaderboard, _ => LeaderboardScene.Build(Context));
+        RegisterScene(SceneNames.BattleLobby, _ => BattleLobbyPlaceholderScene.Build());
+        ShellReviewStates.Register();
+    }
+
+    private void CreatePersistentObjects()
+    {
+        GameManagerObject = SceneObject.Create("GameManager");
+        GameManagerObject.AddComponent<GameManager>();
+
+        // A boot is the start of a run: no reporter of an earlier run may stay registered.
+        LeaderBoardController.instance = null;
+        LeaderBoardObject = CreatePersistent("LeaderBoard");
+        var reporter = LeaderBoardObject.AddComponent<LeaderBoardController>();
+        reporter.gamesService = GamesService;
+    }
+}

@@ -1,0 +1,80 @@
+using TwentyFour.Engine;
+using TwentyFour.Game.Core;
+using TwentyFour.Game.Shell;
+
+namespace TwentyFour.Game.Tests.Shell;
+
+public class SettingsPanelTests
+{
+    private static BootedShell OpenSettings(Func<Game.Shell.TwentyFourAppOptions, Game.Shell.TwentyFourAppOptions>? configure = null)
+    {
+        var shell = new BootedShell(configure);
+        Assert.Null(SceneObject.Find("SettingPanel"));
+        shell.Tap("SettingsButton");
+        Assert.NotNull(SceneObject.Find("SettingPanel"));
+        return shell;
+    }
+
+    [Fact]
+    public void The_sound_toggle_writes_the_sound_preference_and_the_menu_shows_it_when_opened_again()
+    {
+        using var shell = OpenSettings();
+        var toggle = SceneObject.Find("SoundToggle")!.GetComponent<Toggle>()!;
+        Assert.True(toggle.IsOn);
+
+        shell.Tap("SoundToggle");
+        Assert.Equal(0, shell.Preferences.GetInt(GamePreference.SoundEffectKey));
+        Assert.Equal("OFF", shell.Host.Label("SoundToggleCaption"));
+
+        shell.Tap("CloseSettingsButton");
+        shell.Tap("HowToPlayButton");
+        shell.Tap("BackButton");
+        shell.Tap("SettingsButton");
+        Assert.False(SceneObject.Find("SoundToggle")!.GetComponent<Toggle>()!.IsOn);
+        Assert.Equal(0, shell.Preferences.GetInt(GamePreference.SoundEffectKey));
+
+        shell.Tap("SoundToggle");
+        Assert.Equal(1, shell.Preferences.GetInt(GamePreference.SoundEffectKey));
+    }
+
+    [Fact]
+    public void Showing_the_stored_setting_writes_nothing()
+    {
+        using var shell = new BootedShell();
+        var writes = shell.Preferences.WriteCount;
+        shell.Tap("SettingsButton");
+        shell.Tap("CloseSettingsButton");
+        Assert.Equal(writes, shell.Preferences.WriteCount);
+    }
+
+    [Fact]
+    public void The_version_text_names_the_build_version()
+    {
+        using var shell = OpenSettings();
+        Assert.Equal("Version 1.4.2", shell.Host.Label("VersionText"));
+    }
+
+    [Fact]
+    public void The_privacy_link_opens_the_configured_address()
+    {
+        using var shell = OpenSettings(o => o with { PrivacyPolicyUrl = "https://example.org/twentyfour/privacy?lang=en" });
+        shell.Tap("PrivacyButton");
+        Assert.Equal(["https://example.org/twentyfour/privacy?lang=en"], shell.Device.OpenedUrls);
+    }
+
+    [Fact]
+    public void Close_and_escape_hide_the_panel_and_the_menu_takes_taps_again_only_then()
+    {
+        using var shell = OpenSettings();
+        // The veil over the menu swallows a tap on a mode button's position.
+        shell.Host.TapAt(SceneObject.Find("Basic24Button")!.WorldPosition);
+        shell.Host.Step(2);
+        Assert.Equal(SceneNames.MainMenu, SceneManager.ActiveSceneName);
+
+        shell.Tap("CloseSettingsButton");
+        Assert.Null(SceneObject.Find("SettingPanel"));
+        shell.Tap("SettingsButton");
+        shell.Host.PressKey(Key.Escape);
+        Assert.Null(SceneObject.Find("SettingPanel"));
+    }
+}
