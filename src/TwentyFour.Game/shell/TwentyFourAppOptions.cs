@@ -7,7 +7,7 @@ namespace TwentyFour.Game.Shell;
 public sealed record TwentyFourAppOptions
 {
     /// <summary>The privacy-policy page used when the host configures none.</summary>
-    public const string DefaultPrivacyPolicyUrl = "https://twentyfour.vexlo.games/privacy";
+    public const string DefaultPrivacyPolicyUrl = "https://vexlo.example/twentyfour/privacy";
 
     /// <summary>Folder of the settings and save data.</summary>
     public required string DataDir { get; init; }

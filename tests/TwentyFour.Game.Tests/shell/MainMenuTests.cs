@@ -38,6 +38,20 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void The_booted_game_plays_the_chosen_mode_in_the_real_play_scene_and_its_menu_control_comes_back()
+    {
+        using var shell = new BootedShell();
+        shell.Tap("RandomTargetChallengeButton");
+        shell.Host.Advance(0.5f);
+        Assert.Equal(SceneNames.Play, SceneManager.ActiveSceneName);
+        Assert.Equal(3, GameManager.gamemode);
+
+        shell.Tap("BackButton");
+        Assert.Equal(SceneNames.MainMenu, SceneManager.ActiveSceneName);
+        Assert.Equal(3, shell.Preferences.GetInt(GamePreference.ModeSelectKey));
+    }
+
+    [Fact]
     public void The_battle_lobby_stand_in_names_the_mode_and_its_cancel_control_returns_to_the_menu()
     {
         using var shell = new BootedShell();
