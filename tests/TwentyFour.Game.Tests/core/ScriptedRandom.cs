@@ -1,0 +1,36 @@
+using TwentyFour.Engine;
+
+namespace TwentyFour.Game.Tests.Core;
+
+/// <summary>
+/// A random source that answers integer draws from a script (by default always the lowest value of the
+/// range) and records every range it was asked for.
+/// </summary>
+internal sealed class ScriptedRandom : IRandomSource
+{
+    private readonly Queue<int> _answers = new();
+
+    public List<(int Min, int Max)> Calls { get; } = [];
+
+    /// <summary>Answers for the next draws; each must lie inside the range asked.</summary>
+    public void Enqueue(params int[] answers)
+    {
+        foreach (var a in answers)
+        {
+            _answers.Enqueue(a);
+        }
+    }
+
+    /// <summary>When set, draws without a scripted answer give the highest value of the range.</summary>
+    public bool HighestByDefault { get; set; }
+
+    public int Range(int minInclusive, int maxExclusive)
+    {
+        Calls.Add((minInclusive, maxExclusive));
+        var answer = _answers.Count > 0 ? _answers.Dequeue() : HighestByDefault ? maxExclusive - 1 : minInclusive;
+        Assert.InRange(answer, minInclusive, maxExclusive - 1);
+        return answer;
+    }
+
+    public float Range(float minInclusive, float maxInclusive) => minInclusive;
+}
