@@ -3,10 +3,27 @@ namespace TwentyFour.Tree;
 /// <summary>Settings of an <see cref="EmbeddedTreeDatabase"/>.</summary>
 /// <param name="DataFolder">The folder of the database file; created when missing.</param>
 /// <param name="Durability">How each write reaches the disk before it is acknowledged.</param>
-/// <param name="Seed">Fills a new, empty database with the operator's nodes; called once, on the very first start.</param>
 /// <param name="FileName">The database file inside <paramref name="DataFolder"/>.</param>
 public sealed record EmbeddedTreeOptions(
     string DataFolder,
     TreeDurability Durability = TreeDurability.Full,
-    Action<TreeStore>? Seed = null,
-    string FileName = "tree.db");
+    string FileName = "tree.db")
+{
+    /// <summary>
+    /// Fills a new, empty database; called once, on the very first start. By default it writes the operator's
+    /// nodes (<see cref="OperatorSeed"/>); null seeds nothing.
+    /// </summary>
+    public Action<TreeStore>? Seed { get; init; } = SeedOperatorData;
+
+    /// <summary>Writes the operator seed (<see cref="OperatorSeed.Load"/>) into <paramref name="store"/> in one commit.</summary>
+    /// <exception cref="InvalidDataException">The seed holds a key or value the tree refuses.</exception>
+    public static void SeedOperatorData(TreeStore store)
+    {
+        var seed = OperatorSeed.Load();
+        var write = TreeWrite.Update("", seed.ToDictionary(p => p.Key, p => p.Value?.DeepClone()));
+        if (write.Error is { } error)
+            throw new InvalidDataException("The operator seed cannot be written: " + error.Message);
+        // Later commits are stored after this one, so nothing needs to wait for it here.
+        _ = store.ApplyAsync(write.Value!);
+    }
+}

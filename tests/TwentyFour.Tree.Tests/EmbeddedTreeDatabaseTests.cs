@@ -9,11 +9,14 @@ public class EmbeddedTreeDatabaseTests
     {
         using var folder = new TempFolder();
         var seeds = 0;
-        var options = new EmbeddedTreeOptions(folder.Path, TreeDurability.Normal, store =>
+        var options = new EmbeddedTreeOptions(folder.Path, TreeDurability.Normal)
         {
-            seeds++;
-            _ = store.ApplyAsync(TreeWrite.Set("0CountPlayers", 0).Value!);
-        });
+            Seed = store =>
+            {
+                seeds++;
+                _ = store.ApplyAsync(TreeWrite.Set("0CountPlayers", 0).Value!);
+            },
+        };
         var dispatcher = new TestDispatcher();
         var installation = new MemoryCredentialStore();
         string? id;
@@ -28,6 +31,20 @@ public class EmbeddedTreeDatabaseTests
             Assert.Equal(5, (await dispatcher.Run(db.ReadAsync("0CountPlayers"))).Value!.GetInt32());
         }
         Assert.Equal(1, seeds);
+    }
+
+    [Fact]
+    public async Task A_new_database_holds_the_operator_nodes_by_default()
+    {
+        using var folder = new TempFolder();
+        var dispatcher = new TestDispatcher();
+        await using var db = new EmbeddedTreeDatabase(new EmbeddedTreeOptions(folder.Path), dispatcher);
+        await dispatcher.Run(db.SignInAsync(new MemoryCredentialStore()));
+        var root = (await dispatcher.Run(db.ReadAsync(""))).Value!;
+        Assert.Equal(0, root.Child("0CountPlayers").GetInt32(-1));
+        Assert.True(root.HasChild("0GameParameters/00server/0"));
+        Assert.True(root.Child("0RoomLevel/24").GetString()?.Contains(':', StringComparison.Ordinal));
+        Assert.Equal(119, Enumerable.Range(101, 119).Count(n => root.HasChild($"Players/00_AI_{n}/displayname")));
     }
 
     [Theory]
