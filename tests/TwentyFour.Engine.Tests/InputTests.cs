@@ -37,6 +37,22 @@ public class InputTests
     }
 
     [Fact]
+    public void A_failing_click_handler_is_reported_and_the_frame_goes_on()
+    {
+        using var host = new HeadlessHost();
+        var errors = new List<Exception>();
+        EngineLoop.ExceptionHandler = errors.Add;
+        var updates = 0;
+        Probe.On("P").OnUpdate = () => updates++;
+        UiFactory.Button("Broken", null, Vector2.Zero, new Vector2(100, 100), "", () => throw new InvalidOperationException("click failed"));
+
+        host.Tap("Broken");
+
+        Assert.Equal("click failed", Assert.Single(errors).Message);
+        Assert.Equal(2, updates);
+    }
+
+    [Fact]
     public void A_press_on_one_button_released_over_another_clicks_neither()
     {
         using var host = new HeadlessHost();

@@ -62,7 +62,7 @@ public static class SceneManager
         Lifecycle.BeginDeferAwake();
         try
         {
-            _builders[next](new Scene(next));
+            EngineLoop.Guard(() => _builders[next](new Scene(next)));
         }
         finally
         {

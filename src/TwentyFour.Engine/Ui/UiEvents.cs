@@ -27,9 +27,10 @@ internal static class UiEvents
         {
             Focused = null;
         }
-        ProcessPointer();
-        ProcessWheel();
-        ProcessKeyboard();
+        // Handlers of one kind of event failing must not cost the others theirs.
+        EngineLoop.Guard(ProcessPointer);
+        EngineLoop.Guard(ProcessWheel);
+        EngineLoop.Guard(ProcessKeyboard);
     }
 
     public static void Reset()
