@@ -25,15 +25,15 @@ public static class LeaderboardScene
         var values = new Label[boards.Count];
         for (var f = 0; f < families.Length; f++)
         {
-            var box = ShellUi.Box("BoardBox" + (f + 1), root, new Vector2(0, 170 - f * 320), new Vector2(500, 290), ShellPalette.Surface, 28f);
-            ShellUi.Text("BoardFamily" + (f + 1), box, new Vector2(0, 108), new Vector2(460, 44), families[f], 32, ShellPalette.Gold, bold: true);
+            var box = ShellUi.Box("BoardBox" + (f + 1), root, new Vector2(0, 160 - f * 330), new Vector2(500, 310), ShellPalette.Surface, 28f);
+            ShellUi.Text("BoardFamily" + (f + 1), box, new Vector2(0, 116), new Vector2(460, 44), families[f], 32, ShellPalette.Gold, bold: true);
             var row = 0;
             for (var slot = 0; slot < boards.Count; slot++)
             {
                 if (boards[slot].Family != families[f])
                     continue;
                 var name = "Board" + (slot + 1).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
-                var rowBox = ShellUi.Box(name + "Row", box, new Vector2(0, 36 - row * 74), new Vector2(460, 64), ShellPalette.SurfaceRow, 16f);
+                var rowBox = ShellUi.Box(name + "Row", box, new Vector2(0, 44 - row * 74), new Vector2(460, 64), ShellPalette.SurfaceRow, 16f);
                 ShellUi.Text(name + "Title", rowBox, new Vector2(-60, 0), new Vector2(320, 50), boards[slot].Title, 24, ShellPalette.Text,
                     align: TextAlign.Left);
                 values[slot] = ShellUi.Text(name + "Value", rowBox, new Vector2(120, 0), new Vector2(200, 50), LeaderboardFormat.NoValue, 28,
@@ -43,7 +43,7 @@ public static class LeaderboardScene
         }
         screen.valueTexts = values;
 
-        ShellUi.RoundedButton("BackButton", root, new Vector2(0, -400), new Vector2(320, 80), "Back",
+        ShellUi.RoundedButton("BackButton", root, new Vector2(0, -410), new Vector2(320, 80), "Back",
             ShellPalette.Neutral, screen.Back);
         root.AddComponent<BackKey>().onBack = screen.Back;
     }

@@ -12,7 +12,7 @@ namespace TwentyFour.Game.Scenes;
 public static class MainMenuScene
 {
     private static readonly Vector2 s_modeButtonSize = new(244, 86);
-    private static readonly Vector2 s_barButtonSize = new(160, 76);
+    private static readonly Vector2 s_barButtonSize = new(244, 76);
 
     /// <summary>Builds the scene's objects.</summary>
     public static void Build(ShellContext context)
@@ -21,8 +21,8 @@ public static class MainMenuScene
         var menu = root.AddComponent<ModeSelector>();
         var scenes = root.AddComponent<SceneController>();
 
-        ShellUi.Text("Title", root, new Vector2(0, 398), new Vector2(520, 86), "TwentyFour", 68, ShellPalette.Gold, bold: true);
-        ShellUi.Text("Subtitle", root, new Vector2(0, 342), new Vector2(520, 36), "Four cards. One target.", 24, ShellPalette.TextMuted);
+        ShellUi.Text("Title", root, new Vector2(0, 408), new Vector2(520, 86), "TwentyFour", 68, ShellPalette.Gold, bold: true);
+        ShellUi.Text("Subtitle", root, new Vector2(0, 354), new Vector2(520, 36), "Four cards. One target.", 24, ShellPalette.TextMuted);
         BuildCards(root);
 
         ModeRow(root, "FREE PLAY", 176, ShellPalette.FreePlay,
@@ -36,15 +36,14 @@ public static class MainMenuScene
             ("RandomTargetBattleButton", "Random Target", menu.LoadSceneRandomTargetBattle));
 
         SettingPanelController? settings = null;
-        const float barY = -330f;
-        ShellUi.RoundedButton("HowToPlayButton", root, new Vector2(-176, barY), s_barButtonSize, "How to\nPlay",
-            ShellPalette.Neutral, () => scenes.LoadScene(SceneNames.HowToPlay), 24);
-        ShellUi.RoundedButton("LeaderboardButton", root, new Vector2(0, barY), s_barButtonSize, "Leader-\nboards",
-            ShellPalette.Neutral, menu.LoadScoreBoard, 24);
-        ShellUi.RoundedButton("SettingsButton", root, new Vector2(176, barY), s_barButtonSize, "Settings",
-            ShellPalette.Neutral, () => settings!.ShowSettingPanel(), 24);
+        ShellUi.RoundedButton("HowToPlayButton", root, new Vector2(-128, -268), s_barButtonSize, "How to Play",
+            ShellPalette.Neutral, () => scenes.LoadScene(SceneNames.HowToPlay), 26);
+        ShellUi.RoundedButton("LeaderboardButton", root, new Vector2(128, -268), s_barButtonSize, "Leaderboards",
+            ShellPalette.Neutral, menu.LoadScoreBoard, 26);
+        ShellUi.RoundedButton("SettingsButton", root, new Vector2(0, -358), new Vector2(500, 72), "Settings",
+            ShellPalette.Neutral, () => settings!.ShowSettingPanel(), 26);
 
-        ShellUi.Text("Hint", root, new Vector2(0, -428), new Vector2(520, 30),
+        ShellUi.Text("Hint", root, new Vector2(0, -438), new Vector2(520, 30),
             "Tap a card, an operator, then another card.", 20, ShellPalette.TextMuted);
 
         // Built last so that it lies above everything else; hidden until the settings button opens it.
@@ -73,7 +72,7 @@ public static class MainMenuScene
         string[] values = ["8", "3", "8", "3"];
         for (var i = 0; i < values.Length; i++)
         {
-            var card = ShellUi.Box("MenuCard" + (i + 1), root, new Vector2(-114 + i * 76, 272), new Vector2(62, 84),
+            var card = ShellUi.Box("MenuCard" + (i + 1), root, new Vector2(-114 + i * 76, 288), new Vector2(62, 84),
                 ShellPalette.CardFace, 10f);
             ShellUi.Text("MenuCard" + (i + 1) + "Value", card, Vector2.Zero, card.Size, values[i], 38, ShellPalette.CardInk, bold: true);
         }

@@ -18,10 +18,12 @@ public static class SettingsPanel
         var box = ShellUi.Box("SettingBox", panel, new Vector2(0, 10), new Vector2(460, 580), ShellPalette.Surface, 30f);
         ShellUi.Text("SettingTitle", box, new Vector2(0, 226), new Vector2(420, 64), "Settings", 44, ShellPalette.Gold, bold: true);
 
-        var soundRow = ShellUi.Box("SoundRow", box, new Vector2(0, 116), new Vector2(400, 96), ShellPalette.SurfaceRow, 20f);
-        ShellUi.Text("SoundLabel", soundRow, new Vector2(-70, 0), new Vector2(240, 60), "Sound effects", 28, ShellPalette.Text,
-            align: TextAlign.Left);
-        var toggle = SwitchView.Create("SoundToggle", soundRow, new Vector2(116, 0));
+        // The whole row is the switch: the renderer draws the toggle's pill at its right end and the label at its left.
+        var soundRow = ShellUi.Box("SoundToggle", box, new Vector2(0, 116), new Vector2(400, 96), ShellPalette.SurfaceRow, 20f);
+        soundRow.AddComponent<BoxCollider2D>();
+        var toggle = soundRow.AddComponent<Toggle>();
+        var soundLabel = soundRow.AddComponent<Label>();
+        (soundLabel.Text, soundLabel.FontSize, soundLabel.Color, soundLabel.Align) = ("Sound effects", 28, ShellPalette.Text, TextAlign.Left);
         toggle.OnValueChanged += _ => controller.SetSoundOnOff();
 
         var version = ShellUi.Text("VersionText", box, new Vector2(0, 28), new Vector2(400, 40), "Version", 24, ShellPalette.TextMuted);

@@ -43,7 +43,4 @@ public static class ShellPalette
 
     /// <summary>Numbers on the decorative cards.</summary>
     public static readonly Color CardInk = new(34, 38, 56);
-
-    /// <summary>The switch track when it is off.</summary>
-    public static readonly Color SwitchOff = new(92, 100, 124);
 }

@@ -10,12 +10,12 @@ namespace TwentyFour.Game.Shell;
 /// </summary>
 public sealed class LeaderBoardController : Behaviour
 {
-    public string Desktop_leaderboard_id01 = "vexlo.basic24.score";
-    public string Desktop_leaderboard_id02 = "vexlo.randomtarget.score";
-    public string Desktop_leaderboard_id03 = "vexlo.basic24.challengebesttime";
-    public string Desktop_leaderboard_id04 = "vexlo.randomtarget.challengebesttime";
-    public string Desktop_leaderboard_id05 = "vexlo.basic24.trophy";
-    public string Desktop_leaderboard_id06 = "vexlo.randomtarget.trophy";
+    public string Desktop_leaderboard_id01 = LeaderboardBoards.Desktop[0].Id;
+    public string Desktop_leaderboard_id02 = LeaderboardBoards.Desktop[1].Id;
+    public string Desktop_leaderboard_id03 = LeaderboardBoards.Desktop[2].Id;
+    public string Desktop_leaderboard_id04 = LeaderboardBoards.Desktop[3].Id;
+    public string Desktop_leaderboard_id05 = LeaderboardBoards.Desktop[4].Id;
+    public string Desktop_leaderboard_id06 = LeaderboardBoards.Desktop[5].Id;
 
     public string Service_leaderboard_id01 = "";
     public string Service_leaderboard_id02 = "";

@@ -44,7 +44,8 @@ public sealed class LeaderboardScreenController : Behaviour
             var id = ids is not null && !string.IsNullOrEmpty(ids[slot]) ? ids[slot] : boards[slot].Id;
             gamesService.LoadPlayerScore(id, value =>
             {
-                if (label.GameObject is not null)
+                // The answer may come after the screen has been left.
+                if (!label.GameObject.IsDestroyed)
                     label.Text = LeaderboardFormat.Format(kind, value);
             });
         }

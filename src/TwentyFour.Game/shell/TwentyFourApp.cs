@@ -86,6 +86,12 @@ public sealed class TwentyFourApp
         list.Add(decorate);
     }
 
+    /// <summary>
+    /// Registers the game's review states; needs no boot, so a host can list or check them before it opens a
+    /// window. <see cref="Boot"/> registers them too.
+    /// </summary>
+    public static void RegisterReviewStates() => ShellReviewStates.Register();
+
     /// <summary>Creates an object that survives every scene load.</summary>
     public static SceneObject CreatePersistent(string name)
     {
@@ -101,7 +107,7 @@ public sealed class TwentyFourApp
         RegisterScene(SceneNames.HowToPlay, _ => HowToPlayScene.Build());
         RegisterScene(SceneNames.Leaderboard, _ => LeaderboardScene.Build(Context));
         RegisterScene(SceneNames.BattleLobby, _ => BattleLobbyPlaceholderScene.Build());
-        ShellReviewStates.Register();
+        RegisterReviewStates();
     }
 
     private void CreatePersistentObjects()

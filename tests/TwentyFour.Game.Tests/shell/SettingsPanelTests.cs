@@ -24,7 +24,7 @@ public class SettingsPanelTests
 
         shell.Tap("SoundToggle");
         Assert.Equal(0, shell.Preferences.GetInt(GamePreference.SoundEffectKey));
-        Assert.Equal("OFF", shell.Host.Label("SoundToggleCaption"));
+        Assert.False(toggle.IsOn);
 
         shell.Tap("CloseSettingsButton");
         shell.Tap("HowToPlayButton");
