@@ -103,6 +103,27 @@ public class DispatcherTests
     }
 
     [Fact]
+    public void Test_code_run_as_main_thread_code_gets_its_continuations_in_a_later_frame()
+    {
+        using var host = new HeadlessHost();
+        var read = new TaskCompletionSource<int>();
+        var log = new List<string>();
+
+        host.Run(async () =>
+        {
+            var v = await read.Task;
+            log.Add($"{v} in frame {Time.frameCount} main {MainThreadDispatcher.IsMainThread}");
+        });
+        var completer = new Thread(() => read.SetResult(7));
+        completer.Start();
+        completer.Join();
+        Assert.Empty(log);
+        host.Step();
+
+        Assert.Equal(["7 in frame 1 main True"], log);
+    }
+
+    [Fact]
     public void A_failing_item_does_not_hold_up_the_ones_after_it()
     {
         using var host = new HeadlessHost();

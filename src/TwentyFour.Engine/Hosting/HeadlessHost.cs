@@ -51,6 +51,25 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Loads scene <paramref name="name"/> at once.</summary>
     public void LoadScene(string name) => SceneManager.LoadSceneNow(name);
 
+    /// <summary>
+    /// Runs <paramref name="action"/> now, between frames, as main-thread code: awaits inside it come back
+    /// as dispatcher items in later frames, as they would from a frame routine.
+    /// </summary>
+    public void Run(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        var previous = SynchronizationContext.Current;
+        MainThreadDispatcher.Install();
+        try
+        {
+            action();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
     /// <summary>Runs <paramref name="frames"/> frames.</summary>
     public void Step(int frames = 1)
     {
