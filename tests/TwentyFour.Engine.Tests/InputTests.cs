@@ -203,6 +203,33 @@ public class InputTests
     }
 
     [Theory]
+    [InlineData(100, 100, 0)]
+    [InlineData(6, 0, 1)]
+    [InlineData(-50, 0, 0)]
+    [InlineData(900, 600, 0)]
+    public void Dragging_a_scroll_list_moves_its_content_and_cancels_the_click(float dragUp, float expectedOffset, int expectedClicks)
+    {
+        using var host = new HeadlessHost();
+        var list = UiFactory.ScrollList("Friends", null, Vector2.Zero, new Vector2(300, 400), 1000);
+        var clicks = 0;
+        UiFactory.Button("Row", list, new Vector2(0, 100), new Vector2(280, 80), "Ann", () => clicks++);
+        var start = Camera.WorldToScreenPoint(new Vector2(0, 100));
+
+        host.NextInput.MousePosition = start;
+        host.NextInput.MouseDown[0] = host.NextInput.MouseHeld[0] = true;
+        host.Step();
+        host.NextInput.MousePosition = start - new Vector2(0, dragUp / 2);
+        host.NextInput.MouseHeld[0] = true;
+        host.Step();
+        host.NextInput.MousePosition = start - new Vector2(0, dragUp);
+        host.NextInput.MouseUp[0] = true;
+        host.Step();
+
+        Assert.Equal(expectedOffset, list.GetComponent<ScrollList>()!.ScrollOffset);
+        Assert.Equal(expectedClicks, clicks);
+    }
+
+    [Theory]
     [InlineData(0, 0, -270, 480)]
     [InlineData(270, 480, 0, 0)]
     [InlineData(540, 960, 270, -480)]

@@ -1,8 +1,10 @@
+using System.Numerics;
+
 namespace TwentyFour.Engine;
 
 /// <summary>
 /// Turns the frame's pointer and keyboard input into UI events: clicks on buttons and toggles, focus and
-/// typing for text inputs, the mouse wheel for scroll lists.
+/// typing for text inputs, the mouse wheel and drags for scroll lists.
 /// </summary>
 internal static class UiEvents
 {
@@ -35,13 +37,14 @@ internal static class UiEvents
 
     public static void Reset()
     {
+        ScrollDrag.Reset();
         _pressed = null;
         Focused = null;
     }
 
     private static void ProcessPointer()
     {
-        if (!TryGetPointer(out var screen, out var down, out var up))
+        if (!TryGetPointer(out var screen, out var down, out var held, out var up))
         {
             return;
         }
@@ -49,48 +52,61 @@ internal static class UiEvents
         if (down)
         {
             _pressed = Physics2D.OverlapPoint(world);
+            ScrollDrag.Press(world);
             var input = Find<TextInput>(_pressed);
             SetFocus(input is { Interactable: true } ? input : null);
         }
-        if (up)
+        else if (held || up)
         {
-            var pressed = _pressed;
-            _pressed = null;
-            var released = Physics2D.OverlapPoint(world);
-            if (pressed is null || released is null)
-            {
-                return;
-            }
-            if (Find<Button>(released) is { } button && button == Find<Button>(pressed))
-            {
-                button.Click();
-            }
-            else if (Find<Toggle>(released) is { } toggle && toggle == Find<Toggle>(pressed))
-            {
-                toggle.Click();
-            }
+            ScrollDrag.Move(world);
+        }
+        if (!up)
+        {
+            return;
+        }
+        var pressed = _pressed;
+        _pressed = null;
+        if (ScrollDrag.Release())
+        {
+            return;
+        }
+        var released = Physics2D.OverlapPoint(world);
+        if (pressed is null || released is null)
+        {
+            return;
+        }
+        if (Find<Button>(released) is { } button && button == Find<Button>(pressed))
+        {
+            button.Click();
+        }
+        else if (Find<Toggle>(released) is { } toggle && toggle == Find<Toggle>(pressed))
+        {
+            toggle.Click();
         }
     }
 
     // The first touch stands for the pointer; without touches, the left mouse button does.
-    private static bool TryGetPointer(out System.Numerics.Vector2 screen, out bool down, out bool up)
+    private static bool TryGetPointer(out Vector2 screen, out bool down, out bool held, out bool up)
     {
         if (Input.TouchCount > 0)
         {
             var touch = Input.GetTouch(0);
             screen = touch.Position;
             down = touch.Phase == TouchPhase.Began;
+            held = touch.Phase is TouchPhase.Moved or TouchPhase.Stationary;
             up = touch.Phase == TouchPhase.Ended;
             if (touch.Phase == TouchPhase.Canceled)
             {
                 _pressed = null;
+                ScrollDrag.Reset();
             }
-            return down || up;
+            return down || held || up;
         }
         screen = Input.MousePosition;
         down = Input.GetMouseButtonDown(0);
+        held = Input.GetMouseButton(0);
         up = Input.GetMouseButtonUp(0);
-        return down || up;
+        return down || held || up;
     }
 
     private static void ProcessWheel()
@@ -100,15 +116,7 @@ internal static class UiEvents
         {
             return;
         }
-        var world = Camera.ScreenToWorldPoint(Input.MousePosition);
-        ScrollList? target = null;
-        foreach (var o in SceneObject.InDrawOrder())
-        {
-            if (o.GetComponent<ScrollList>() is { } list && o.WorldRect.Contains(world))
-            {
-                target = list;
-            }
-        }
+        var target = ScrollDrag.ListAt(Camera.ScreenToWorldPoint(Input.MousePosition));
         // A wheel turned up (positive) brings the top of the content back into view.
         target?.ScrollBy(-wheel * target.WheelStep);
     }
