@@ -1,3 +1,4 @@
+using TwentyFour.Desktop.Hosting;
 using TwentyFour.Desktop.Options;
 
 var parsed = OptionsParser.Parse(args, Environment.GetEnvironmentVariable(OptionsParser.ServerVariable));
@@ -14,5 +15,4 @@ if (parsed.Options!.Help)
     return 0;
 }
 
-Console.Error.WriteLine("TwentyFour: the window host is not built yet");
-return 1;
+return DesktopApp.Run(parsed.Options, new DemoGame());

@@ -1,4 +1,4 @@
-using TwentyFour.Desktop.Audio;
+using TwentyFour.Desktop.Sounds;
 using TwentyFour.Desktop.Platform;
 
 namespace TwentyFour.Desktop.Tests;

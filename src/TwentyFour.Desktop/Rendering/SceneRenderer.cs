@@ -14,7 +14,7 @@ namespace TwentyFour.Desktop.Rendering;
 /// </summary>
 public sealed class SceneRenderer
 {
-    private static readonly RayColor CaretColor = new(30, 30, 30, 255);
+    private static readonly RayColor _caretColor = new(30, 30, 30, 255);
     private readonly FontCache _fonts;
     private readonly List<Rectangle> _clips = [];
     private SceneObject? _pressed;
@@ -25,7 +25,7 @@ public sealed class SceneRenderer
 
     /// <summary>
     /// Draws the scene. <paramref name="pressed"/> is the object under a held pointer (drawn darker when it is a
-    /// button); <paramref name="now"/> drives the caret's blink.
+    /// button); <paramref name="now"/> (game time) drives the caret's blink.
     /// </summary>
     public void Draw(SceneObject? pressed, double now)
     {
@@ -82,9 +82,10 @@ public sealed class SceneRenderer
             DrawImage(image, rect, greyed, pressed: o == _pressed && o.GetComponent<Button>() is { Interactable: true });
         }
 
+        var textRect = rect;
         if (o.GetComponent<Toggle>() is { } toggle)
         {
-            DrawToggle(toggle, rect, greyed || !toggle.Interactable);
+            textRect = DrawToggle(toggle, rect, greyed || !toggle.Interactable);
         }
 
         if (o.GetComponent<TextInput>() is { } input)
@@ -95,7 +96,7 @@ public sealed class SceneRenderer
         if (o.GetComponent<Label>() is { } label && label.Text.Length > 0)
         {
             var color = greyed ? Colors.Greyed(label.Color) : label.Color;
-            DrawText(label.Text, label.FontSize, label.Bold, label.Align, color, rect);
+            DrawText(label.Text, label.FontSize, label.Bold, label.Align, color, textRect);
         }
     }
 
@@ -136,18 +137,21 @@ public sealed class SceneRenderer
         }
     }
 
-    private void DrawToggle(Toggle toggle, Rectangle rect, bool greyed)
+    // A switch: a pill, green when on, with a white knob at the "on" or "off" end. In a wide toggle it sits at
+    // the right end and the caption keeps the rest of the box, which is returned.
+    private static Rectangle DrawToggle(Toggle toggle, Rectangle rect, bool greyed)
     {
-        // A switch: a pill, green when on, with a white knob at the "on" or "off" end.
-        var height = MathF.Min(rect.Height, 44f);
+        var height = MathF.Min(rect.Height * 0.8f, 40f);
         var width = height * 1.8f;
-        var x = rect.Width >= width * 2.5f ? rect.X + rect.Width - width - 8 : rect.X + ((rect.Width - width) / 2);
+        var wide = rect.Width >= width * 2.5f;
+        var x = wide ? rect.X + rect.Width - width - 12 : rect.X + ((rect.Width - width) / 2);
         var pill = new Rectangle(MathF.Round(x), MathF.Round(rect.Y + ((rect.Height - height) / 2)), width, height);
         var track = toggle.IsOn ? new EngineColor(52, 199, 89) : new EngineColor(170, 170, 176);
         Raylib.DrawRectangleRounded(pill, 1f, 16, Colors.ToRaylib(greyed ? Colors.Greyed(track) : track));
         var radius = (height / 2) - 3;
         var knobX = toggle.IsOn ? pill.X + pill.Width - radius - 3 : pill.X + radius + 3;
         Raylib.DrawCircleV(new Vector2(knobX, pill.Y + (height / 2)), radius, RayColor.White);
+        return wide ? new Rectangle(rect.X + 12, rect.Y, rect.Width - width - 36, rect.Height) : rect;
     }
 
     private void DrawTextInput(TextInput input, Rectangle rect, bool hasBackground)
@@ -155,7 +159,12 @@ public sealed class SceneRenderer
         if (!hasBackground)
         {
             Raylib.DrawRectangleRounded(rect, 0.25f, 8, RayColor.White);
-            Raylib.DrawRectangleRoundedLinesEx(rect, 0.25f, 8, input.IsFocused ? 3 : 2, input.IsFocused ? new RayColor(0, 121, 241, 255) : RayColor.Gray);
+            Raylib.DrawRectangleRoundedLinesEx(rect, 0.25f, 8, 2, RayColor.Gray);
+        }
+
+        if (input.IsFocused)
+        {
+            Raylib.DrawRectangleLinesEx(rect, 3, new RayColor(0, 121, 241, 255));
         }
 
         var size = Math.Clamp(rect.Height * 0.5f, 14f, 36f);
@@ -181,7 +190,7 @@ public sealed class SceneRenderer
         if (input.IsFocused && ((int)(_now * 2) % 2) == 0)
         {
             var caretX = rect.X + padding + (empty ? 0 : Raylib.MeasureTextEx(font, text, size, 0).X) + 2;
-            Raylib.DrawRectangleRec(new Rectangle(MathF.Round(caretX), y, 2, size), CaretColor);
+            Raylib.DrawRectangleRec(new Rectangle(MathF.Round(caretX), y, 2, size), _caretColor);
         }
     }
 

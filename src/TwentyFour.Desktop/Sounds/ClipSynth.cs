@@ -1,4 +1,4 @@
-namespace TwentyFour.Desktop.Audio;
+namespace TwentyFour.Desktop.Sounds;
 
 /// <summary>
 /// Synthesises the game's sound clips as 16-bit mono samples, so no audio file ships with the game:

@@ -1,12 +1,13 @@
 using Raylib_cs;
+using TwentyFour.Engine;
 
-namespace TwentyFour.Desktop.Audio;
+namespace TwentyFour.Desktop.Sounds;
 
 /// <summary>
 /// Plays the synthesised clips through raylib. Clip names are matched case-insensitively against
 /// <see cref="ClipNames"/>; with no audio device every call is skipped silently.
 /// </summary>
-public sealed class RaylibAudio : IDisposable
+public sealed class RaylibAudio : IAudioOutput, IDisposable
 {
     private readonly Dictionary<string, Sound> _sounds = new(StringComparer.OrdinalIgnoreCase);
     private readonly HashSet<string> _unknown = new(StringComparer.OrdinalIgnoreCase);
@@ -22,10 +23,15 @@ public sealed class RaylibAudio : IDisposable
         ["winSFX"] = "win",
     };
 
-    /// <summary>Opens the audio device (when there is one) and builds the clips.</summary>
-    public RaylibAudio(Action<string> log)
+    /// <summary>Opens the audio device (when there is one and <paramref name="openDevice"/> is set) and builds the clips.</summary>
+    public RaylibAudio(Action<string> log, bool openDevice = true)
     {
         _log = log;
+        if (!openDevice)
+        {
+            return;
+        }
+
         Raylib.InitAudioDevice();
         _deviceOpen = true;
         if (!Raylib.IsAudioDeviceReady())

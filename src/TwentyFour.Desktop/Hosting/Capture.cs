@@ -1,0 +1,116 @@
+using System.Diagnostics;
+using TwentyFour.Game.Shell;
+
+namespace TwentyFour.Desktop.Hosting;
+
+/// <summary>
+/// Scripted screenshots. One state is captured inside a booted host on a fixed frame step (the game sees a
+/// steady 60 frames per second however fast the machine draws); every state is captured by running one
+/// process per state, so each starts from a fresh boot and a fresh data folder.
+/// </summary>
+public static class Capture
+{
+    /// <summary>The frame step of a capture run, in seconds.</summary>
+    public const double FrameStep = 1.0 / 60.0;
+
+    /// <summary>How long the screen settles after the drive sequence, in seconds.</summary>
+    public const double SettleSeconds = 1.0;
+
+    /// <summary>The longest a drive sequence may take, in game seconds, before the capture fails.</summary>
+    public const double DriveLimitSeconds = 600;
+
+    /// <summary>
+    /// Drives the booted game in <paramref name="host"/> to <paramref name="name"/>, lets it settle and writes
+    /// <paramref name="file"/>. Returns the process exit code.
+    /// </summary>
+    public static int One(WindowHost host, string name, string file, Action<string> error)
+    {
+        // A couple of frames on the first scene first, as a player would see it open.
+        for (var i = 0; i < 3; i++)
+        {
+            host.Step(FrameStep);
+        }
+
+        var start = ScriptedStart.Begin(name);
+        var elapsed = 0.0;
+        while (!start.Finished)
+        {
+            if (elapsed > DriveLimitSeconds || host.ShouldClose)
+            {
+                error($"review state '{name}' did not finish within {DriveLimitSeconds} s of game time");
+                return 1;
+            }
+
+            host.Step(FrameStep);
+            elapsed += FrameStep;
+        }
+
+        for (var t = 0.0; t < SettleSeconds; t += FrameStep)
+        {
+            host.Step(FrameStep);
+        }
+
+        host.ExportPng(file);
+        return 0;
+    }
+
+    /// <summary>
+    /// Captures every registered review state into <paramref name="folder"/> as <c>name.png</c>, one child
+    /// process per state. <paramref name="passOn"/> are options every child gets (data folder, verbosity).
+    /// </summary>
+    public static int All(string folder, IReadOnlyList<string> passOn, Action<string> log, Action<string> error)
+    {
+        Directory.CreateDirectory(folder);
+        var failed = new List<string>();
+        foreach (var state in ReviewStates.All)
+        {
+            var file = Path.Combine(folder, FileNameFor(state.Name));
+            var info = SelfStartInfo();
+            foreach (var arg in (string[])["--screenshot", file, "--scene", state.Name, .. passOn])
+            {
+                info.ArgumentList.Add(arg);
+            }
+
+            using var child = Process.Start(info) ?? throw new InvalidOperationException("could not start a capture process");
+            child.WaitForExit();
+            if (child.ExitCode == 0)
+            {
+                log($"{state.Name}: {file}");
+            }
+            else
+            {
+                failed.Add(state.Name);
+                error($"{state.Name}: capture failed (exit code {child.ExitCode})");
+            }
+        }
+
+        if (failed.Count > 0)
+        {
+            error($"{failed.Count} of {ReviewStates.All.Count} review states failed: {string.Join(", ", failed)}");
+            return 1;
+        }
+
+        return 0;
+    }
+
+    /// <summary>A file name for state <paramref name="name"/>: characters a file system may refuse become '_'.</summary>
+    public static string FileNameFor(string name)
+    {
+        var invalid = Path.GetInvalidFileNameChars();
+        var safe = new string([.. name.Select(c => invalid.Contains(c) || c is '/' or '\\' or ':' or '*' or '?' or '"' or '<' or '>' or '|' || char.IsControl(c) ? '_' : c)]);
+        return (safe.Trim('.').Length == 0 ? "_" : safe) + ".png";
+    }
+
+    // The running executable, whether started as an apphost or as 'dotnet TwentyFour.dll'.
+    private static ProcessStartInfo SelfStartInfo()
+    {
+        var process = Environment.ProcessPath ?? throw new InvalidOperationException("the executable's path is unknown");
+        var info = new ProcessStartInfo(process) { UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(process).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
+        {
+            info.ArgumentList.Add(typeof(Capture).Assembly.Location);
+        }
+
+        return info;
+    }
+}

@@ -1,0 +1,209 @@
+using System.Numerics;
+using Raylib_cs;
+using TwentyFour.Desktop.Sounds;
+using TwentyFour.Desktop.Rendering;
+using TwentyFour.Engine;
+using RayColor = Raylib_cs.Color;
+
+namespace TwentyFour.Desktop.Hosting;
+
+/// <summary>
+/// The raylib window around the engine: a resizable, high-DPI aware window showing the 540 × 960 logical
+/// screen letterboxed, the mouse standing in for touch, the keyboard, the synthesised sounds, and the
+/// application notifications (focus, minimise as pause, quit). One <see cref="Step"/> is one frame.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private static readonly RayColor _barColor = new(18, 18, 22, 255);
+    private static readonly RayColor _screenColor = new(235, 235, 240, 255);
+    private readonly Action<string> _log;
+    private readonly RaylibInput _input = new();
+    private readonly RenderTexture2D _screen;
+    private bool _focused = true;
+    private bool _minimised;
+    private bool _quitting;
+
+    /// <summary>
+    /// Opens the window; <paramref name="capture"/> runs unthrottled (no vertical sync) and silent (a picture
+    /// needs no sound device) for scripted screenshots.
+    /// </summary>
+    public WindowHost(bool capture, bool verbose, Action<string> log)
+    {
+        _log = log;
+        Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint;
+        if (!capture)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Letterbox.LogicalWidth, Letterbox.LogicalHeight, "TwentyFour");
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("Could not open a window (is there a display?)");
+        }
+
+        FitToMonitor();
+        Raylib.SetWindowMinSize(Letterbox.LogicalWidth / 2, Letterbox.LogicalHeight / 2);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(capture ? 0 : 60);
+        _screen = Raylib.LoadRenderTexture(Letterbox.LogicalWidth, Letterbox.LogicalHeight);
+        Raylib.SetTextureFilter(_screen.Texture, TextureFilter.Bilinear);
+        Fonts = new FontCache(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), log);
+        Renderer = new SceneRenderer(Fonts);
+        Sound = new RaylibAudio(log, openDevice: !capture);
+    }
+
+    /// <summary>The fonts every text is drawn with.</summary>
+    public FontCache Fonts { get; }
+
+    /// <summary>Draws the scene into the logical screen.</summary>
+    public SceneRenderer Renderer { get; }
+
+    /// <summary>The synthesised clips, the engine's audio output.</summary>
+    public RaylibAudio Sound { get; }
+
+    /// <summary>The vibration stand-in.</summary>
+    public ScreenShake Shake { get; } = new();
+
+    /// <summary>Seconds since the window opened, from raylib's clock.</summary>
+    public static double Now => Raylib.GetTime();
+
+    /// <summary>True once the user closed the window or <see cref="RequestQuit"/> was called.</summary>
+    public bool ShouldClose => _quitting || Raylib.WindowShouldClose();
+
+    /// <summary>Asks the loop to end after the current frame.</summary>
+    public void RequestQuit() => _quitting = true;
+
+    /// <summary>
+    /// Runs one frame: window notifications, F11, input, the engine frame of <paramref name="deltaSeconds"/>
+    /// (raylib's frame time when null), then drawing.
+    /// </summary>
+    public void Step(double? deltaSeconds = null)
+    {
+        Notify();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.SetMouseOffset(-box.OffsetX, -box.OffsetY);
+        Raylib.SetMouseScale(1f / box.Scale, 1f / box.Scale);
+
+        EngineLoop.RunFrame(deltaSeconds ?? Raylib.GetFrameTime(), _input.Read());
+        Fonts.Refresh();
+        Draw(box);
+    }
+
+    /// <summary>Writes the logical screen as it was last drawn to <paramref name="path"/> as a 540 × 960 PNG.</summary>
+    public void ExportPng(string path)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        var image = Raylib.LoadImageFromTexture(_screen.Texture);
+        try
+        {
+            // Render textures are stored bottom-up.
+            Raylib.ImageFlipVertical(ref image);
+            if (!Raylib.ExportImage(image, path))
+            {
+                throw new IOException($"Could not write '{path}'");
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Tells the engine the application is quitting.</summary>
+    public void NotifyQuit() => EngineLoop.NotifyQuit();
+
+    /// <inheritdoc/>
+    public void Dispose()
+    {
+        Sound.Dispose();
+        Fonts.Dispose();
+        Raylib.UnloadRenderTexture(_screen);
+        Raylib.CloseWindow();
+    }
+
+    private void Notify()
+    {
+        var focused = Raylib.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            EngineLoop.NotifyFocus(focused);
+        }
+
+        var minimised = Raylib.IsWindowMinimized();
+        if (minimised != _minimised)
+        {
+            _minimised = minimised;
+            _log(minimised ? "Window minimised: pausing" : "Window restored: resuming");
+            EngineLoop.NotifyPause(minimised);
+        }
+    }
+
+    private void Draw(Letterbox box)
+    {
+        var pressed = PressedObject();
+        Raylib.BeginTextureMode(_screen);
+        Raylib.ClearBackground(_screenColor);
+        Renderer.Draw(pressed, Time.timeAsDouble);
+        Raylib.EndTextureMode();
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(_barColor);
+        var shake = Shake.Offset(Now) * box.Scale;
+        var size = box.ScaledSize;
+        Raylib.DrawTexturePro(
+            _screen.Texture,
+            new Rectangle(0, 0, Letterbox.LogicalWidth, -Letterbox.LogicalHeight),
+            new Rectangle(box.OffsetX + shake.X, box.OffsetY + shake.Y, size.X, size.Y),
+            Vector2.Zero,
+            0,
+            RayColor.White);
+        Raylib.EndDrawing();
+    }
+
+    // The button under a held pointer is drawn pressed.
+    private static SceneObject? PressedObject()
+    {
+        if (!Input.GetMouseButton(0))
+        {
+            return null;
+        }
+
+        for (var o = Physics2D.OverlapPoint(Camera.ScreenToWorldPoint(Input.MousePosition)); o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<Button>() is not null)
+            {
+                return o;
+            }
+        }
+
+        return null;
+    }
+
+    private static void FitToMonitor()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var height = Raylib.GetMonitorHeight(monitor);
+        if (height <= 0 || height >= Letterbox.LogicalHeight + 120)
+        {
+            return;
+        }
+
+        // Leave room for the desktop's panels on a short monitor.
+        var scale = (height - 120f) / Letterbox.LogicalHeight;
+        Raylib.SetWindowSize((int)(Letterbox.LogicalWidth * scale), (int)(Letterbox.LogicalHeight * scale));
+    }
+}

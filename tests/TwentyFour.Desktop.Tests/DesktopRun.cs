@@ -1,0 +1,34 @@
+using System.Diagnostics;
+using TwentyFour.Desktop.Hosting;
+
+namespace TwentyFour.Desktop.Tests;
+
+/// <summary>Runs the desktop executable built next to the tests as a child process.</summary>
+public static class DesktopRun
+{
+    /// <summary>Runs it with <paramref name="args"/>; returns the exit code and everything it wrote.</summary>
+    public static (int Code, string Output) Start(params string[] args)
+    {
+        var dll = typeof(DesktopApp).Assembly.Location;
+        var apphost = Path.ChangeExtension(dll, OperatingSystem.IsWindows() ? ".exe" : null);
+        var info = File.Exists(apphost) ? new ProcessStartInfo(apphost) : new ProcessStartInfo("dotnet") { ArgumentList = { dll } };
+        foreach (var arg in args)
+        {
+            info.ArgumentList.Add(arg);
+        }
+
+        info.RedirectStandardOutput = true;
+        info.RedirectStandardError = true;
+        info.UseShellExecute = false;
+        using var process = Process.Start(info)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
+        {
+            process.Kill(entireProcessTree: true);
+            return (-1, "timed out\n" + stderr.Result);
+        }
+
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+}
