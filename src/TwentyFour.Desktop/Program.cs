@@ -15,4 +15,4 @@ if (parsed.Options!.Help)
     return 0;
 }
 
-return DesktopApp.Run(parsed.Options, new DemoGame());
+return DesktopApp.Run(parsed.Options, new TwentyFourBoot());

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using TwentyFour.Game.Shell;
 
 namespace TwentyFour.Desktop.Hosting;
 
@@ -55,18 +54,18 @@ public static class Capture
     }
 
     /// <summary>
-    /// Captures every registered review state into <paramref name="folder"/> as <c>name.png</c>, one child
+    /// Captures each of <paramref name="states"/> into <paramref name="folder"/> as <c>name.png</c>, one child
     /// process per state. <paramref name="passOn"/> are options every child gets (data folder, verbosity).
     /// </summary>
-    public static int All(string folder, IReadOnlyList<string> passOn, Action<string> log, Action<string> error)
+    public static int All(string folder, IReadOnlyList<string> states, IReadOnlyList<string> passOn, Action<string> log, Action<string> error)
     {
         Directory.CreateDirectory(folder);
         var failed = new List<string>();
-        foreach (var state in ReviewStates.All)
+        foreach (var state in states)
         {
-            var file = Path.Combine(folder, FileNameFor(state.Name));
+            var file = Path.Combine(folder, FileNameFor(state));
             var info = SelfStartInfo();
-            foreach (var arg in (string[])["--screenshot", file, "--scene", state.Name, .. passOn])
+            foreach (var arg in (string[])["--screenshot", file, "--scene", state, .. passOn])
             {
                 info.ArgumentList.Add(arg);
             }
@@ -75,18 +74,18 @@ public static class Capture
             child.WaitForExit();
             if (child.ExitCode == 0)
             {
-                log($"{state.Name}: {file}");
+                log($"{state}: {file}");
             }
             else
             {
-                failed.Add(state.Name);
-                error($"{state.Name}: capture failed (exit code {child.ExitCode})");
+                failed.Add(state);
+                error($"{state}: capture failed (exit code {child.ExitCode})");
             }
         }
 
         if (failed.Count > 0)
         {
-            error($"{failed.Count} of {ReviewStates.All.Count} review states failed: {string.Join(", ", failed)}");
+            error($"{failed.Count} of {states.Count} review states failed: {string.Join(", ", failed)}");
             return 1;
         }
 

@@ -1,13 +1,17 @@
+using System.Diagnostics;
 using TwentyFour.Desktop.Options;
 using TwentyFour.Desktop.Platform;
+using TwentyFour.Desktop.Rendering;
+using TwentyFour.Desktop.Sounds;
 using TwentyFour.Engine;
 using TwentyFour.Game.Platform;
+using TwentyFour.Game.Shell;
 
 namespace TwentyFour.Desktop.Hosting;
 
 /// <summary>
-/// The desktop program: registers the game, opens the window, boots the game and runs the frame loop, or
-/// performs a capture run (<c>--screenshot</c>, <c>--screenshots</c>) and exits.
+/// The desktop program: boots the game, opens the window and runs the frame loop, or performs a capture run
+/// (<c>--screenshot</c>, <c>--screenshots</c>) and exits.
 /// </summary>
 public static class DesktopApp
 {
@@ -17,31 +21,9 @@ public static class DesktopApp
     /// <summary>Runs the program with <paramref name="options"/>; returns the exit code.</summary>
     public static int Run(HostOptions options, IGameBoot game)
     {
-        var verbose = options.Verbose;
-        void Log(string line)
-        {
-            if (verbose)
-            {
-                Console.Error.WriteLine(line);
-            }
-        }
-
-        static void Error(string line) => Console.Error.WriteLine($"TwentyFour: {line}");
-
-        EngineLoop.ResetAll();
-        game.Register();
-        var target = options.SceneName;
-        if (target is not null && !ScriptedStart.IsKnown(target))
-        {
-            Error(ScriptedStart.UnknownMessage(target));
-            return 1;
-        }
-
-        if (options.ScreenshotsDir is { } folder)
-        {
-            string[] passOn = [.. options.DataDir is { } d ? ["--data-dir", d] : Array.Empty<string>(), .. verbose ? ["--verbose"] : Array.Empty<string>()];
-            return Capture.All(folder, passOn, line => Console.WriteLine(line), Error);
-        }
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(game);
+        var log = Logger(options.Verbose);
 
         // A capture never touches the player's own settings and save data.
         var scratch = options.IsCaptureRun && options.DataDir is null
@@ -49,7 +31,7 @@ public static class DesktopApp
             : null;
         try
         {
-            return RunWindow(options, game, scratch ?? DataDirectory.Resolve(options.DataDir), Log, Error);
+            return Run(options, game, scratch ?? DataDirectory.Resolve(options.DataDir), log);
         }
         finally
         {
@@ -60,32 +42,51 @@ public static class DesktopApp
         }
     }
 
-    private static int RunWindow(HostOptions options, IGameBoot game, string dataDir, Action<string> log, Action<string> error)
+    private static int Run(HostOptions options, IGameBoot game, string dataDir, Action<string> log)
     {
         var errors = new List<Exception>();
+        EngineLoop.ResetAll();
         EngineLoop.ExceptionHandler = e =>
         {
             errors.Add(e);
-            error($"unhandled error: {e}");
+            Error($"unhandled error: {e}");
         };
         if (options.Verbose)
         {
             GameLog.Sink = log;
         }
 
-        using var host = new WindowHost(options.IsCaptureRun, options.Verbose, log);
-        using var device = new DesktopDevice(host.Shake, () => WindowHost.Now, options.Servers.FirstOrDefault(), log);
+        var clock = Stopwatch.StartNew();
+        var shake = new ScreenShake();
+        double Now() => clock.Elapsed.TotalSeconds;
+        // A picture needs no sound device; a capture run stays silent.
+        using var sound = new RaylibAudio(log, openDevice: !options.IsCaptureRun);
+        using var device = new DesktopDevice(shake, Now, options.Servers.FirstOrDefault(), log);
         IRandomSource random = options.IsCaptureRun ? new SeededRandom(CaptureSeed) : SeededRandom.FromEntropy();
-        var services = new HostServices(options, dataDir, device, host.Sound, new SystemClock(), random, log, host.RequestQuit);
+        WindowHost? window = null;
+        var services = new HostServices(options, dataDir, device, sound, new SystemClock(), random, log, () => window?.RequestQuit());
         game.Boot(services);
 
+        if (options.SceneName is { } target && !ScriptedStart.IsKnown(target))
+        {
+            Error(ScriptedStart.UnknownMessage(target));
+            return 1;
+        }
+
+        if (options.ScreenshotsDir is { } folder)
+        {
+            string[] passOn = [.. options.DataDir is { } d ? ["--data-dir", d] : Array.Empty<string>(), .. options.Verbose ? ["--verbose"] : Array.Empty<string>()];
+            return Capture.All(folder, [.. ReviewStates.All.Select(s => s.Name)], passOn, Console.WriteLine, Error);
+        }
+
+        using var host = window = new WindowHost(options.IsCaptureRun, options.Verbose, shake, Now, log);
         if (options.ScreenshotFile is { } file)
         {
-            var code = Capture.One(host, options.SceneName!, file, error);
+            var code = Capture.One(host, options.SceneName!, file, Error);
             host.NotifyQuit();
             if (code == 0 && errors.Count > 0)
             {
-                error($"{errors.Count} error(s) while capturing '{options.SceneName}'; the picture was written to {file}");
+                Error($"{errors.Count} error(s) while capturing '{options.SceneName}'; the picture was written to {file}");
                 return 1;
             }
 
@@ -105,4 +106,8 @@ public static class DesktopApp
         host.NotifyQuit();
         return 0;
     }
+
+    private static Action<string> Logger(bool verbose) => verbose ? Console.Error.WriteLine : _ => { };
+
+    private static void Error(string line) => Console.Error.WriteLine($"TwentyFour: {line}");
 }

@@ -1,11 +1,11 @@
 namespace TwentyFour.Desktop.Hosting;
 
-/// <summary>Starts a game inside the host: registers its scenes and review states, then boots its first scene.</summary>
+/// <summary>
+/// Starts a game inside the host: registers its scenes and review states, creates its lasting objects and
+/// asks for its first scene. Needs no window, so the host can check names and list review states first.
+/// </summary>
 public interface IGameBoot
 {
-    /// <summary>Registers scenes and review states; needs no window, so the names can be listed before one opens.</summary>
-    void Register();
-
-    /// <summary>Starts the game's services with <paramref name="services"/> and loads its first scene.</summary>
+    /// <summary>Boots the game with the host's <paramref name="services"/>.</summary>
     void Boot(HostServices services);
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using TwentyFour.Desktop.Sounds;
 using TwentyFour.Desktop.Rendering;
 using TwentyFour.Engine;
 using RayColor = Raylib_cs.Color;
@@ -19,17 +18,21 @@ public sealed class WindowHost : IDisposable
     private readonly Action<string> _log;
     private readonly RaylibInput _input = new();
     private readonly RenderTexture2D _screen;
+    private readonly ScreenShake _shake;
+    private readonly Func<double> _now;
     private bool _focused = true;
     private bool _minimised;
     private bool _quitting;
 
     /// <summary>
-    /// Opens the window; <paramref name="capture"/> runs unthrottled (no vertical sync) and silent (a picture
-    /// needs no sound device) for scripted screenshots.
+    /// Opens the window; <paramref name="capture"/> runs unthrottled (no vertical sync) for scripted
+    /// screenshots. <paramref name="shake"/> moves the picture while it runs, timed by <paramref name="now"/>.
     /// </summary>
-    public WindowHost(bool capture, bool verbose, Action<string> log)
+    public WindowHost(bool capture, bool verbose, ScreenShake shake, Func<double> now, Action<string> log)
     {
         _log = log;
+        _shake = shake;
+        _now = now;
         Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint;
         if (!capture)
@@ -52,7 +55,6 @@ public sealed class WindowHost : IDisposable
         Raylib.SetTextureFilter(_screen.Texture, TextureFilter.Bilinear);
         Fonts = new FontCache(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), log);
         Renderer = new SceneRenderer(Fonts);
-        Sound = new RaylibAudio(log, openDevice: !capture);
     }
 
     /// <summary>The fonts every text is drawn with.</summary>
@@ -60,15 +62,6 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>Draws the scene into the logical screen.</summary>
     public SceneRenderer Renderer { get; }
-
-    /// <summary>The synthesised clips, the engine's audio output.</summary>
-    public RaylibAudio Sound { get; }
-
-    /// <summary>The vibration stand-in.</summary>
-    public ScreenShake Shake { get; } = new();
-
-    /// <summary>Seconds since the window opened, from raylib's clock.</summary>
-    public static double Now => Raylib.GetTime();
 
     /// <summary>True once the user closed the window or <see cref="RequestQuit"/> was called.</summary>
     public bool ShouldClose => _quitting || Raylib.WindowShouldClose();
@@ -128,7 +121,6 @@ public sealed class WindowHost : IDisposable
     /// <inheritdoc/>
     public void Dispose()
     {
-        Sound.Dispose();
         Fonts.Dispose();
         Raylib.UnloadRenderTexture(_screen);
         Raylib.CloseWindow();
@@ -162,7 +154,7 @@ public sealed class WindowHost : IDisposable
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(_barColor);
-        var shake = Shake.Offset(Now) * box.Scale;
+        var shake = _shake.Offset(_now()) * box.Scale;
         var size = box.ScaledSize;
         Raylib.DrawTexturePro(
             _screen.Texture,

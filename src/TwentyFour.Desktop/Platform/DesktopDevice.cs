@@ -1,4 +1,5 @@
 using TwentyFour.Desktop.Rendering;
+using TwentyFour.Game.Platform;
 
 namespace TwentyFour.Desktop.Platform;
 
@@ -6,7 +7,7 @@ namespace TwentyFour.Desktop.Platform;
 /// The device features of a desktop: the browser for web addresses, a screen shake for the vibration, the
 /// build's version text, the reachability probe and the local clock.
 /// </summary>
-public sealed class DesktopDevice : IDisposable
+public sealed class DesktopDevice : IDeviceServices, IDisposable
 {
     private readonly ScreenShake _shake;
     private readonly Func<double> _now;

@@ -83,7 +83,8 @@ public sealed class SceneRenderer
         }
 
         var textRect = rect;
-        if (o.GetComponent<Toggle>() is { } toggle)
+        // A toggle with child objects draws itself (its own track and knob); a bare one gets the built-in switch.
+        if (o.GetComponent<Toggle>() is { } toggle && o.Children.Count == 0)
         {
             textRect = DrawToggle(toggle, rect, greyed || !toggle.Interactable);
         }
