@@ -44,6 +44,16 @@ public sealed class LeaderBoardController : Behaviour
     public IReadOnlyList<string> LeaderboardIds =>
         new[] { leaderboard_id01, leaderboard_id02, leaderboard_id03, leaderboard_id04, leaderboard_id05, leaderboard_id06 };
 
+    /// <summary>Sets the six hosted-service identifiers (slot order) and switches the reporter to them.</summary>
+    public void UseServiceIds(IReadOnlyList<string> ids)
+    {
+        if (ids.Count != 6 || ids.Any(string.IsNullOrWhiteSpace))
+            throw new ArgumentException("a hosted games service needs six non-empty board identifiers", nameof(ids));
+        (Service_leaderboard_id01, Service_leaderboard_id02, Service_leaderboard_id03) = (ids[0], ids[1], ids[2]);
+        (Service_leaderboard_id04, Service_leaderboard_id05, Service_leaderboard_id06) = (ids[3], ids[4], ids[5]);
+        useServiceIds = true;
+    }
+
     /// <inheritdoc/>
     public override void Awake()
     {

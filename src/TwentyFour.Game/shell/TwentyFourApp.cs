@@ -120,5 +120,8 @@ public sealed class TwentyFourApp
         LeaderBoardObject = CreatePersistent("LeaderBoard");
         var reporter = LeaderBoardObject.AddComponent<LeaderBoardController>();
         reporter.gamesService = GamesService;
+        if (Options.ServiceLeaderboardIds is { } ids)
+            reporter.UseServiceIds(ids);
+        LeaderboardScreenController.returnScene = SceneNames.MainMenu;
     }
 }

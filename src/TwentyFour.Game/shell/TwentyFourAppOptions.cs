@@ -30,6 +30,12 @@ public sealed record TwentyFourAppOptions
     /// <summary>The random source; null keeps the engine's.</summary>
     public IRandomSource? Random { get; init; }
 
+    /// <summary>
+    /// The six board identifiers issued by a hosted games service, in slot order, for a build configured to use
+    /// one; null keeps the desktop identifiers.
+    /// </summary>
+    public IReadOnlyList<string>? ServiceLeaderboardIds { get; init; }
+
     /// <summary>The privacy-policy page opened from the settings panel.</summary>
     public string PrivacyPolicyUrl { get; init; } = DefaultPrivacyPolicyUrl;
 

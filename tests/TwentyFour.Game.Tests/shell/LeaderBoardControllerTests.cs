@@ -23,6 +23,18 @@ public class LeaderBoardControllerTests
     }
 
     [Fact]
+    public void A_build_for_a_hosted_service_reports_to_the_identifiers_it_was_given()
+    {
+        string[] hosted = ["CgkA01", "CgkA02", "CgkA03", "CgkA04", "CgkA05", "CgkA06"];
+        using var shell = new BootedShell(o => o with { GamesService = new FailingGamesService(), ServiceLeaderboardIds = hosted });
+        var reporter = LeaderBoardController.instance!;
+        Assert.Equal(hosted, reporter.LeaderboardIds);
+
+        reporter.ReportScore(7, reporter.leaderboard_id05);
+        Assert.Contains("Reporting score 7 on leaderboard CgkA05", shell.Log);
+    }
+
+    [Fact]
     public void A_report_logs_the_submission_and_its_success_and_the_reporter_outlives_scene_changes()
     {
         using var shell = new BootedShell();
