@@ -36,7 +36,7 @@ public static class ServerHost
             var tokens = new TokenService(SecretFile.LoadOrCreate(folder.TokenSecret), time, options.TokenLifetime);
             var adminKey = Convert.ToHexString(SecretFile.LoadOrCreate(folder.AdminKey, 32));
             var metrics = new ServerMetrics { CommitBatches = () => storage.BatchCount };
-            var hub = new TreeHub(store, tokens, metrics, time, new ConnectionLimits());
+            var hub = new TreeHub(store, tokens, metrics, time, new ConnectionLimits(), options.OpenRoots);
 
             var app = Build(options, hub, accounts, adminKey);
             await app.StartAsync().ConfigureAwait(false);

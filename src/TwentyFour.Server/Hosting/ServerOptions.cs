@@ -20,6 +20,9 @@ public sealed record ServerOptions
     /// <summary>The operator seed written into a new tree; null uses the file beside the program or the built-in one.</summary>
     public string? SeedFile { get; init; }
 
+    /// <summary>Top-level keys every signed-in user may write, beside the access rules; for test deployments only.</summary>
+    public IReadOnlySet<string> OpenRoots { get; init; } = new HashSet<string>();
+
     /// <summary>The platform's per-user data folder, subfolder TwentyFour/server.</summary>
     public static string DefaultDataDir() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "TwentyFour", "server");

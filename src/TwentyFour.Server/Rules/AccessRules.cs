@@ -35,13 +35,18 @@ public static partial class AccessRules
 
     private static readonly string[] _operatorNodes = ["0GameParameters", "0RoomLevel"];
 
-    /// <summary>Checks every subtree <paramref name="write"/> replaces, against the tree <paramref name="before"/> it.</summary>
+    /// <summary>
+    /// Checks every subtree <paramref name="write"/> replaces, against the tree <paramref name="before"/> it.
+    /// Top-level keys in <paramref name="openRoots"/> (a test setting, empty in production) are open to every signed-in user.
+    /// </summary>
     /// <returns>null when allowed, otherwise the first refusal.</returns>
-    public static TreeError? CheckWrite(string userId, TreeWrite write, TreeNode? before)
+    public static TreeError? CheckWrite(string userId, TreeWrite write, TreeNode? before, IReadOnlySet<string>? openRoots = null)
     {
         TreeReader read = path => before?.Find(path);
         foreach (var target in write.Targets)
         {
+            if (openRoots is { Count: > 0 } && target.Keys.Length > 0 && openRoots.Contains(target.Keys[0]))
+                continue;
             if (CheckWrite(userId, string.Join('/', target.Keys), target.Value, read) is { } error)
                 return error;
         }

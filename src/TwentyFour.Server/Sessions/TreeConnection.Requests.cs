@@ -145,7 +145,7 @@ public sealed partial class TreeConnection
         await _inFlight.WaitAsync().ConfigureAwait(false);
         var started = Stopwatch.GetTimestamp();
         var userId = _userId!;
-        var applied = _hub.Store.ApplyAsync(write.Value!, (w, before, _) => AccessRules.CheckWrite(userId, w, before));
+        var applied = _hub.Store.ApplyAsync(write.Value!, (w, before, _) => AccessRules.CheckWrite(userId, w, before, _hub.OpenRoots));
         if (applied.IsCompleted)
             Acknowledge(id, applied.Result, started);
         else
@@ -171,9 +171,9 @@ public sealed partial class TreeConnection
     private void Query(JsonNode id, JsonObject frame)
     {
         var limit = frame["limit"] is JsonValue l && l.TryGetValue<int>(out var n) ? n : 0;
-        if (limit is < 1 or > TreeProtocol.MaxQueryLimit)
+        if (limit > TreeProtocol.MaxQueryLimit)
         {
-            Bad(id, TreeProtocol.Errors.BadRequest, $"A query needs a \"limit\" from 1 to {TreeProtocol.MaxQueryLimit}.");
+            Fail(id, TreeErrorCode.InvalidValue, $"A query returns at most {TreeProtocol.MaxQueryLimit} children.");
             return;
         }
         var last = frame["last"] is JsonValue v && v.GetValueKind() == JsonValueKind.True;

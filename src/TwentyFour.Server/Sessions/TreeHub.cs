@@ -4,5 +4,8 @@ using TwentyFour.Tree;
 
 namespace TwentyFour.Server.Sessions;
 
-/// <summary>What every connection shares: the tree, the token checker, the metrics, the clock and the limits.</summary>
-public sealed record TreeHub(TreeStore Store, TokenService Tokens, ServerMetrics Metrics, TimeProvider Time, ConnectionLimits Limits);
+/// <summary>
+/// What every connection shares: the tree, the token checker, the metrics, the clock, the limits, and the
+/// top-level keys open to every signed-in user beside the access rules (a test setting; empty in production).
+/// </summary>
+public sealed record TreeHub(TreeStore Store, TokenService Tokens, ServerMetrics Metrics, TimeProvider Time, ConnectionLimits Limits, IReadOnlySet<string> OpenRoots);

@@ -1,0 +1,49 @@
+using TwentyFour.Server.Tests.Support;
+using TwentyFour.Tree;
+using TwentyFour.Tree.Tests.Contract;
+
+namespace TwentyFour.Server.Tests.Contract;
+
+/// <summary>A real server process on loopback as a contract host; every client is a <see cref="NetworkTreeDatabase"/>.</summary>
+public sealed class ServerTreeDatabaseHost(string dataFolder) : TreeDatabaseHost
+{
+    private ServerProcess? _server;
+
+    public ServerProcess Server => _server ??= new ServerProcess(dataFolder, "--open-path", "contract");
+
+    /// <summary>Quick reconnects, so that tests that restart the server do not wait long.</summary>
+    public NetworkTreeOptions Options(int maxPending = 1024) => new(Server.BaseUri)
+    {
+        MinBackoff = TimeSpan.FromMilliseconds(50),
+        MaxBackoff = TimeSpan.FromMilliseconds(400),
+        MaxPendingRequests = maxPending,
+    };
+
+    public override async Task<ITreeDatabase> ConnectAsync(IDispatcher dispatcher)
+    {
+        await EnsureStarted();
+        return new NetworkTreeDatabase(Options(), dispatcher);
+    }
+
+    public override async Task RestartAsync()
+    {
+        await Server.StopAsync();
+        await Server.StartAsync();
+    }
+
+    public override async ValueTask DisposeAsync()
+    {
+        if (_server is not null)
+            await _server.DisposeAsync();
+    }
+
+    private bool _started;
+
+    private async Task EnsureStarted()
+    {
+        if (_started)
+            return;
+        await Server.StartAsync();
+        _started = true;
+    }
+}
