@@ -21,7 +21,7 @@ public sealed class ServerTreeDatabaseHost(string dataFolder) : TreeDatabaseHost
 
     public override async Task<ITreeDatabase> ConnectAsync(IDispatcher dispatcher)
     {
-        await EnsureStarted();
+        await EnsureStartedAsync();
         return new NetworkTreeDatabase(Options(), dispatcher);
     }
 
@@ -39,7 +39,8 @@ public sealed class ServerTreeDatabaseHost(string dataFolder) : TreeDatabaseHost
 
     private bool _started;
 
-    private async Task EnsureStarted()
+    /// <summary>Starts the server the first time a test needs it.</summary>
+    public async Task EnsureStartedAsync()
     {
         if (_started)
             return;

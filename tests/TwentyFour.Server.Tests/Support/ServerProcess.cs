@@ -42,7 +42,7 @@ public sealed partial class ServerProcess : IAsyncDisposable
         }
     }
 
-    /// <summary>Starts the server (listening on <paramref name="DataDir"/> with the same port each time) and waits until it answers /healthz.</summary>
+    /// <summary>Starts the server on <see cref="DataDir"/> (the same port each time) and waits until it answers /healthz.</summary>
     public async Task StartAsync()
     {
         if (_process is { HasExited: false })
