@@ -1,0 +1,71 @@
+using System.Text.Json.Nodes;
+using BenchmarkDotNet.Attributes;
+using TwentyFour.Tree;
+
+namespace TwentyFour.Bench.Tree;
+
+/// <summary>
+/// The in-memory core under a game-shaped load: 2,000 match rooms, each watched on 4 paths, and card-state
+/// writes spread over the rooms; plus a room read and a top-10 query over 2,000 player records.
+/// </summary>
+[MemoryDiagnoser]
+public class TreeStoreBenchmarks
+{
+    private const int Rooms = 2000;
+    private readonly List<IDisposable> _listeners = [];
+    private TreeStore _store = null!;
+    private TreeWrite[] _writes = null!;
+    private int _next;
+    private long _calls;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _store = new TreeStore();
+        for (var r = 0; r < Rooms; r++)
+        {
+            var room = JsonNode.Parse($$"""
+                {"matchingsuccess":"1","player1":"p{{r}}","player1name":"P{{r}}-01","player2name":"P{{r}}-02",
+                 "player1trophy":2000,"player2trophy":2010,"gamecardset":["24:1:2:3:4","24:1:2:3:4","24:1:2:3:4","24:1:2:3:4","24:1:2:3:4"],
+                 "gameresultdetect":[false,false,false,false,false],"gamecard1":[0,0,0,0],"gamecard2":[0,0,0,0],
+                 "roomtimestamp":20260101,"playerready":[true,true]}
+                """);
+            Check(_store.ApplyAsync(TreeWrite.Set($"MatchRoom/24L1Room{r}", room).Value!).Result);
+            Check(_store.ApplyAsync(TreeWrite.Set($"Players/p{r}", JsonNode.Parse($"{{\"displayname\":\"P{r}\",\"trophy_24\":{(r * 7919) % 4000}}}")).Value!).Result);
+            foreach (var watched in new[] { "playerready", "gameresultdetect", "gamecard1", "gamecard2" })
+                _listeners.Add(_store.Listen($"MatchRoom/24L1Room{r}/{watched}", (_, _) => _calls++).Value!);
+        }
+        _writes = Enumerable.Range(0, 4096)
+            .Select(i => TreeWrite.Set($"MatchRoom/24L1Room{i * 7 % Rooms}/gamecard{1 + i % 2}/{i % 4}", JsonValue.Create(i % 3)).Value!)
+            .ToArray();
+        var before = _calls;
+        WriteCardState();
+        if (_calls == before && _store.Sequence == 0)
+            throw new InvalidOperationException("The write reached no listener.");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        foreach (var listener in _listeners)
+            listener.Dispose();
+    }
+
+    [Benchmark]
+    public Task<TreeResult> WriteCardState() => _store.ApplyAsync(_writes[_next++ & 4095]);
+
+    [Benchmark]
+    public TreeResult<TreeWrite> ValidateCardStateWrite() => TreeWrite.Set("MatchRoom/24L1Room17/gamecard1/2", JsonValue.Create(1));
+
+    [Benchmark]
+    public DataSnapshot ReadRoom() => _store.Read("MatchRoom/24L1Room1234").Value!;
+
+    [Benchmark]
+    public int QueryTopTen() => _store.Query("Players", new TreeQuery("trophy_24", 10, FromLast: true)).Value!.Count;
+
+    private static void Check(TreeResult result)
+    {
+        if (!result.Ok)
+            throw new InvalidOperationException(result.Error!.ToString());
+    }
+}
