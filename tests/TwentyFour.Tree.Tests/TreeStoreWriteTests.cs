@@ -102,6 +102,29 @@ public class TreeStoreWriteTests
         Assert.Equal(TreeErrorCode.Unavailable, result.Error?.Code);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_write_that_storage_cannot_keep_is_answered_as_a_failure(bool throwsAtOnce)
+    {
+        var store = new TreeStore(new FailingStorage(throwsAtOnce));
+        var result = await Apply(store, "set a 1");
+        Assert.Equal(TreeErrorCode.Unavailable, result.Error?.Code);
+        Assert.Contains("disk full", result.Error!.Message, StringComparison.Ordinal);
+        if (throwsAtOnce)
+            Assert.Null(store.Root);
+    }
+
+    private sealed class FailingStorage(bool throwsAtOnce) : ITreeStorage
+    {
+        public TreeLoad Load() => new(null, 0);
+
+        public Task Persist(TreeCommit commit) =>
+            throwsAtOnce ? throw new IOException("disk full") : Task.FromException(new IOException("disk full"));
+
+        public ValueTask DisposeAsync() => ValueTask.CompletedTask;
+    }
+
     internal static Task<TreeResult> Apply(TreeStore store, string step)
     {
         var parts = step.Split(' ', 3);
