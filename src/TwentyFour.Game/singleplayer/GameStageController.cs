@@ -53,7 +53,10 @@ public sealed class GameStageController : Behaviour
     /// <inheritdoc/>
     public override void Awake()
     {
-        instance ??= this;
+        if (instance is null || instance.GameObject.IsDestroyed)
+        {
+            instance = this;
+        }
     }
 
     /// <inheritdoc/>

@@ -14,7 +14,14 @@ public static class TapPlan
     /// The taps that merge the cards of <paramref name="numbers"/> (cards 1 to 4 at indices 1 to 4) into
     /// <paramref name="target"/>, or null when no order of merges reaches it.
     /// </summary>
-    public static IReadOnlyList<string>? Solve(IReadOnlyList<int> numbers, int target)
+    public static IReadOnlyList<string>? Solve(IReadOnlyList<int> numbers, int target) =>
+        Find(numbers, (n, d) => d == 1 && n == target);
+
+    /// <summary>
+    /// The taps that merge the cards of <paramref name="numbers"/> into a last card of which
+    /// <paramref name="accept"/> (numerator, denominator) holds, or null when no order of merges gives one.
+    /// </summary>
+    public static IReadOnlyList<string>? Find(IReadOnlyList<int> numbers, Func<int, int, bool> accept)
     {
         var values = new (int N, int D)?[5];
         for (int k = 1; k <= 4; k++)
@@ -23,10 +30,10 @@ public static class TapPlan
         }
 
         var taps = new List<string>();
-        return Search(values, 0, target, taps) ? taps : null;
+        return Search(values, 0, accept, taps) ? taps : null;
     }
 
-    private static bool Search((int N, int D)?[] values, int selected, int target, List<string> taps)
+    private static bool Search((int N, int D)?[] values, int selected, Func<int, int, bool> accept, List<string> taps)
     {
         int left = 0, last = 0;
         for (int k = 1; k <= 4; k++)
@@ -40,7 +47,7 @@ public static class TapPlan
 
         if (left == 1)
         {
-            return values[last]!.Value.D == 1 && values[last]!.Value.N == target;
+            return accept(values[last]!.Value.N, values[last]!.Value.D);
         }
 
         for (int p = 1; p <= 4; p++)
@@ -69,7 +76,7 @@ public static class TapPlan
                     taps.Add("Card-" + c);
                     values[p] = null;
                     values[c] = (n, d);
-                    if (Search(values, c, target, taps))
+                    if (Search(values, c, accept, taps))
                     {
                         return true;
                     }
