@@ -47,7 +47,7 @@ internal sealed class PlayHeader
         Image clockBox = PlayUi.Box("ClockBox", panel, new Vector2(0, -8), new Vector2(boxWidth, 84), PlayPalette.HeaderBox);
         score.challengeModeTimeText = PlayUi.Text("ChallengeTimeCaption", clockBox.GameObject, new Vector2(0, 22), new Vector2(boxWidth, 22),
             "TIME", 16, PlayPalette.Caption, true).GameObject;
-        score.challengeTimeText = PlayUi.Text("ChallengeTime", clockBox.GameObject, new Vector2(0, -12), new Vector2(boxWidth, 44), "0.0", 36,
+        score.challengeTimeText = PlayUi.Text("ChallengeClock", clockBox.GameObject, new Vector2(0, -12), new Vector2(boxWidth, 44), "0.0", 36,
             PlayPalette.Light, true);
 
         Image bestBox = PlayUi.Box("BestBox", panel, new Vector2(180, -8), new Vector2(boxWidth, 84), PlayPalette.HeaderBox);

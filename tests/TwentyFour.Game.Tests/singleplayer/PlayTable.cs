@@ -33,9 +33,10 @@ internal sealed class PlayTable : IDisposable
     /// <summary>
     /// Opens the play scene in <paramref name="mode"/>. <paramref name="bank"/> defaults to a bank in which
     /// every line deals 1, 2, 3, 4 against 24 (Basic) or 10 (Random Target); <paramref name="prepare"/> may
-    /// write preferences before the scene starts.
+    /// write preferences before the scene starts; <paramref name="framesBeforeScene"/> frames run before it loads.
     /// </summary>
-    public static PlayTable Open(int mode, string[]? bank = null, int framesPerSecond = 60, Action? prepare = null, int seed = 24)
+    public static PlayTable Open(int mode, string[]? bank = null, int framesPerSecond = 60, Action? prepare = null, int seed = 24,
+        int framesBeforeScene = 0)
     {
         var host = new HeadlessHost(new HeadlessHostOptions { FramesPerSecond = framesPerSecond, Seed = seed });
         PreferenceStore.Current = new MemoryPreferenceStore();
@@ -51,6 +52,7 @@ internal sealed class PlayTable : IDisposable
         board.AddComponent<LeaderBoardController>().gamesService = games;
 
         PlayScene.Register();
+        host.Step(framesBeforeScene);
         SceneManager.Register("MainMenu", _ => SceneObject.Create("MainMenuMarker"));
         host.LoadScene(PlayScene.Name);
         host.Step();
