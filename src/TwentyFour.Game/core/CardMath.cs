@@ -15,7 +15,8 @@ public static class CardMath
     /// <summary>
     /// Combines the left value <paramref name="pn"/>/<paramref name="pd"/> with the right value
     /// <paramref name="cn"/>/<paramref name="cd"/> (left − right, left ÷ right) and reduces the result.
-    /// Denominators must be non-zero. On anything but <see cref="MergeOutcome.Merged"/> the outputs are 0/1.
+    /// On anything but <see cref="MergeOutcome.Merged"/> the outputs are 0/1; an operand with denominator 0
+    /// is undefined and refused like a division by zero.
     /// </summary>
     public static MergeOutcome Merge(int pn, int pd, int cn, int cd, int operationCode, out int numerator, out int denominator)
     {
@@ -51,7 +52,8 @@ public static class CardMath
 
         if (d == 0)
         {
-            throw new ArgumentException("a card value has denominator 0");
+            // Only a card that was never dealt has denominator 0; its value is undefined, so nothing merges.
+            return MergeOutcome.DivisionByZero;
         }
 
         var g = Gcd128(Int128.Abs(n), Int128.Abs(d));

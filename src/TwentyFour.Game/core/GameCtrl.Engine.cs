@@ -106,12 +106,12 @@ public sealed partial class GameCtrl
     public void CalculateModule()
     {
         int p = previousCard, cur = currentCard;
-        if (p is < 1 or > 4 || cur is < 1 or > 4)
-        {
-            return;
-        }
-
-        var outcome = CardMath.Merge(calCard[p, 0], calCard[p, 1], calCard[cur, 0], calCard[cur, 1], operationCode, out var n, out var d);
+        var n = 0;
+        var d = 1;
+        // Without two cards there is nothing to merge; the pick still ends as after a refusal.
+        var outcome = p is < 1 or > 4 || cur is < 1 or > 4 || operationCode is < 1 or > 4
+            ? MergeOutcome.DivisionByZero
+            : CardMath.Merge(calCard[p, 0], calCard[p, 1], calCard[cur, 0], calCard[cur, 1], operationCode, out n, out d);
         if (outcome == MergeOutcome.Merged)
         {
             (a, b, c, x) = (n, d, n / d, n % d);

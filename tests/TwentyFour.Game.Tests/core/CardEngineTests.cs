@@ -225,4 +225,14 @@ public class CardEngineTests
         Assert.Equal((2, 1), (t.Game.currentCard, t.Game.calStageCode));
         Assert.Equal([false, true, true, true], t.Shown);
     }
+
+    [Fact]
+    public void Without_a_loaded_bank_nothing_is_dealt_and_taps_merge_nothing()
+    {
+        using var t = new CardTable(bank: []);
+        Assert.Equal(["", "", "", ""], t.Labels);
+        t.Merge(1, "+", 2);
+        Assert.Equal([true, true, true, true], t.Shown);
+        Assert.Equal((2, 1), (t.Game.currentCard, t.Game.calStageCode));
+    }
 }

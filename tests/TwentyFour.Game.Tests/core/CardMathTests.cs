@@ -40,6 +40,13 @@ public class CardMathTests
     public void Division_by_zero_is_refused(int pn, int pd) =>
         Assert.Equal(MergeOutcome.DivisionByZero, CardMath.Merge(pn, pd, 0, 1, CardMath.Divide, out _, out _));
 
+    [Theory]
+    [InlineData(0, 0, 3, 1, CardMath.Add)]
+    [InlineData(3, 1, 0, 0, CardMath.Multiply)]
+    [InlineData(0, 0, 0, 0, CardMath.Subtract)]
+    public void An_operand_that_was_never_dealt_is_refused_without_throwing(int pn, int pd, int cn, int cd, int op) =>
+        Assert.Equal(MergeOutcome.DivisionByZero, CardMath.Merge(pn, pd, cn, cd, op, out _, out _));
+
     public static TheoryData<int, int, int, int, int, MergeOutcome, int, int> WideCases => new()
     {
         // 32-bit products would wrap here; the exact result is still representable.
