@@ -74,6 +74,51 @@ public class SceneTests
         Assert.NotNull(early!.Found);
     }
 
+    private sealed class Holder : Behaviour
+    {
+        public static Holder? instance;
+
+        public override void Awake()
+        {
+            if (instance is not null && instance != this)
+            {
+                Destroy(GameObject);
+                return;
+            }
+            instance = this;
+            DontDestroyOnLoad(GameObject);
+        }
+    }
+
+    [Fact]
+    public void A_kept_holder_rebuilt_by_its_scene_stays_single_and_keeps_running()
+    {
+        using var host = new HeadlessHost();
+        Holder.instance = null;
+        SceneManager.Register("Menu", _ => SceneObject.Create("GameManager").AddComponent<Holder>());
+        host.LoadScene("Menu");
+        var first = Holder.instance!;
+        var ticks = 0;
+        first.StartSequence(Count());
+
+        SceneManager.LoadScene("Menu");
+        host.Step(3);
+
+        Assert.Same(first, Holder.instance);
+        Assert.Single(SceneObject.GetRootObjects(), o => o.Name == "GameManager");
+        Assert.False(first.GameObject.IsDestroyed);
+        Assert.Equal(3, ticks);
+
+        System.Collections.IEnumerator Count()
+        {
+            while (true)
+            {
+                yield return null;
+                ticks++;
+            }
+        }
+    }
+
     [Fact]
     public void An_unknown_scene_is_refused_at_the_request()
     {
