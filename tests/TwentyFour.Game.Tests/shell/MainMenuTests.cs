@@ -93,6 +93,21 @@ public class MainMenuTests
         Assert.Equal(SceneNames.MainMenu, SceneManager.ActiveSceneName);
     }
 
+    [Theory]
+    [InlineData("LeaderboardButton", "Leaderboard")]
+    [InlineData("Basic24BattleButton", "BattleLobbyScene")]
+    public void Escape_on_a_screen_opened_from_the_menu_goes_back_to_the_menu(string button, string scene)
+    {
+        using var shell = new BootedShell();
+        shell.Tap(button);
+        Assert.Equal(scene, SceneManager.ActiveSceneName);
+
+        shell.Host.PressKey(Key.Escape);
+        shell.Host.Step();
+
+        Assert.Equal(SceneNames.MainMenu, SceneManager.ActiveSceneName);
+    }
+
     [Fact]
     public void Boot_steps_run_before_the_menu_loads_and_decorations_are_added_each_time_the_scene_is_built()
     {

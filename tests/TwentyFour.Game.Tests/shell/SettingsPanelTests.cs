@@ -38,6 +38,21 @@ public class SettingsPanelTests
     }
 
     [Fact]
+    public void Without_a_given_store_the_sound_setting_lives_in_the_data_folder_and_survives_a_restart()
+    {
+        using var dir = new TempDataDir();
+        using (var first = OpenSettings(o => o with { DataDir = dir.Path, Preferences = null }))
+        {
+            first.Tap("SoundToggle");
+        }
+
+        Assert.True(File.Exists(Path.Combine(dir.Path, Game.Platform.FilePreferenceStore.FileName)));
+        using var second = OpenSettings(o => o with { DataDir = dir.Path, Preferences = null });
+        Assert.False(SceneObject.Find("SoundToggle")!.GetComponent<Toggle>()!.IsOn);
+        Assert.Equal(0, GamePreference.GetSoundEffect());
+    }
+
+    [Fact]
     public void Showing_the_stored_setting_writes_nothing()
     {
         using var shell = new BootedShell();
