@@ -31,6 +31,38 @@ public class LifecycleTests
         Assert.Equal(["Awake", "Start", "Update", "Fixed", "Update", "Destroy"], recorder.Log);
     }
 
+    [Fact]
+    public void A_behaviour_added_during_an_update_starts_in_the_next_frame_before_its_first_step()
+    {
+        using var host = new HeadlessHost();
+        Recorder? added = null;
+        var spawner = Probe.On("Spawner");
+        spawner.OnUpdate = () =>
+        {
+            if (Time.frameCount == 2)
+            {
+                added = SceneObject.Create("Added").AddComponent<Recorder>();
+            }
+        };
+
+        host.Step(3);
+
+        Assert.Equal(["Awake", "Start", "Fixed", "Update"], added!.Log);
+    }
+
+    [Fact]
+    public void A_disabled_behaviour_is_woken_but_neither_started_nor_updated_until_enabled()
+    {
+        using var host = new HeadlessHost();
+        var recorder = SceneObject.Create("R").AddComponent<Recorder>(r => r.Enabled = false);
+        host.Step(3);
+        Assert.Equal(["Awake"], recorder.Log);
+
+        recorder.Enabled = true;
+        host.Step();
+        Assert.Equal(["Awake", "Start", "Fixed", "Update"], recorder.Log);
+    }
+
     [Theory]
     [InlineData(1, 0)]
     [InlineData(2, 1)]
