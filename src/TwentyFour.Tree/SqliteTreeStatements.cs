@@ -84,10 +84,16 @@ internal sealed class SqliteTreeStatements : IDisposable
 
     private void Upsert(string path, TreeLeaf leaf) => Run(_upsert, path, LeafCodec.Encode(leaf));
 
-    private static void Run(SqliteCommand command, params object[] values)
+    private static void Run(SqliteCommand command, object first)
     {
-        for (var i = 0; i < values.Length; i++)
-            command.Parameters[i].Value = values[i];
+        command.Parameters[0].Value = first;
+        command.ExecuteNonQuery();
+    }
+
+    private static void Run(SqliteCommand command, string first, string second)
+    {
+        command.Parameters[0].Value = first;
+        command.Parameters[1].Value = second;
         command.ExecuteNonQuery();
     }
 
