@@ -23,7 +23,6 @@ public static class DesktopApp
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(game);
-        var log = Logger(options.Verbose);
 
         // A capture never touches the player's own settings and save data.
         var scratch = options.IsCaptureRun && options.DataDir is null
@@ -31,7 +30,9 @@ public static class DesktopApp
             : null;
         try
         {
-            return Run(options, game, scratch ?? DataDirectory.Resolve(options.DataDir), log);
+            var dataDir = scratch ?? DataDirectory.Resolve(options.DataDir);
+            using var logFile = new LogFile(dataDir, options.Verbose ? Console.Error : null);
+            return Run(options, game, dataDir, logFile.Write);
         }
         finally
         {
@@ -50,11 +51,10 @@ public static class DesktopApp
         {
             errors.Add(e);
             Error($"unhandled error: {e}");
+            log($"Unhandled error: {e}");
         };
-        if (options.Verbose)
-        {
-            GameLog.Sink = log;
-        }
+        GameLog.Sink = log;
+        log($"TwentyFour {BuildVersion.Text}, data folder {dataDir}");
 
         var clock = Stopwatch.StartNew();
         var shake = new ScreenShake();
@@ -106,8 +106,6 @@ public static class DesktopApp
         host.NotifyQuit();
         return 0;
     }
-
-    private static Action<string> Logger(bool verbose) => verbose ? Console.Error.WriteLine : _ => { };
 
     private static void Error(string line) => Console.Error.WriteLine($"TwentyFour: {line}");
 }

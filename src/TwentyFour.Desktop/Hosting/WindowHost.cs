@@ -17,7 +17,9 @@ public sealed class WindowHost : IDisposable
     private static readonly RayColor _screenColor = new(235, 235, 240, 255);
     private readonly Action<string> _log;
     private readonly RaylibInput _input = new();
-    private readonly RenderTexture2D _screen;
+    private readonly bool _capture;
+    private RenderTexture2D _screen;
+    private int _detail;
     private readonly ScreenShake _shake;
     private readonly Func<double> _now;
     private bool _focused = true;
@@ -51,8 +53,8 @@ public sealed class WindowHost : IDisposable
         Raylib.SetWindowMinSize(Letterbox.LogicalWidth / 2, Letterbox.LogicalHeight / 2);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(capture ? 0 : 60);
-        _screen = Raylib.LoadRenderTexture(Letterbox.LogicalWidth, Letterbox.LogicalHeight);
-        Raylib.SetTextureFilter(_screen.Texture, TextureFilter.Bilinear);
+        _capture = capture;
+        UseDetail(1);
         Fonts = new FontCache(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), log);
         Renderer = new SceneRenderer(Fonts);
     }
@@ -90,7 +92,18 @@ public sealed class WindowHost : IDisposable
         Draw(box);
     }
 
-    /// <summary>Writes the logical screen as it was last drawn to <paramref name="path"/> as a 540 × 960 PNG.</summary>
+    /// <summary>
+    /// The logical screen's resolution factor for a window showing it at <paramref name="windowScale"/> on a
+    /// display with <paramref name="pixelsPerPoint"/> framebuffer pixels per window unit: large or high-DPI
+    /// windows draw the screen at 2, 3 or 4 times 540 × 960 so text stays sharp. Captures always use 1.
+    /// </summary>
+    public static int DetailFor(float windowScale, float pixelsPerPoint) =>
+        Math.Clamp((int)MathF.Ceiling((windowScale * pixelsPerPoint) - 0.05f), 1, 4);
+
+    /// <summary>
+    /// Writes the logical screen as it was last drawn to <paramref name="path"/> as a PNG (540 × 960 in a
+    /// capture run, which always draws at factor 1).
+    /// </summary>
     public void ExportPng(string path)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -144,12 +157,37 @@ public sealed class WindowHost : IDisposable
         }
     }
 
+    private void UseDetail(int detail)
+    {
+        if (detail == _detail)
+        {
+            return;
+        }
+
+        if (_detail != 0)
+        {
+            Raylib.UnloadRenderTexture(_screen);
+        }
+
+        _detail = detail;
+        _screen = Raylib.LoadRenderTexture(Letterbox.LogicalWidth * detail, Letterbox.LogicalHeight * detail);
+        Raylib.SetTextureFilter(_screen.Texture, TextureFilter.Bilinear);
+    }
+
     private void Draw(Letterbox box)
     {
+        if (!_capture)
+        {
+            var screenWidth = Raylib.GetScreenWidth();
+            UseDetail(DetailFor(box.Scale, screenWidth > 0 ? Raylib.GetRenderWidth() / (float)screenWidth : 1f));
+        }
+
         var pressed = PressedObject();
         Raylib.BeginTextureMode(_screen);
         Raylib.ClearBackground(_screenColor);
-        Renderer.Draw(pressed, Time.timeAsDouble);
+        Raylib.BeginMode2D(new Camera2D { Zoom = _detail });
+        Renderer.Draw(pressed, Time.timeAsDouble, _detail);
+        Raylib.EndMode2D();
         Raylib.EndTextureMode();
 
         Raylib.BeginDrawing();
@@ -158,7 +196,7 @@ public sealed class WindowHost : IDisposable
         var size = box.ScaledSize;
         Raylib.DrawTexturePro(
             _screen.Texture,
-            new Rectangle(0, 0, Letterbox.LogicalWidth, -Letterbox.LogicalHeight),
+            new Rectangle(0, 0, _screen.Texture.Width, -_screen.Texture.Height),
             new Rectangle(box.OffsetX + shake.X, box.OffsetY + shake.Y, size.X, size.Y),
             Vector2.Zero,
             0,

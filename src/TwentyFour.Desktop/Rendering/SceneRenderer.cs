@@ -19,18 +19,21 @@ public sealed class SceneRenderer
     private readonly List<Rectangle> _clips = [];
     private SceneObject? _pressed;
     private double _now;
+    private int _detail = 1;
 
     /// <summary>A renderer that draws text with <paramref name="fonts"/>.</summary>
     public SceneRenderer(FontCache fonts) => _fonts = fonts;
 
     /// <summary>
     /// Draws the scene. <paramref name="pressed"/> is the object under a held pointer (drawn darker when it is a
-    /// button); <paramref name="now"/> (game time) drives the caret's blink.
+    /// button); <paramref name="now"/> (game time) drives the caret's blink. <paramref name="detail"/> is how
+    /// many target pixels a logical pixel covers (the caller zooms the drawing; clip rectangles follow it).
     /// </summary>
-    public void Draw(SceneObject? pressed, double now)
+    public void Draw(SceneObject? pressed, double now, int detail = 1)
     {
         _pressed = pressed;
         _now = now;
+        _detail = detail;
         _clips.Clear();
         foreach (var root in SceneObject.GetRootObjects())
         {
@@ -260,6 +263,7 @@ public sealed class SceneRenderer
     private void ApplyClip()
     {
         var r = _clips[^1];
-        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        var d = _detail;
+        Raylib.BeginScissorMode((int)MathF.Floor(r.X * d), (int)MathF.Floor(r.Y * d), (int)MathF.Ceiling(r.Width * d), (int)MathF.Ceiling(r.Height * d));
     }
 }
