@@ -19,7 +19,8 @@ internal static class PlayPanels
 
     private static SceneObject BuildLossPanel(SceneObject root)
     {
-        Image banner = PlayUi.Box("LossPanel", root, new Vector2(0, -70), new Vector2(420, 130), PlayPalette.Miss, 28);
+        // Over the operators, which take no taps while it shows, so that the missed card stays in view.
+        Image banner = PlayUi.Box("LossPanel", root, new Vector2(0, -318), new Vector2(500, 130), PlayPalette.Miss, 28);
         PlayUi.Text("LossHeading", banner.GameObject, new Vector2(0, 18), new Vector2(400, 60), "Missed!", 48, PlayPalette.Light, true);
         PlayUi.Text("LossHint", banner.GameObject, new Vector2(0, -34), new Vector2(400, 30), "Same question again", 22, PlayPalette.Light);
         banner.GameObject.SetActive(false);

@@ -120,6 +120,11 @@ public sealed class GameStageController : Behaviour
         else
         {
             SetText(challengeFailComplete, "Failed!");
+            if (challengeFailComplete is not null)
+            {
+                challengeFailComplete.Color = PlayPalette.Miss;
+            }
+
             SetText(showChallengeTime_WPN, "Time's up");
         }
 

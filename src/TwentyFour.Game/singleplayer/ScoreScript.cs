@@ -247,6 +247,16 @@ public sealed class ScoreScript : Behaviour
         }
     }
 
+    /// <summary>
+    /// Counts the challenge clock as if the scene had started <paramref name="seconds"/> earlier; scripted
+    /// reviews use it to show the last seconds of a challenge without waiting for them.
+    /// </summary>
+    public void ShiftChallengeClock(float seconds)
+    {
+        _startTime -= seconds;
+        startTimeChallenge = (float)_startTime;
+    }
+
     /// <summary>Shows the stored solution of the current question in place of the score; later wins earn nothing.</summary>
     public void SolutionButtonClick()
     {

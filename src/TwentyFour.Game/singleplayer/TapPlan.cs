@@ -21,8 +21,17 @@ public static class TapPlan
     /// The taps that merge the cards of <paramref name="numbers"/> into a last card of which
     /// <paramref name="accept"/> (numerator, denominator) holds, or null when no order of merges gives one.
     /// </summary>
-    public static IReadOnlyList<string>? Find(IReadOnlyList<int> numbers, Func<int, int, bool> accept)
+    public static IReadOnlyList<string>? Find(IReadOnlyList<int> numbers, Func<int, int, bool> accept) =>
+        Reach(numbers, 3, accept);
+
+    /// <summary>
+    /// The taps of <paramref name="merges"/> merges (1 to 3) after which the card holding the last result has a
+    /// value (numerator, denominator) of which <paramref name="accept"/> holds, or null when there are none.
+    /// </summary>
+    public static IReadOnlyList<string>? Reach(IReadOnlyList<int> numbers, int merges, Func<int, int, bool> accept)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(merges, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(merges, 3);
         var values = new (int N, int D)?[5];
         for (int k = 1; k <= 4; k++)
         {
@@ -30,24 +39,14 @@ public static class TapPlan
         }
 
         var taps = new List<string>();
-        return Search(values, 0, accept, taps) ? taps : null;
+        return Search(values, 0, merges, accept, taps) ? taps : null;
     }
 
-    private static bool Search((int N, int D)?[] values, int selected, Func<int, int, bool> accept, List<string> taps)
+    private static bool Search((int N, int D)?[] values, int selected, int merges, Func<int, int, bool> accept, List<string> taps)
     {
-        int left = 0, last = 0;
-        for (int k = 1; k <= 4; k++)
+        if (merges == 0)
         {
-            if (values[k] is not null)
-            {
-                left++;
-                last = k;
-            }
-        }
-
-        if (left == 1)
-        {
-            return accept(values[last]!.Value.N, values[last]!.Value.D);
+            return accept(values[selected]!.Value.N, values[selected]!.Value.D);
         }
 
         for (int p = 1; p <= 4; p++)
@@ -76,7 +75,7 @@ public static class TapPlan
                     taps.Add("Card-" + c);
                     values[p] = null;
                     values[c] = (n, d);
-                    if (Search(values, c, accept, taps))
+                    if (Search(values, c, merges - 1, accept, taps))
                     {
                         return true;
                     }

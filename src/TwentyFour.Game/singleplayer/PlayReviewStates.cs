@@ -1,0 +1,145 @@
+using System.Collections;
+using TwentyFour.Engine;
+using TwentyFour.Game.Core;
+using TwentyFour.Game.Shell;
+
+namespace TwentyFour.Game.SinglePlayer;
+
+/// <summary>
+/// The review states of the play scene: free play of both families, a challenge in progress, and the win,
+/// miss and challenge-end panels. Each drive starts on the booted main menu and plays with scripted taps.
+/// </summary>
+public static class PlayReviewStates
+{
+    /// <summary>Adds the play scene's states to <see cref="ReviewStates"/>.</summary>
+    public static void Register()
+    {
+        Add("freeplay-basic", "Basic 24 free play with a card selected", FreePlayBasic);
+        Add("freeplay-random", "Random Target free play showing a fraction card and the chosen operator", FreePlayRandom);
+        Add("challenge-progress", "Basic 24 Challenge with two wins ticked and the clock in its red last 20 seconds", ChallengeProgress);
+        Add("win-panel", "The free-play win panel after the total has counted up", WinPanel);
+        Add("miss-panel", "The miss panel right after a missed game", MissPanel);
+        Add("challenge-end-won", "The challenge-end panel of a completed challenge with a new best time", ChallengeWon);
+        Add("challenge-end-timeout", "The challenge-end panel of a challenge whose time ran out", ChallengeTimeout);
+    }
+
+    private static void Add(string name, string description, Func<IEnumerator> drive) =>
+        ReviewStates.Register(new ReviewState(name, description, drive));
+
+    private static IEnumerator FreePlayBasic()
+    {
+        yield return Open(0);
+        yield return Wait.Seconds(2.2f);
+        yield return Tap("Card-2");
+    }
+
+    private static IEnumerator FreePlayRandom()
+    {
+        yield return Open(1);
+        // A line past the Basic 24 ones, so that the target is not 24.
+        int line = FindLine(GameCtrl.LastBasicLine + 1, GameCtrl.LastRandomLine, 2, IsMinusSevenThirds) ?? 0;
+        if (line != 0)
+        {
+            GameCtrl.instance!.QuestionRequest(line);
+            yield return Taps(TapPlan.Reach(GameCtrl.instance.number, 2, IsMinusSevenThirds) ?? []);
+        }
+
+        yield return Tap("O3");
+    }
+
+    private static IEnumerator ChallengeProgress()
+    {
+        yield return Open(2);
+        yield return Solve();
+        yield return Solve();
+        SceneObject.FindObjectOfType<ScoreScript>()?.ShiftChallengeClock(161);
+        yield return Wait.Seconds(0.5f);
+        yield return Tap("Card-1");
+    }
+
+    private static IEnumerator WinPanel()
+    {
+        yield return Open(0);
+        yield return Wait.Seconds(4.2f);
+        yield return Solve();
+        yield return Wait.Seconds(1.5f);
+    }
+
+    private static IEnumerator MissPanel()
+    {
+        yield return Open(0);
+        int target = GameCtrl.instance!.targetNumber;
+        yield return Taps(TapPlan.Find(GameCtrl.instance.number, (n, d) => d != 1 || n != target) ?? []);
+    }
+
+    private static IEnumerator ChallengeWon()
+    {
+        yield return Open(2);
+        for (int win = 0; win < 5; win++)
+        {
+            yield return Solve();
+        }
+
+        yield return Wait.Seconds(1.5f);
+    }
+
+    private static IEnumerator ChallengeTimeout()
+    {
+        yield return Open(2);
+        yield return Solve();
+        SceneObject.FindObjectOfType<ScoreScript>()?.ShiftChallengeClock(179);
+        yield return Wait.Until(() => ScoreScript.timesUpStage == 2);
+        yield return Wait.Seconds(0.8f);
+    }
+
+    private static IEnumerator Open(int mode)
+    {
+        GameManager.gamemode = mode;
+        GamePreference.SetModeSelect(mode);
+        SceneManager.LoadScene("24Main");
+        yield return Wait.Until(() => GameCtrl.instance is { } game && game.GameObject.ActiveInHierarchy && game.Qcode != 0);
+        yield return Wait.Seconds(0.2f);
+    }
+
+    private static IEnumerator Solve()
+    {
+        GameCtrl game = GameCtrl.instance!;
+        yield return Taps(TapPlan.Solve(game.number, game.targetNumber) ?? []);
+    }
+
+    private static IEnumerator Taps(IEnumerable<string> names)
+    {
+        foreach (string name in names)
+        {
+            yield return Tap(name);
+        }
+    }
+
+    private static IEnumerator Tap(string name)
+    {
+        SimulatedInput.Tap(name);
+        yield return Wait.Until(() => SimulatedInput.IsIdle);
+        // Two more frames, so that a fixed step has handled the tap.
+        yield return null;
+        yield return null;
+    }
+
+    private static bool IsMinusSevenThirds(int numerator, int denominator) => numerator == -7 && denominator == 3;
+
+    /// <summary>The first line from <paramref name="first"/> to <paramref name="last"/> whose cards reach a value in <paramref name="merges"/> merges.</summary>
+    private static int? FindLine(int first, int last, int merges, Func<int, int, bool> accept)
+    {
+        string[]? bank = GameManager.DB24Array;
+        int[] order = [3, 4, 5, 6];
+        for (int line = first; bank is not null && line <= last && line < bank.Length; line++)
+        {
+            if (GameCtrl.TryReadQuestion(bank[line], order, out int[] cards, out _)
+                && TapPlan.Reach([0, .. cards], merges, accept) is not null)
+            {
+                return line;
+            }
+        }
+
+        return null;
+    }
+}
