@@ -2,6 +2,7 @@ using TwentyFour.Engine;
 using TwentyFour.Game.Core;
 using TwentyFour.Game.Platform;
 using TwentyFour.Game.Scenes;
+using TwentyFour.Game.SinglePlayer;
 
 namespace TwentyFour.Game.Shell;
 
@@ -90,7 +91,11 @@ public sealed class TwentyFourApp
     /// Registers the game's review states; needs no boot, so a host can list or check them before it opens a
     /// window. <see cref="Boot"/> registers them too.
     /// </summary>
-    public static void RegisterReviewStates() => ShellReviewStates.Register();
+    public static void RegisterReviewStates()
+    {
+        ShellReviewStates.Register();
+        PlayReviewStates.Register();
+    }
 
     /// <summary>Creates an object that survives every scene load.</summary>
     public static SceneObject CreatePersistent(string name)
