@@ -81,6 +81,12 @@ public static class ExactSolver
             return;
         }
 
+        if (next.Length == 1)
+        {
+            onResult(combined);
+            return;
+        }
+
         next[^1] = combined;
         // Each level needs its own copy: the recursion below reuses arrays of its own size only.
         Recurse((SolverExpression[])next.Clone(), onResult);
