@@ -1,0 +1,65 @@
+using System.Text.Json.Nodes;
+using TwentyFour.Engine;
+using TwentyFour.Game.Core;
+using TwentyFour.Game.Online;
+
+namespace TwentyFour.Game.Tests.Online;
+
+public class PresenceTests
+{
+    [Fact]
+    public void Presence_and_invitation_delivery_follow_the_window_focus()
+    {
+        using var run = new OnlineHarness();
+        var id = run.SignInAhead();
+        run.Put("Players/" + id, new JsonObject { ["displayname"] = "Ann", ["rfriendbattle"] = "4:Bob:FB-24-bob" });
+        var controller = run.StartBackend();
+        Assert.True(run.RunUntil(() => controller.IsFriendBattleListening));
+        Assert.Equal("", run.Get($"Players/{id}/rfriendbattle").GetString());
+
+        run.Host.Clock.Advance(TimeSpan.FromMinutes(3));
+        EngineLoop.NotifyFocus(false);
+        Assert.True(run.RunUntil(() => !controller.IsFriendBattleListening));
+        Assert.False(run.Get($"Players/{id}/onlinestatus").GetBoolean(true));
+        Assert.Equal(OnlinePaths.PresenceStamp(GameClock.Now), run.Get($"Players/{id}/onlinetimestamp").GetString());
+
+        run.Put($"Players/{id}/rfriendbattle", "5:Cid:FB-RD-cid");
+        EngineLoop.NotifyFocus(true);
+        Assert.True(run.RunUntil(() => controller.IsFriendBattleListening));
+        Assert.True(run.Get($"Players/{id}/onlinestatus").GetBoolean());
+        Assert.Equal("", run.Get($"Players/{id}/rfriendbattle").GetString());
+    }
+
+    [Fact]
+    public void Focus_changes_before_the_database_is_bound_write_nothing()
+    {
+        using var run = new OnlineHarness();
+        var id = run.SignInAhead();
+        run.StartBackend();
+
+        EngineLoop.NotifyFocus(false);
+        run.RunUntil(() => false, maxGameSeconds: 0.02f);
+
+        Assert.False(run.Get("Players/" + id).Exists);
+    }
+
+    [Fact]
+    public void Quitting_writes_offline_and_removes_a_computer_opponent_room()
+    {
+        using var run = new OnlineHarness();
+        var id = run.SignInAhead();
+        run.Put("Players/" + id, new JsonObject { ["displayname"] = "Ann" });
+        var controller = run.StartBackend();
+        Assert.True(run.RunUntil(() => controller.IsFriendBattleListening));
+        controller.roomID = "24L1Room3-" + id;
+        run.Put("MatchRoom/" + controller.roomID, new JsonObject { ["matchingsuccess"] = "1" });
+        run.Put("MatchRoom/24L1Room4", new JsonObject { ["matchingsuccess"] = "0" });
+        GameManager.playWithAiPlayer = true;
+
+        EngineLoop.NotifyQuit();
+        Assert.True(run.RunUntil(() => !run.Get($"Players/{id}/onlinestatus").GetBoolean(true)));
+
+        Assert.False(GameManager.playWithAiPlayer);
+        Assert.Equal(["24L1Room4"], run.Get("MatchRoom").Children.Select(c => c.Key));
+    }
+}

@@ -1,0 +1,158 @@
+using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
+using TwentyFour.Engine;
+using TwentyFour.Game.Core;
+using TwentyFour.Game.Online;
+
+namespace TwentyFour.Game.Tests.Online;
+
+public class RegistrationTests
+{
+    private static readonly string[] s_recordKeys =
+        ["displayname", "onlinestatus", "onlinetimestamp", "quitonbattle", "rfriendbattle", "trophy_24", "trophy_rd"];
+
+    [Fact]
+    public void First_start_registers_the_next_player_with_a_generated_name()
+    {
+        using var run = new OnlineHarness();
+        run.Put("0CountPlayers", 41);
+        var controller = run.StartBackend();
+
+        Assert.True(run.RunUntil(() => GameManager.loadingBackendComplete));
+
+        var id = GameManager.playerID!;
+        var record = run.Get("Players/" + id);
+        var name = record.Child("displayname").GetString()!;
+        Assert.Matches(new Regex("^P41-[0-9]{2}$"), name);
+        Assert.Equal(name, controller.initPlayerName);
+        Assert.Equal(42, run.Get("0CountPlayers").GetInt32());
+        Assert.Equal(id, run.Get("NameList/" + name).GetString());
+        Assert.Equal(s_recordKeys, record.Children.Select(c => c.Key).Order(StringComparer.Ordinal));
+        Assert.Equal(2000, record.Child("trophy_24").GetInt32());
+        Assert.Equal(2000, record.Child("trophy_rd").GetInt32());
+        Assert.True(record.Child("onlinestatus").GetBoolean());
+        Assert.Equal("", record.Child("rfriendbattle").GetString());
+        Assert.Equal(0, record.Child("quitonbattle").GetInt32());
+        Assert.Matches(new Regex("^[0-9]{8}-[0-9]{2}:[0-9]{2}$"), record.Child("onlinetimestamp").GetString()!);
+    }
+
+    [Fact]
+    public void Loading_completes_only_a_second_after_the_record_write()
+    {
+        using var run = new OnlineHarness();
+        run.Put("0CountPlayers", 7);
+        var controller = run.StartBackend();
+
+        Assert.True(run.RunUntil(() => controller.requestCheckInitPlayerData));
+        var written = Time.time;
+        Assert.False(GameManager.loadingBackendComplete);
+        Assert.True(run.RunUntil(() => GameManager.loadingBackendComplete));
+
+        Assert.True(Time.time - written >= 1f, $"completed {Time.time - written} s after the write");
+    }
+
+    [Fact]
+    public void Without_a_player_counter_nobody_is_registered()
+    {
+        using var run = new OnlineHarness();
+        run.StartBackend();
+
+        Assert.False(run.RunUntil(() => GameManager.loadingBackendComplete, maxGameSeconds: 5));
+
+        Assert.False(run.Get("Players/" + GameManager.playerID).Exists);
+        Assert.False(run.Get("NameList").Exists);
+    }
+
+    [Fact]
+    public void A_generated_name_someone_renamed_to_is_never_taken_over()
+    {
+        using var run = new OnlineHarness();
+        run.Put("0CountPlayers", 41);
+        var taken = new JsonObject();
+        for (var d = 0; d < 99; d++)
+            taken[OnlinePaths.GeneratedPlayerName(41, d)] = "someone-else";
+        run.Put("NameList", taken);
+        run.StartBackend();
+
+        Assert.True(run.RunUntil(() => GameManager.loadingBackendComplete));
+
+        var name = run.Get($"Players/{GameManager.playerID}/displayname").GetString()!;
+        Assert.Matches(new Regex("^P42-[0-9]{2}$"), name);
+        Assert.Equal(43, run.Get("0CountPlayers").GetInt32());
+        Assert.Equal(GameManager.playerID, run.Get("NameList/" + name).GetString());
+        Assert.All(run.Get("NameList").Children.Where(c => c.Key.StartsWith("P41-", StringComparison.Ordinal)),
+            c => Assert.Equal("someone-else", c.GetString()));
+    }
+
+    public static TheoryData<string, bool, bool, string> RepairCases => new()
+    {
+        // stored preference name, generated name kept, name node left empty (else removed), expected name
+        { "Alice", true, false, "^Alice$" },
+        { "Alice", false, true, "^Alice$" },
+        { "", true, false, "^P41-[0-9]{2}$" },
+        { "", false, false, "^F20-[0-9]{4}" },
+        { "", false, true, "^F21-[0-9]{4}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RepairCases))]
+    public void Repair_read_gives_a_record_without_a_name_the_best_name_there_is(string stored, bool keepGenerated,
+        bool emptyNode, string expected)
+    {
+        using var run = new OnlineHarness();
+        run.Put("0CountPlayers", 41);
+        if (stored.Length > 0)
+            GamePreference.SetPlayerName(stored);
+        var controller = run.StartBackend();
+        Assert.True(run.RunUntil(() => controller.requestCheckInitPlayerData));
+        var id = GameManager.playerID!;
+
+        // Within the second before the repair read: the name node is lost, or emptied.
+        run.Put($"Players/{id}/displayname", emptyNode ? "" : null);
+        if (!keepGenerated)
+            controller.initPlayerName = null;
+        Assert.True(run.RunUntil(() => GameManager.loadingBackendComplete));
+
+        var name = run.Get($"Players/{id}/displayname").GetString()!;
+        Assert.Matches(new Regex(expected), name);
+        if (name.StartsWith('F'))
+            Assert.EndsWith(id[..4], name);
+        Assert.Equal(id, run.Get("NameList/" + name).GetString());
+    }
+
+    [Fact]
+    public void Repair_skips_a_stored_name_that_another_player_owns()
+    {
+        using var run = new OnlineHarness();
+        run.Put("0CountPlayers", 41);
+        run.Put("NameList/Alice", "someone-else");
+        GamePreference.SetPlayerName("Alice");
+        var controller = run.StartBackend();
+        Assert.True(run.RunUntil(() => controller.requestCheckInitPlayerData));
+        run.Put($"Players/{GameManager.playerID}/displayname", null);
+
+        Assert.True(run.RunUntil(() => GameManager.loadingBackendComplete));
+
+        Assert.Equal("someone-else", run.Get("NameList/Alice").GetString());
+        Assert.Equal(controller.initPlayerName, run.Get($"Players/{GameManager.playerID}/displayname").GetString());
+    }
+
+    [Fact]
+    public void Repair_restores_missing_trophies_from_the_stored_counts()
+    {
+        using var run = new OnlineHarness();
+        run.Put("0CountPlayers", 41);
+        GamePreference.SetTrophy(4, 1500);
+        GamePreference.SetTrophy(5, 0);
+        var controller = run.StartBackend();
+        Assert.True(run.RunUntil(() => controller.requestCheckInitPlayerData));
+        var id = GameManager.playerID!;
+        run.Put($"Players/{id}/trophy_24", null);
+        run.Put($"Players/{id}/trophy_rd", "");
+
+        Assert.True(run.RunUntil(() => GameManager.loadingBackendComplete));
+
+        Assert.Equal(1500, run.Get($"Players/{id}/trophy_24").GetInt32());
+        Assert.Equal(2000, run.Get($"Players/{id}/trophy_rd").GetInt32());
+    }
+}

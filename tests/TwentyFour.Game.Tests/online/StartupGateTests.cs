@@ -1,0 +1,73 @@
+using TwentyFour.Engine;
+using TwentyFour.Game.Core;
+using TwentyFour.Game.Lobby;
+using TwentyFour.Game.Online;
+using TwentyFour.Game.Platform;
+
+namespace TwentyFour.Game.Tests.Online;
+
+public sealed class StartupGateTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly MemoryPreferenceStore _preferences = new();
+
+    public StartupGateTests()
+    {
+        GameManager.ResetProcessState();
+        OnlineBackendObject.ResetProcessState();
+        PreferenceStore.Current = _preferences;
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        GameManager.ResetProcessState();
+    }
+
+    private static SceneObject CreateGate()
+    {
+        var gate = SceneObject.Create("Gate");
+        var panel = SceneObject.Create("InitPlayerPanel", gate);
+        gate.AddComponent<CheckingInitPlayer>(c => c.initPlayerPanel = panel);
+        return panel;
+    }
+
+    [Theory]
+    [InlineData(2f, 6f)]
+    [InlineData(8f, 8f)]
+    public void First_run_panel_stays_six_seconds_and_until_registration_is_done(float backendDoneAt, float hiddenAt)
+    {
+        var panel = CreateGate();
+        Assert.False(GameManager.checkInitPlayerComplete);
+        Assert.True(panel.ActiveSelf);
+
+        _host.RunUntil(() => Time.time >= backendDoneAt);
+        GameManager.loadingBackendComplete = true;
+        _host.RunUntil(() => !panel.ActiveSelf, maxGameSeconds: 20);
+
+        Assert.InRange(Time.time, hiddenAt, hiddenAt + 0.05f);
+        Assert.Equal(1, _preferences.GetInt(GamePreference.InitPlayerCompleteKey));
+    }
+
+    [Fact]
+    public void First_run_panel_stays_up_while_registration_never_finishes()
+    {
+        var panel = CreateGate();
+
+        _host.Advance(30);
+
+        Assert.True(panel.ActiveSelf);
+        Assert.False(_preferences.HasKey(GamePreference.InitPlayerCompleteKey));
+    }
+
+    [Fact]
+    public void Registered_installation_never_sees_the_panel()
+    {
+        _preferences.SetInt(GamePreference.InitPlayerCompleteKey, 1);
+
+        var panel = CreateGate();
+
+        Assert.True(GameManager.checkInitPlayerComplete);
+        Assert.False(panel.ActiveSelf);
+    }
+}
