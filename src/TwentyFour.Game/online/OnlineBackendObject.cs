@@ -42,6 +42,7 @@ public static class OnlineBackendObject
         BattleLobbyScript.instance = null;
         BattleLobbyScript.matchingPlayerSuccess = false;
         BattleLobbyScript.checkTrophyComplete = false;
+        CheckNetworkScript.instance = null;
         BackendPlatform.Current = null;
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Text.Json.Nodes;
 using TwentyFour.Engine;
 using TwentyFour.Game.Core;
 using TwentyFour.Game.Platform;
@@ -111,6 +112,7 @@ public partial class OnlineDBController
                 {
                     mDatabaseRef.Child(OnlinePaths.PlayerField(playerId, OnlinePaths.DisplayName))
                         .SetValueAsync(candidate);
+                    ReleaseGeneratedName(candidate, playerId);
                     break;
                 }
             }
@@ -133,6 +135,13 @@ public partial class OnlineDBController
         if (!string.IsNullOrEmpty(initPlayerName))
             yield return initPlayerName;
         yield return OnlinePaths.RepairPlayerName(nameNodeExists, digits, playerId);
+    }
+
+    // The record now carries another name, so the generated one no longer names anybody: give it back.
+    private void ReleaseGeneratedName(string chosen, string playerId)
+    {
+        if (!string.IsNullOrEmpty(initPlayerName) && initPlayerName != chosen && OnlinePaths.IsUsableKey(initPlayerName))
+            mDatabaseRef!.Database.SetIfAsync(OnlinePaths.NameEntry(initPlayerName), JsonValue.Create(playerId), null);
     }
 
     private void RepairTrophy(DataSnapshot record, string playerId, string field, int mode)

@@ -94,7 +94,7 @@ public class KnownPlayerTests
         Assert.True(run.RunUntil(() => GameManager.getServerStatusComplete && GameManager.getVersionComplete
             && GameManager.roomParameter[1] is not null));
 
-        Assert.Equal(["3:1800:2200:2600", "1:2000"], GameManager.roomParameter);
+        Assert.Equal(new string?[] { "3:1800:2200:2600", "1:2000" }, GameManager.roomParameter);
         Assert.Equal(["0", "Closed for maintenance"], OnlineDBController.servervexlo);
         Assert.Equal(["1.3", "Please update"], OnlineDBController.versionvexlo);
     }
@@ -113,7 +113,7 @@ public class KnownPlayerTests
         Assert.True(run.RunUntil(() => GameManager.loadingBackendComplete && GameManager.getVersionComplete));
         run.RunUntil(() => false, maxGameSeconds: 1);
 
-        Assert.Equal([null, null], GameManager.roomParameter);
+        Assert.Equal(new string?[] { null, null }, GameManager.roomParameter);
         Assert.False(GameManager.getServerStatusComplete);
         Assert.Equal(["", ""], OnlineDBController.servervexlo);
     }

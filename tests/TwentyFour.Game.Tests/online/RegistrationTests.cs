@@ -107,6 +107,7 @@ public class RegistrationTests
         Assert.True(run.RunUntil(() => controller.requestCheckInitPlayerData));
         var id = GameManager.playerID!;
 
+        var generated = controller.initPlayerName!;
         // Within the second before the repair read: the name node is lost, or emptied.
         run.Put($"Players/{id}/displayname", emptyNode ? "" : null);
         if (!keepGenerated)
@@ -118,6 +119,8 @@ public class RegistrationTests
         if (name.StartsWith('F'))
             Assert.EndsWith(id[..4], name);
         Assert.Equal(id, run.Get("NameList/" + name).GetString());
+        if (keepGenerated && name != generated)
+            Assert.False(run.Get("NameList/" + generated).Exists, "the generated name was not given back");
     }
 
     [Fact]

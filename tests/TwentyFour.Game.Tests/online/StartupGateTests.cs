@@ -43,7 +43,7 @@ public sealed class StartupGateTests : IDisposable
 
         _host.RunUntil(() => Time.time >= backendDoneAt);
         GameManager.loadingBackendComplete = true;
-        _host.RunUntil(() => !panel.ActiveSelf, maxGameSeconds: 20);
+        _host.RunUntil(() => !panel.ActiveSelf, maxSeconds: 20);
 
         Assert.InRange(Time.time, hiddenAt, hiddenAt + 0.05f);
         Assert.Equal(1, _preferences.GetInt(GamePreference.InitPlayerCompleteKey));

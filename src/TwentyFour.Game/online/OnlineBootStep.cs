@@ -1,0 +1,39 @@
+using TwentyFour.Game.Platform;
+using TwentyFour.Game.Scenes;
+using TwentyFour.Game.Shell;
+using TwentyFour.Tree;
+
+namespace TwentyFour.Game.Online;
+
+/// <summary>
+/// Plugs the online backend into the boot: the backend platform over the configured databases, the
+/// persistent object carrying <see cref="BackendInit"/>, <see cref="AuthController"/> and
+/// <see cref="OnlineDBController"/>, the start-up gate and checker over the main menu, and the review states.
+/// </summary>
+public static class OnlineBootStep
+{
+    /// <summary>
+    /// The boot step for <see cref="TwentyFourAppOptions.BootSteps"/>. <paramref name="open"/> opens the database
+    /// of an endpoint; by default the embedded database in the data folder, or the network client for an address.
+    /// </summary>
+    public static Action<TwentyFourApp> Create(OnlineSettings settings, Func<string, ITreeDatabase>? open = null) =>
+        app => Install(app, settings, open);
+
+    private static void Install(TwentyFourApp app, OnlineSettings settings, Func<string, ITreeDatabase>? open)
+    {
+        var dataDir = app.Options.DataDir;
+        var openDatabase = open ?? (endpoint => TreeDatabaseFactory.Open(endpoint, dataDir, EngineDispatcher.Instance));
+        BackendPlatform.Current = new TreeBackendPlatform(settings, openDatabase,
+            endpoint => new FileCredentialStore(dataDir, endpoint), EngineDispatcher.Instance);
+
+        OnlineBackendObject.Create(settings);
+
+        var device = app.Options.Device;
+        app.DecorateScene(SceneNames.MainMenu, _ =>
+        {
+            OnlineOverlays.BuildStartupGate();
+            OnlineOverlays.BuildNetworkChecker(device);
+        });
+        OnlineReviewStates.Register();
+    }
+}

@@ -1,0 +1,39 @@
+using TwentyFour.Tree;
+
+namespace TwentyFour.Game.Platform;
+
+/// <summary>Opens the database of an endpoint: "" the embedded database in the data folder, an address the network client.</summary>
+public static class TreeDatabaseFactory
+{
+    /// <summary>
+    /// The database of <paramref name="endpoint"/>; its answers go to <paramref name="dispatcher"/>. A new
+    /// embedded database gets the operator's nodes on its first start, as a new server does.
+    /// </summary>
+    public static ITreeDatabase Open(string endpoint, string dataDir, IDispatcher dispatcher)
+    {
+        if (endpoint.Length == 0)
+            return new EmbeddedTreeDatabase(new EmbeddedTreeOptions(dataDir, Seed: SeedOperatorNodes), dispatcher);
+        return new NetworkTreeDatabase(new NetworkTreeOptions(ServerAddress(endpoint)), dispatcher);
+    }
+
+    /// <summary>The server's http(s) base address for an endpoint given as http, https, ws or wss.</summary>
+    public static Uri ServerAddress(string endpoint)
+    {
+        var builder = new UriBuilder(endpoint);
+        builder.Scheme = builder.Scheme switch { "ws" => "http", "wss" => "https", var s => s };
+        if (builder.Uri.IsDefaultPort)
+            builder.Port = -1;
+        return builder.Uri;
+    }
+
+    private static void SeedOperatorNodes(TreeStore store)
+    {
+        var children = OperatorSeed.Load().ToDictionary(p => p.Key, p => p.Value?.DeepClone());
+        var write = TreeWrite.Update("", children);
+        if (write.Error is { } error)
+            throw new InvalidDataException("The operator seed cannot be written: " + error.Message);
+        var stored = store.ApplyAsync(write.Value!).GetAwaiter().GetResult();
+        if (stored.Error is { } storeError)
+            throw new IOException("The operator seed could not be stored: " + storeError.Message);
+    }
+}

@@ -1,0 +1,99 @@
+using System.Text.RegularExpressions;
+using TwentyFour.Engine;
+using TwentyFour.Game.Core;
+using TwentyFour.Game.Lobby;
+using TwentyFour.Game.Online;
+using TwentyFour.Game.Platform;
+using TwentyFour.Game.Scenes;
+using TwentyFour.Game.Shell;
+using TwentyFour.Game.Tests.Shell;
+using TwentyFour.Tree;
+
+namespace TwentyFour.Game.Tests.Online;
+
+/// <summary>Whole runs of the game with the embedded database in the data folder, booted through the composition root.</summary>
+public sealed class OnlineBootTests : IDisposable
+{
+    private readonly TempDataDir _dir = new();
+    private readonly MemoryPreferenceStore _preferences = new();
+    private HeadlessHost? _host;
+
+    public void Dispose()
+    {
+        EndRun();
+        _dir.Dispose();
+    }
+
+    private HeadlessHost Boot()
+    {
+        _host = new HeadlessHost();
+        GameManager.ResetProcessState();
+        OnlineBackendObject.ResetProcessState();
+        TwentyFourApp.Boot(new TwentyFourAppOptions
+        {
+            DataDir = _dir.Path,
+            Preferences = _preferences,
+            Random = new SeededRandom(7),
+            BootSteps = [OnlineBootStep.Create(new OnlineSettings())],
+        });
+        _host.Step(2);
+        return _host;
+    }
+
+    private void EndRun()
+    {
+        if (_host is null)
+            return;
+        EngineLoop.NotifyQuit();
+        _host.Step(5);
+        BackendPlatform.Current?.ReleaseAsync().Wait(TimeSpan.FromSeconds(10));
+        _host.Dispose();
+        _host = null;
+        OnlineBackendObject.ResetProcessState();
+    }
+
+    private DataSnapshot Read(HeadlessHost host, string path)
+    {
+        var read = BackendPlatform.Current!.GetDatabase("").ReadAsync(path);
+        Assert.True(host.RunUntil(() => read.IsCompleted));
+        return read.Result.Value!;
+    }
+
+    [Fact]
+    public void First_run_registers_behind_the_gate_and_the_next_run_is_the_same_known_player()
+    {
+        var host = Boot();
+        var panel = SceneObject.Find(OnlineOverlays.InitPlayerPanelName);
+        Assert.NotNull(panel);
+        Assert.True(host.RunUntil(() => !panel.ActiveSelf, maxSeconds: 30));
+        Assert.True(Time.time >= CheckingInitPlayer.MinimumPanelSeconds);
+        Assert.True(_preferences.HasKey(GamePreference.InitPlayerCompleteKey));
+        var id = GameManager.playerID!;
+        Assert.Matches(new Regex("^P0-[0-9]{2}$"), Read(host, $"Players/{id}/displayname").GetString());
+        Assert.Equal(1, Read(host, "0CountPlayers").GetInt32());
+        EndRun();
+
+        host = Boot();
+        Assert.Null(SceneObject.Find(OnlineOverlays.InitPlayerPanelName));
+        Assert.True(host.RunUntil(() => GameManager.loadingBackendComplete, maxSeconds: 30));
+
+        Assert.Equal(id, GameManager.playerID);
+        Assert.Equal(1, Read(host, "0CountPlayers").GetInt32());
+        Assert.True(host.RunUntil(() => Read(host, $"Players/{id}/onlinestatus").GetBoolean()));
+    }
+
+    [Fact]
+    public async Task Quitting_leaves_the_player_offline_in_the_stored_tree()
+    {
+        var host = Boot();
+        Assert.True(host.RunUntil(() => GameManager.loadingBackendComplete, maxSeconds: 30));
+        var id = GameManager.playerID!;
+        EndRun();
+
+        await using var stored = new EmbeddedTreeDatabase(new EmbeddedTreeOptions(_dir.Path), ThreadPoolDispatcher.Instance);
+        await stored.SignInAsync(new MemoryCredentialStore());
+        var status = await stored.ReadAsync($"Players/{id}/onlinestatus");
+
+        Assert.False(status.Value!.GetBoolean(true));
+    }
+}
