@@ -21,11 +21,14 @@ public partial class OnlineDBController
     }
 
     /// <summary>Removes "MatchRoom"/<see cref="roomID"/>.</summary>
-    public void DeleteRoom()
+    public void DeleteRoom() => RemoveRoom();
+
+    /// <summary><see cref="DeleteRoom"/>, giving the removal as a task.</summary>
+    internal Task RemoveRoom()
     {
         if (mMatchRoomDatabaseRef is null || !OnlinePaths.IsUsableKey(roomID))
-            return;
-        mMatchRoomDatabaseRef.Child(OnlinePaths.Room(roomID)).RemoveValueAsync();
+            return Task.CompletedTask;
+        return mMatchRoomDatabaseRef.Child(OnlinePaths.Room(roomID)).RemoveValueAsync();
     }
 
     /// <summary>Checks, after a resume during a match, that the room still exists; supplied by the in-match synchronisation.</summary>

@@ -11,13 +11,17 @@ public partial class OnlineDBController
     /// Writes the presence stamp and the online flag; once the flag is written, going online clears a waiting
     /// invitation and registers the invitation listener, going offline unregisters it.
     /// </summary>
-    public void SetOnlineStatus(bool tempstatus, string temptimestamp)
+    public void SetOnlineStatus(bool tempstatus, string temptimestamp) => WriteOnlineStatus(tempstatus, temptimestamp);
+
+    /// <summary><see cref="SetOnlineStatus"/>, giving the two presence writes as one task.</summary>
+    internal Task WriteOnlineStatus(bool tempstatus, string temptimestamp)
     {
         if (mDatabaseRef is null || !OnlinePaths.IsUsableKey(GameManager.playerID))
-            return;
+            return Task.CompletedTask;
         var playerId = GameManager.playerID!;
-        mDatabaseRef.Child(OnlinePaths.PlayerField(playerId, onlineTimeStamp)).SetValueAsync(temptimestamp);
-        mDatabaseRef.Child(OnlinePaths.PlayerField(playerId, onlineStatus)).SetValueAsync(tempstatus).Then(_ =>
+        var stamp = mDatabaseRef.Child(OnlinePaths.PlayerField(playerId, onlineTimeStamp)).SetValueAsync(temptimestamp);
+        var status = mDatabaseRef.Child(OnlinePaths.PlayerField(playerId, onlineStatus)).SetValueAsync(tempstatus);
+        status.Then(_ =>
         {
             if (tempstatus)
             {
@@ -29,6 +33,7 @@ public partial class OnlineDBController
                 RemoveListener_FriendBattle();
             }
         });
+        return Task.WhenAll(stamp, status);
     }
 
     /// <summary>Registers the invitation listener on own "rfriendbattle" (replacing an earlier registration).</summary>

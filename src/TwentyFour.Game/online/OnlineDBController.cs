@@ -105,18 +105,20 @@ public partial class OnlineDBController : Behaviour
 
     public override void OnApplicationQuit()
     {
+        var writes = new List<Task>();
         if (mDatabaseRef is not null)
         {
-            SetOnlineStatus(false, Now());
+            writes.Add(WriteOnlineStatus(false, Now()));
             UnSubscribeAllMatchingProcess();
             UnSubscribeExitGame();
             if (GameManager.playWithAiPlayer)
             {
-                DeleteRoom();
+                writes.Add(RemoveRoom());
                 GameManager.playWithAiPlayer = false;
             }
         }
-        BackendPlatform.Current?.ReleaseAsync();
+        // The databases close once these writes are answered; the host keeps delivering answers until then.
+        BackendPlatform.Current?.ReleaseAsync(Task.WhenAll(writes));
     }
 
     /// <summary>The local date and time as a presence stamp.</summary>

@@ -20,6 +20,10 @@ public interface IBackendPlatform
     /// <summary>The database at <paramref name="endpoint"/> ("" for the default one).</summary>
     ITreeDatabase GetDatabase(string endpoint);
 
-    /// <summary>Releases the databases once their queued writes are sent; the host may wait for the returned task.</summary>
-    Task ReleaseAsync();
+    /// <summary>
+    /// Releases the databases once <paramref name="pendingWrites"/> have been answered (or a short wait has
+    /// passed). Only the first call releases; later calls give the same task. A host that quits keeps running
+    /// frames until the task is done, since answers are delivered on its main thread.
+    /// </summary>
+    Task ReleaseAsync(Task? pendingWrites = null);
 }

@@ -20,6 +20,7 @@ public sealed class TreeBackendPlatform : IBackendPlatform, ISignInClient
     private readonly List<Action<SignInStateChange?>> _handlers = new();
     private readonly Lock _gate = new();
     private volatile string? _userId;
+    private Task? _release;
 
     /// <summary>
     /// A platform for <paramref name="settings"/>; <paramref name="open"/> opens the database of an endpoint,
@@ -117,14 +118,28 @@ public sealed class TreeBackendPlatform : IBackendPlatform, ISignInClient
     }
 
     /// <inheritdoc/>
-    public async Task ReleaseAsync()
+    public Task ReleaseAsync(Task? pendingWrites = null)
     {
+        lock (_gate)
+            return _release ??= ReleaseCoreAsync(pendingWrites);
+    }
+
+    private async Task ReleaseCoreAsync(Task? pendingWrites)
+    {
+        if (pendingWrites is not null)
+        {
+            try
+            {
+                await pendingWrites.WaitAsync(ReleaseWait).ConfigureAwait(false);
+            }
+            catch (TimeoutException)
+            {
+                GameLog.Info("The last writes were not answered in time; the databases close anyway");
+            }
+        }
         ITreeDatabase[] databases;
         lock (_gate)
-        {
             databases = _databases.Values.Distinct().ToArray();
-            _databases.Clear();
-        }
         foreach (var database in databases)
         {
             try
@@ -133,7 +148,7 @@ public sealed class TreeBackendPlatform : IBackendPlatform, ISignInClient
             }
             catch (TimeoutException)
             {
-                GameLog.Info("The database did not close in time; queued writes may be lost");
+                GameLog.Info("A database did not close in time");
             }
         }
     }

@@ -12,7 +12,7 @@ public static class TreeDatabaseFactory
     public static ITreeDatabase Open(string endpoint, string dataDir, IDispatcher dispatcher)
     {
         if (endpoint.Length == 0)
-            return new EmbeddedTreeDatabase(new EmbeddedTreeOptions(dataDir, Seed: SeedOperatorNodes), dispatcher);
+            return new EmbeddedTreeDatabase(new EmbeddedTreeOptions(dataDir), dispatcher);
         return new NetworkTreeDatabase(new NetworkTreeOptions(ServerAddress(endpoint)), dispatcher);
     }
 
@@ -24,16 +24,5 @@ public static class TreeDatabaseFactory
         if (builder.Uri.IsDefaultPort)
             builder.Port = -1;
         return builder.Uri;
-    }
-
-    private static void SeedOperatorNodes(TreeStore store)
-    {
-        var children = OperatorSeed.Load().ToDictionary(p => p.Key, p => p.Value?.DeepClone());
-        var write = TreeWrite.Update("", children);
-        if (write.Error is { } error)
-            throw new InvalidDataException("The operator seed cannot be written: " + error.Message);
-        var stored = store.ApplyAsync(write.Value!).GetAwaiter().GetResult();
-        if (stored.Error is { } storeError)
-            throw new IOException("The operator seed could not be stored: " + storeError.Message);
     }
 }

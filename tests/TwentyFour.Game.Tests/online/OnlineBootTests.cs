@@ -45,8 +45,9 @@ public sealed class OnlineBootTests : IDisposable
         if (_host is null)
             return;
         EngineLoop.NotifyQuit();
-        _host.Step(5);
-        BackendPlatform.Current?.ReleaseAsync().Wait(TimeSpan.FromSeconds(10));
+        // As a quitting host does: keep delivering answers until the databases are closed.
+        var released = BackendPlatform.Current!.ReleaseAsync();
+        Assert.True(_host.RunUntil(() => released.IsCompleted, maxSeconds: 10));
         _host.Dispose();
         _host = null;
         OnlineBackendObject.ResetProcessState();
@@ -93,7 +94,8 @@ public sealed class OnlineBootTests : IDisposable
         await using var stored = new EmbeddedTreeDatabase(new EmbeddedTreeOptions(_dir.Path), ThreadPoolDispatcher.Instance);
         await stored.SignInAsync(new MemoryCredentialStore());
         var status = await stored.ReadAsync($"Players/{id}/onlinestatus");
+        var all = await stored.ReadAsync($"Players/{id}");
 
-        Assert.False(status.Value!.GetBoolean(true));
+        Assert.False(status.Value!.GetBoolean(true), "stored record: " + all.Value!.ToJson());
     }
 }
