@@ -82,7 +82,7 @@ public sealed class SceneRenderer
     {
         if (o.GetComponent<Image>() is { } image)
         {
-            DrawImage(image, rect, greyed, pressed: o == _pressed && o.GetComponent<Button>() is { Interactable: true });
+            DrawImage(image, rect, ScaleOf(o), greyed, pressed: o == _pressed && o.GetComponent<Button>() is { Interactable: true });
         }
 
         var textRect = rect;
@@ -100,11 +100,19 @@ public sealed class SceneRenderer
         if (o.GetComponent<Label>() is { } label && label.Text.Length > 0)
         {
             var color = greyed ? Colors.Greyed(label.Color) : label.Color;
-            DrawText(label.Text, label.FontSize, label.Bold, label.Align, color, textRect);
+            // Text scales with its object, as a shrunk button shrinks its caption.
+            DrawText(label.Text, label.FontSize * ScaleOf(o), label.Bold, label.Align, color, textRect);
         }
     }
 
-    private static void DrawImage(Image image, Rectangle rect, bool greyed, bool pressed)
+    // The object's uniform scale for sizes that do not stretch (font size, corner radius, outline width).
+    private static float ScaleOf(SceneObject o)
+    {
+        var scale = o.WorldScale;
+        return MathF.Min(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+    }
+
+    private static void DrawImage(Image image, Rectangle rect, float scale, bool greyed, bool pressed)
     {
         var fill = greyed ? Colors.Greyed(image.Color) : pressed ? Colors.Darker(image.Color, 0.18f) : image.Color;
         var shortSide = MathF.Min(rect.Width, rect.Height);
@@ -113,7 +121,7 @@ public sealed class SceneRenderer
             return;
         }
 
-        var round = image.Sprite is "circle" or "ellipse" ? 1f : Math.Clamp(2f * image.CornerRadius / shortSide, 0f, 1f);
+        var round = image.Sprite is "circle" or "ellipse" ? 1f : Math.Clamp(2f * image.CornerRadius * scale / shortSide, 0f, 1f);
         const int segments = 12;
         if (fill.A > 0)
         {
@@ -127,16 +135,17 @@ public sealed class SceneRenderer
             }
         }
 
-        if (image.Outline is { } outline && image.OutlineWidth > 0)
+        var outlineWidth = image.OutlineWidth * scale;
+        if (image.Outline is { } outline && outlineWidth > 0)
         {
             var color = Colors.ToRaylib(greyed ? Colors.Greyed(outline) : outline);
             if (round > 0)
             {
-                Raylib.DrawRectangleRoundedLinesEx(rect, round, segments, image.OutlineWidth, color);
+                Raylib.DrawRectangleRoundedLinesEx(rect, round, segments, outlineWidth, color);
             }
             else
             {
-                Raylib.DrawRectangleLinesEx(rect, image.OutlineWidth, color);
+                Raylib.DrawRectangleLinesEx(rect, outlineWidth, color);
             }
         }
     }
