@@ -17,6 +17,7 @@ public sealed class EmbeddedTreeDatabase : ITreeDatabase
     private string? _userId;
 
     /// <summary>Opens (creating and seeding when new) the database in <see cref="EmbeddedTreeOptions.DataFolder"/>; the database owns the file.</summary>
+    /// <exception cref="IOException">The file cannot be opened, for example because another program holds it.</exception>
     public EmbeddedTreeDatabase(EmbeddedTreeOptions options, IDispatcher dispatcher)
         : this(OpenStore(options), dispatcher, ownsStore: true)
     {
@@ -38,14 +39,56 @@ public sealed class EmbeddedTreeDatabase : ITreeDatabase
     /// <inheritdoc />
     public string? UserId => _userId;
 
-    /// <summary>Opens the store an embedded database serves: the SQLite file of <paramref name="options"/>, seeded on its first start.</summary>
+    /// <summary>
+    /// Opens the store an embedded database serves: the SQLite file of <paramref name="options"/>, seeded on its
+    /// first start. A file that is no readable tree database is kept aside (renamed with ".unreadable") and
+    /// replaced by a new one, with a line to <see cref="EmbeddedTreeOptions.Log"/>.
+    /// </summary>
+    /// <exception cref="IOException">The file cannot be opened, for example because another program holds it.</exception>
     public static TreeStore OpenStore(EmbeddedTreeOptions options)
     {
-        var storage = new SqliteTreeStorage(new SqliteTreeStorageOptions(Path.Combine(options.DataFolder, options.FileName), options.Durability));
-        var store = new TreeStore(storage);
+        var file = Path.Combine(options.DataFolder, options.FileName);
+        TreeStore store;
+        try
+        {
+            store = Open(file, options);
+        }
+        catch (InvalidDataException e)
+        {
+            var aside = KeepAside(file);
+            options.Log?.Invoke($"The tree database could not be read ({e.Message}); kept it as {aside} and started a new one.");
+            store = Open(file, options);
+        }
         if (store.IsNew)
             options.Seed?.Invoke(store);
         return store;
+    }
+
+    private static TreeStore Open(string file, EmbeddedTreeOptions options)
+    {
+        try
+        {
+            return new TreeStore(new SqliteTreeStorage(new SqliteTreeStorageOptions(file, options.Durability)));
+        }
+        catch (Microsoft.Data.Sqlite.SqliteException e)
+        {
+            throw new IOException($"The tree database {file} cannot be opened: {e.Message}", e);
+        }
+    }
+
+    // Renames the file and its journal files to the first free "<file>.unreadable[-n]" name.
+    private static string KeepAside(string file)
+    {
+        var aside = file + ".unreadable";
+        for (var n = 2; File.Exists(aside); n++)
+            aside = $"{file}.unreadable-{n}";
+        File.Move(file, aside);
+        foreach (var suffix in new[] { "-wal", "-shm" })
+        {
+            if (File.Exists(file + suffix))
+                File.Move(file + suffix, aside + suffix, overwrite: true);
+        }
+        return aside;
     }
 
     /// <inheritdoc />

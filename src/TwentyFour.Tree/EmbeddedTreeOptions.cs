@@ -15,6 +15,9 @@ public sealed record EmbeddedTreeOptions(
     /// </summary>
     public Action<TreeStore>? Seed { get; init; } = SeedOperatorData;
 
+    /// <summary>Receives the rare diagnostic line of the database (an unreadable file kept aside).</summary>
+    public Action<string>? Log { get; init; }
+
     /// <summary>Writes the operator seed (<see cref="OperatorSeed.Load"/>) into <paramref name="store"/> in one commit.</summary>
     /// <exception cref="InvalidDataException">The seed holds a key or value the tree refuses.</exception>
     public static void SeedOperatorData(TreeStore store)

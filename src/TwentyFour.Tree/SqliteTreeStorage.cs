@@ -41,7 +41,9 @@ public sealed class SqliteTreeStorage : ITreeStorage
     /// <summary>The number of commits made durable so far.</summary>
     public long CommitCount => Interlocked.Read(ref _commits);
 
-    /// <summary>Opens (or creates) the file, reads the whole tree, and starts the writer.</summary>
+    /// <summary>Opens (or creates) the file, locks it for this process, reads the whole tree, and starts the writer.</summary>
+    /// <exception cref="IOException">Another program holds the file.</exception>
+    /// <exception cref="InvalidDataException">The file is no tree database, is damaged, or has another format.</exception>
     public TreeLoad Load()
     {
         if (_connection is not null)
@@ -55,11 +57,16 @@ public sealed class SqliteTreeStorage : ITreeStorage
             Mode = SqliteOpenMode.ReadWriteCreate,
             Cache = SqliteCacheMode.Private,
             Pooling = false,
+            DefaultTimeout = 2,
         }.ToString());
-        connection.Open();
         try
         {
+            connection.Open();
+            // One process owns the file: a second store on it would keep its own copy of the tree and the two
+            // would overwrite each other's writes. The exclusive lock is taken now and held until close.
+            Execute(connection, "PRAGMA locking_mode=EXCLUSIVE;");
             Execute(connection, "PRAGMA journal_mode=WAL;");
+            Execute(connection, "BEGIN EXCLUSIVE; COMMIT;");
             Execute(connection, _options.Durability == TreeDurability.Full ? "PRAGMA synchronous=FULL;" : "PRAGMA synchronous=NORMAL;");
             Execute(connection, """
                 CREATE TABLE IF NOT EXISTS leaves(path TEXT PRIMARY KEY NOT NULL, value TEXT NOT NULL) WITHOUT ROWID;
@@ -76,6 +83,16 @@ public sealed class SqliteTreeStorage : ITreeStorage
             _writer = new Thread(Run) { IsBackground = true, Name = "tree-storage-writer" };
             _writer.Start();
             return new TreeLoad(root, sequence);
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SQLitePCL.raw.SQLITE_BUSY or SQLitePCL.raw.SQLITE_LOCKED)
+        {
+            connection.Dispose();
+            throw new IOException($"{_options.FilePath} is in use by another program.", e);
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SQLitePCL.raw.SQLITE_NOTADB or SQLitePCL.raw.SQLITE_CORRUPT)
+        {
+            connection.Dispose();
+            throw new InvalidDataException($"{_options.FilePath} is not a readable tree database: {e.Message}", e);
         }
         catch
         {

@@ -47,6 +47,25 @@ public class EmbeddedTreeDatabaseTests
         Assert.Equal(119, Enumerable.Range(101, 119).Count(n => root.HasChild($"Players/00_AI_{n}/displayname")));
     }
 
+    [Fact]
+    public async Task An_unreadable_database_file_is_kept_aside_and_a_new_seeded_one_is_started()
+    {
+        using var folder = new TempFolder();
+        var garbage = Enumerable.Range(0, 5000).Select(i => (byte)(i * 31)).ToArray();
+        await File.WriteAllBytesAsync(Path.Combine(folder.Path, "tree.db"), garbage);
+        var log = new List<string>();
+        var dispatcher = new TestDispatcher();
+
+        await using (var db = new EmbeddedTreeDatabase(new EmbeddedTreeOptions(folder.Path) { Log = log.Add }, dispatcher))
+        {
+            await dispatcher.Run(db.SignInAsync(new MemoryCredentialStore()));
+            Assert.True((await dispatcher.Run(db.ReadAsync("0CountPlayers"))).Value!.Exists);
+        }
+
+        Assert.Equal(garbage, await File.ReadAllBytesAsync(Path.Combine(folder.Path, "tree.db.unreadable")));
+        Assert.Contains("tree.db.unreadable", Assert.Single(log), StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData("")]

@@ -96,6 +96,22 @@ public class SqliteTreeStorageTests
         Assert.Contains("format 99", error.Message, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public async Task A_second_store_on_a_file_in_use_is_refused_and_the_first_keeps_working()
+    {
+        using var folder = new TempFolder();
+        var file = Path.Combine(folder.Path, "tree.db");
+        await using (var first = Open(file))
+        {
+            Assert.True((await first.ApplyAsync(TreeWrite.Set("a", JsonValue.Create(1)).Value!)).Ok);
+            var refused = Assert.Throws<IOException>(() => Open(file));
+            Assert.Contains("in use", refused.Message, StringComparison.Ordinal);
+            Assert.True((await first.ApplyAsync(TreeWrite.Set("b", JsonValue.Create(2)).Value!)).Ok);
+        }
+        await using var reopened = Open(file);
+        Assert.Equal("{\"a\":1,\"b\":2}", reopened.Root!.ToJson());
+    }
+
     private static readonly string[] Keys = ["a", "b", "0", "1", "12"];
 
     private static TreeWrite RandomWrite(Random random)
