@@ -10,7 +10,10 @@ namespace TwentyFour.Game.Core;
 /// </summary>
 public sealed class GameManager : Behaviour
 {
+    /// <summary>True until the battle lobby has opened once in this run.</summary>
     public static bool battleSceneFirstCall = true;
+
+    /// <summary>False while the online service is known to be closed for maintenance.</summary>
     public static bool serverOpen = true;
 
     /// <summary>The question bank, one element per line (split at line feeds only).</summary>
@@ -22,7 +25,10 @@ public sealed class GameManager : Behaviour
     /// <summary>The current game mode, 0 to 5.</summary>
     public static int gamemode;
 
+    /// <summary>The player id given by the anonymous sign-in.</summary>
     public static string? playerID;
+
+    /// <summary>The player's display name.</summary>
     public static string? playerName;
 
     /// <summary>Room-level tables of game mode 4 (element 0) and 5 (element 1).</summary>
@@ -34,15 +40,34 @@ public sealed class GameManager : Behaviour
     /// <summary>The five questions of the current battle.</summary>
     public static string?[] BattleGameArray = new string?[5];
 
+    /// <summary>Display name of the current battle opponent.</summary>
     public static string? opponentName;
+
+    /// <summary>Trophy count of the current battle opponent.</summary>
     public static int opponentTrophy;
+
+    /// <summary>An invitation box was open when the scene changed.</summary>
     public static bool previousSceneNoti;
+
+    /// <summary>The current battle opponent is the computer player.</summary>
     public static bool playWithAiPlayer;
+
+    /// <summary>Id of the computer opponent.</summary>
     public static string? aiPlayerID;
+
+    /// <summary>Display name of the computer opponent.</summary>
     public static string? aiPlayerName;
+
+    /// <summary>The backend has finished initialising this player.</summary>
     public static bool loadingBackendComplete;
+
+    /// <summary>The server-status read has completed.</summary>
     public static bool getServerStatusComplete;
+
+    /// <summary>The required-version read has completed.</summary>
     public static bool getVersionComplete;
+
+    /// <summary>The start-up gate found this installation's player already registered.</summary>
     public static bool checkInitPlayerComplete;
 
     /// <summary>The question-bank text assigned in the scene; the shipped bank when left unset.</summary>
@@ -51,8 +76,10 @@ public sealed class GameManager : Behaviour
     /// <summary>True when <see cref="instance"/> holds a holder whose object has not ended.</summary>
     public static bool HasLiveInstance => instance is { } held && !held.GameObject.IsDestroyed;
 
+    /// <inheritdoc/>
     public override void Awake() => MakeSingleton();
 
+    /// <summary>For the registered holder only: first-run preferences, then the question bank.</summary>
     public override void Start()
     {
         if (instance != this)

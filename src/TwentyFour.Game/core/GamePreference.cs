@@ -34,30 +34,40 @@ public static class GamePreference
     /// <summary>The trophy key of <paramref name="mode"/>: Basic for mode 4, Random for every other value.</summary>
     public static string TrophyKey(int mode) => mode == 4 ? TrophyBasicModeKey : TrophyRandomModeKey;
 
+    /// <summary>The game mode chosen last.</summary>
     public static int GetModeSelect() => Store.GetInt(ModeSelectKey);
 
+    /// <summary>Stores the game mode chosen last.</summary>
     public static void SetModeSelect(int mode) => Store.SetInt(ModeSelectKey, mode);
 
+    /// <summary>The accumulated total score of <paramref name="mode"/>'s family.</summary>
     public static int GetTotalScore(int mode) => Store.GetInt(TotalScoreKey(mode));
 
+    /// <summary>Stores the total score of <paramref name="mode"/>'s family.</summary>
     public static void SetTotalScore(int mode, int totalScore) => Store.SetInt(TotalScoreKey(mode), totalScore);
 
     /// <summary>The stored best challenge time in seconds; 999 means none yet.</summary>
     public static float GetBestTime(int mode) => Store.GetFloat(BestTimeKey(mode));
 
+    /// <summary>Stores the best challenge time of <paramref name="mode"/>'s family, in seconds.</summary>
     public static void SetBestTime(int mode, float bestTime) => Store.SetFloat(BestTimeKey(mode), bestTime);
 
     /// <summary>1 when sound effects are on, 0 when off.</summary>
     public static int GetSoundEffect() => Store.GetInt(SoundEffectKey);
 
+    /// <summary>Switches sound effects on (1) or off (0).</summary>
     public static void SetSoundEffect(int OnOff) => Store.SetInt(SoundEffectKey, OnOff);
 
+    /// <summary>The player's display name, or the empty text.</summary>
     public static string GetPlayerName() => Store.GetString(PlayerNameKey);
 
+    /// <summary>Stores the player's display name.</summary>
     public static void SetPlayerName(string playername) => Store.SetString(PlayerNameKey, playername);
 
+    /// <summary>The trophy count of <paramref name="mode"/>'s battle family.</summary>
     public static int GetTrophy(int mode) => Store.GetInt(TrophyKey(mode));
 
+    /// <summary>Stores the trophy count of <paramref name="mode"/>'s battle family.</summary>
     public static void SetTrophy(int mode, int trophy) => Store.SetInt(TrophyKey(mode), trophy);
 
     private static bool IsBasicFamily(int mode) => mode is 0 or 2;

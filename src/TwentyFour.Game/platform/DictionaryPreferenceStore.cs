@@ -14,23 +14,31 @@ public abstract class DictionaryPreferenceStore : IPreferenceStore
     /// <summary>A snapshot of every key and its value.</summary>
     public IReadOnlyDictionary<string, PreferenceValue> Values => new Dictionary<string, PreferenceValue>(_values);
 
+    /// <inheritdoc/>
     public int GetInt(string key, int defaultValue = 0) =>
         _values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Int ? v.Int : defaultValue;
 
+    /// <inheritdoc/>
     public float GetFloat(string key, float defaultValue = 0f) =>
         _values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Float ? v.Float : defaultValue;
 
+    /// <inheritdoc/>
     public string GetString(string key, string defaultValue = "") =>
         _values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.String ? v.Text : defaultValue;
 
+    /// <inheritdoc/>
     public void SetInt(string key, int value) => Write(key, PreferenceValue.Of(value));
 
+    /// <inheritdoc/>
     public void SetFloat(string key, float value) => Write(key, PreferenceValue.Of(value));
 
+    /// <inheritdoc/>
     public void SetString(string key, string value) => Write(key, PreferenceValue.Of(value ?? ""));
 
+    /// <inheritdoc/>
     public bool HasKey(string key) => _values.ContainsKey(key);
 
+    /// <inheritdoc/>
     public void DeleteKey(string key)
     {
         if (_values.Remove(key))
@@ -40,6 +48,7 @@ public abstract class DictionaryPreferenceStore : IPreferenceStore
         }
     }
 
+    /// <inheritdoc/>
     public virtual void Save()
     {
     }

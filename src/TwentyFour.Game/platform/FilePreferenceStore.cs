@@ -28,6 +28,7 @@ public sealed class FilePreferenceStore : DictionaryPreferenceStore
     public static FilePreferenceStore InDirectory(string dataDirectory) =>
         new(Path.Combine(dataDirectory, FileName));
 
+    /// <summary>Writes the whole store to a temporary file that then replaces the preference file; a failure is logged.</summary>
     public override void Save()
     {
         var temp = FilePath + ".tmp";
@@ -49,6 +50,7 @@ public sealed class FilePreferenceStore : DictionaryPreferenceStore
         }
     }
 
+    /// <inheritdoc/>
     protected override void OnChanged() => Save();
 
     private void LoadFile()
