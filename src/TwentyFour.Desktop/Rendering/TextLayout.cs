@@ -27,10 +27,13 @@ public static class TextLayout
             return (lines, size);
         }
 
+        // Wrapping only pays when the box can hold another line at the asked size; a one-line box shrinks its
+        // text instead.
+        var canWrap = box.Y <= 0 || Height(lines.Length + 1, size) <= box.Y + 0.5f;
         var current = size;
         while (true)
         {
-            var laid = WrapAll(lines, current, box, measure);
+            var laid = canWrap ? Wrap(lines, current, box.X, measure) : [.. lines];
             var height = Height(laid.Count, current);
             var fitsHeight = box.Y <= 0 || height <= box.Y + 0.5f;
             var fitsWidth = laid.All(l => measure(l, current) <= box.X + 0.5f);
@@ -46,14 +49,12 @@ public static class TextLayout
     /// <summary>The height of <paramref name="lines"/> lines at <paramref name="size"/>.</summary>
     public static float Height(int lines, float size) => lines <= 0 ? 0 : size + ((lines - 1) * size * LineSpacing);
 
-    private static List<string> WrapAll(string[] lines, float size, Vector2 box, Func<string, float, float> measure)
+    private static List<string> Wrap(string[] lines, float size, float width, Func<string, float, float> measure)
     {
-        // Wrapping only pays when the box can hold another line; a one-line box shrinks its text instead.
-        var canWrap = box.Y <= 0 || Height(lines.Length + 1, size) <= box.Y + 0.5f;
         var result = new List<string>();
         foreach (var line in lines)
         {
-            if (!canWrap || measure(line, size) <= box.X)
+            if (measure(line, size) <= width)
             {
                 result.Add(line);
                 continue;
@@ -63,7 +64,7 @@ public static class TextLayout
             foreach (var word in line.Split(' '))
             {
                 var candidate = current.Length == 0 ? word : current + " " + word;
-                if (current.Length > 0 && measure(candidate, size) > box.X)
+                if (current.Length > 0 && measure(candidate, size) > width)
                 {
                     result.Add(current);
                     current = word;
