@@ -62,7 +62,8 @@ public static class PlayReviewStates
         yield return Open(0);
         yield return Wait.Seconds(4.2f);
         yield return Solve();
-        yield return Wait.Seconds(1.5f);
+        // The total starts counting up 0.6 s after the panel opens and takes 1.2 s.
+        yield return Wait.Seconds(2f);
     }
 
     private static IEnumerator MissPanel()
@@ -80,7 +81,7 @@ public static class PlayReviewStates
             yield return Solve();
         }
 
-        yield return Wait.Seconds(1.5f);
+        yield return Wait.Seconds(2f);
     }
 
     private static IEnumerator ChallengeTimeout()
