@@ -40,6 +40,12 @@ public sealed partial class GameCtrl
     public IEnumerator restartAfterLoss()
     {
         yield return Wait.Seconds(RestartAfterLossSeconds);
+        // A challenge that timed out meanwhile has hidden the cards under its end panel; they stay hidden.
+        if (GameManager.gamemode is 2 or 3 && ScoreScript.timesUpStage != 0)
+        {
+            yield break;
+        }
+
         restartGame = true;
         RoundStart();
     }

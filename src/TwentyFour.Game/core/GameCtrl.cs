@@ -155,7 +155,7 @@ public sealed partial class GameCtrl : Behaviour
         CheckChallengeTimeOut();
     }
 
-    /// <summary>Puts the hand-over fields back to their start values (for tests and scene start).</summary>
+    /// <summary>Puts the process-wide fields back to their start values (for tests of whole runs).</summary>
     internal static void ResetHandOver()
     {
         selectCard = 0;

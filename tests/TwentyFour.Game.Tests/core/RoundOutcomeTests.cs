@@ -170,4 +170,19 @@ public class RoundOutcomeTests
         Assert.Equal(1, ScoreScript.timesUpStage);
         Assert.Equal([true, true, true, true], t.Shown);
     }
+
+    [Fact]
+    public void A_miss_just_before_the_time_out_does_not_bring_the_cards_back_under_the_end_panel()
+    {
+        using var t = new CardTable(2);
+        t.Deal(Hand);
+        Miss(t);
+        t.Host.Advance(0.5f);
+
+        ScoreScript.timesUpStage = 1;
+        t.Host.Advance(1f);
+
+        Assert.Equal(2, ScoreScript.timesUpStage);
+        Assert.Equal([false, false, false, false], t.Shown);
+    }
 }
