@@ -143,6 +143,21 @@ public class ChallengeTests
     }
 
     [Fact]
+    public void A_hit_handled_in_the_step_that_sees_the_time_out_is_ignored()
+    {
+        using var table = PlayTable.Open(2, framesPerSecond: 100, prepare: () => GamePreference.SetTotalScore(2, 40));
+        table.Tap("Card-1", "O3", "Card-2", "O3", "Card-3", "O3");
+        FinishAt(table, 180, "Card-4");
+
+        Assert.Equal(0, ScoreScript.countChallenge);
+        Assert.Equal(0, ScoreScript.addCountChallenge);
+        Assert.Equal("Failed!", table.Label("ChallengeHeading"));
+        Assert.Equal(0, table.ActiveCards);
+        Assert.Equal(40, GamePreference.GetTotalScore(2));
+        Assert.Equal([(40L, PlayTable.BasicBoard)], table.Games.Reports);
+    }
+
+    [Fact]
     public void The_skip_deals_a_new_question_once_per_challenge()
     {
         using var table = PlayTable.Open(2, bank: PlayTable.ShippedBank());
