@@ -23,6 +23,16 @@ public class ConcurrentRegistrationTests
         await RegisterAllAsync(() => new EmbeddedTreeDatabase(store, ThreadPoolDispatcher.Instance), seed);
     }
 
+    [Fact]
+    public async Task Installations_registering_at_once_against_one_server_get_distinct_numbers_and_own_their_names()
+    {
+        using var server = await Task.Run(() => new ServerBackend(new JsonObject { ["0CountPlayers"] = 41 }));
+        await using var observer = server.Open(ThreadPoolDispatcher.Instance);
+        Assert.True((await observer.SignInAsync(new MemoryCredentialStore())).Ok);
+
+        await RegisterAllAsync(() => server.Open(ThreadPoolDispatcher.Instance), observer);
+    }
+
     /// <summary>Registers <see cref="Installations"/> players at once and checks the counter, the records and the name registry.</summary>
     internal static async Task RegisterAllAsync(Func<ITreeDatabase> openClient, ITreeDatabase observer)
     {

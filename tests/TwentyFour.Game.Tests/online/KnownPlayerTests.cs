@@ -7,13 +7,18 @@ using TwentyFour.Game.Platform;
 
 namespace TwentyFour.Game.Tests.Online;
 
-public class KnownPlayerTests
+/// <summary>The known-player path at start; run against the embedded tree and against a real server.</summary>
+public abstract class KnownPlayerCases
 {
+    /// <summary>The tree for one test, holding <paramref name="seed"/>.</summary>
+    internal abstract ITreeBackend Backend(JsonObject seed);
+
+    private OnlineHarness Run(JsonObject? seed = null) => new(Backend(seed ?? new JsonObject { ["0CountPlayers"] = 41 }));
+
     [Fact]
     public void Known_installation_whose_record_is_gone_only_writes_presence()
     {
-        using var run = new OnlineHarness();
-        run.Put("0CountPlayers", 41);
+        using var run = Run();
         PreferenceStore.Current.SetInt(GamePreference.InitPlayerCompleteKey, 1);
         SceneObject.Create("Gate").AddComponent<CheckingInitPlayer>();
         Assert.True(GameManager.checkInitPlayerComplete);
@@ -39,7 +44,7 @@ public class KnownPlayerTests
     [InlineData(4, 19, 0, 3)]
     public void A_battle_left_by_quitting_costs_16_to_19_trophies_never_below_zero(int mode, int stored, int min, int max)
     {
-        using var run = new OnlineHarness();
+        using var run = Run();
         var id = run.SignInAhead();
         var field = mode == 4 ? "trophy_24" : "trophy_rd";
         run.Put("Players/" + id, new JsonObject { ["displayname"] = "Ann", [field] = stored, ["quitonbattle"] = mode });
@@ -60,7 +65,7 @@ public class KnownPlayerTests
     [InlineData(null)]
     public void No_open_battle_means_no_penalty(int? quitonbattle)
     {
-        using var run = new OnlineHarness();
+        using var run = Run();
         var id = run.SignInAhead();
         var record = new JsonObject { ["displayname"] = "Ann", ["trophy_rd"] = 1000 };
         if (quitonbattle is not null)
@@ -80,15 +85,17 @@ public class KnownPlayerTests
     [Fact]
     public void Start_reads_the_room_level_tables_and_the_server_parameters()
     {
-        using var run = new OnlineHarness();
+        using var run = Run(new JsonObject
+        {
+            ["0RoomLevel"] = new JsonObject { ["24"] = "3:1800:2200:2600", ["RD"] = "1:2000" },
+            ["0GameParameters"] = new JsonObject
+            {
+                ["00server"] = new JsonObject { ["0"] = "0", ["1"] = "Closed for maintenance" },
+                ["01version"] = new JsonObject { ["0"] = 1.3, ["1"] = "Please update" },
+            },
+        });
         var id = run.SignInAhead();
         run.Put("Players/" + id, new JsonObject { ["displayname"] = "Ann" });
-        run.Put("0RoomLevel", new JsonObject { ["24"] = "3:1800:2200:2600", ["RD"] = "1:2000" });
-        run.Put("0GameParameters", new JsonObject
-        {
-            ["00server"] = new JsonObject { ["0"] = "0", ["1"] = "Closed for maintenance" },
-            ["01version"] = new JsonObject { ["0"] = 1.3, ["1"] = "Please update" },
-        });
         run.StartBackend();
 
         Assert.True(run.RunUntil(() => GameManager.getServerStatusComplete && GameManager.getVersionComplete
@@ -102,12 +109,17 @@ public class KnownPlayerTests
     [Fact]
     public void Missing_first_table_and_half_a_parameter_leave_things_unset()
     {
-        using var run = new OnlineHarness();
+        using var run = Run(new JsonObject
+        {
+            ["0RoomLevel"] = new JsonObject { ["RD"] = "1:2000" },
+            ["0GameParameters"] = new JsonObject
+            {
+                ["00server"] = new JsonObject { ["0"] = "1" },
+                ["01version"] = new JsonObject { ["0"] = "1.0", ["1"] = "" },
+            },
+        });
         var id = run.SignInAhead();
         run.Put("Players/" + id, new JsonObject { ["displayname"] = "Ann" });
-        run.Put("0RoomLevel/RD", "1:2000");
-        run.Put("0GameParameters/00server/0", "1");
-        run.Put("0GameParameters/01version", new JsonObject { ["0"] = "1.0", ["1"] = "" });
         run.StartBackend();
 
         Assert.True(run.RunUntil(() => GameManager.loadingBackendComplete && GameManager.getVersionComplete));
@@ -117,4 +129,14 @@ public class KnownPlayerTests
         Assert.False(GameManager.getServerStatusComplete);
         Assert.Equal(["", ""], OnlineDBController.servervexlo);
     }
+}
+
+public sealed class EmbeddedKnownPlayerTests : KnownPlayerCases
+{
+    internal override ITreeBackend Backend(JsonObject seed) => new EmbeddedBackend(seed);
+}
+
+public sealed class ServerKnownPlayerTests : KnownPlayerCases
+{
+    internal override ITreeBackend Backend(JsonObject seed) => new ServerBackend(seed);
 }

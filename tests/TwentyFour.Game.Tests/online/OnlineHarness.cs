@@ -9,30 +9,28 @@ using TwentyFour.Tree;
 namespace TwentyFour.Game.Tests.Online;
 
 /// <summary>
-/// One installation of the game on the headless host, with the backend client over one database: a fresh
-/// embedded tree by default, or whatever database <c>open</c> gives (a real server). Requests are pumped
-/// by stepping frames, as the game loop would.
+/// One installation of the game on the headless host, with the backend client over one tree: a fresh
+/// embedded tree or a real server process. Requests are pumped by stepping frames, as the game loop would.
 /// </summary>
 internal sealed class OnlineHarness : IDisposable
 {
-    public OnlineHarness(Func<IDispatcher, ITreeDatabase>? open = null)
+    private readonly ITreeBackend _backend;
+
+    /// <summary>An installation over <paramref name="backend"/> (a fresh empty embedded tree when null); the harness owns it.</summary>
+    public OnlineHarness(ITreeBackend? backend = null)
     {
+        _backend = backend ?? new EmbeddedBackend(new JsonObject());
         Host = new HeadlessHost();
         GameManager.ResetProcessState();
         OnlineBackendObject.ResetProcessState();
         PreferenceStore.Current = Preferences = new MemoryPreferenceStore();
         GameManager.InitializeVariable();
-        if (open is null)
-        {
-            var store = new TreeStore();
-            open = dispatcher => new EmbeddedTreeDatabase(store, dispatcher);
-        }
-        Database = open(EngineDispatcher.Instance);
-        // A separate client of the same tree plays the operator and the observer.
-        Operator = open(EngineDispatcher.Instance);
+        Database = _backend.Open(EngineDispatcher.Instance);
+        // A separate client of the same tree, signed in as somebody else, checks what was stored.
+        Operator = _backend.Open(EngineDispatcher.Instance);
         BackendPlatform.Current = new TreeBackendPlatform(new OnlineSettings(), _ => Database, _ => Credentials,
             EngineDispatcher.Instance);
-        Await(Operator.SignInAsync(new MemoryCredentialStore()));
+        Assert.True(Await(Operator.SignInAsync(new MemoryCredentialStore())).Ok, "the observer could not sign in");
     }
 
     public HeadlessHost Host { get; }
@@ -42,7 +40,7 @@ internal sealed class OnlineHarness : IDisposable
     /// <summary>The database the installation's backend client uses.</summary>
     public ITreeDatabase Database { get; }
 
-    /// <summary>Another client of the same tree, for seeding and checking.</summary>
+    /// <summary>Another client of the same tree, for checking.</summary>
     public ITreeDatabase Operator { get; }
 
     public MemoryCredentialStore Credentials { get; } = new();
@@ -50,11 +48,32 @@ internal sealed class OnlineHarness : IDisposable
     public OnlineDBController Controller => OnlineDBController.instance!;
 
     /// <summary>Signs the installation in ahead of the chain, to learn the player id the chain will use.</summary>
-    public string SignInAhead() => Await(Database.SignInAsync(Credentials)).Value!;
+    public string SignInAhead() => Database.UserId ?? Await(Database.SignInAsync(Credentials)).Value!;
 
-    public void Put(string path, JsonNode? value) => Assert.True(Await(Operator.SetAsync(path, value)).Ok, "seed write of " + path);
+    /// <summary>Writes as the installation itself (signing it in ahead when needed), as a stale or damaged record would be left.</summary>
+    public void Put(string path, JsonNode? value)
+    {
+        SignInAhead();
+        var result = Await(Database.SetAsync(path, value));
+        Assert.True(result.Ok, $"write of {path}: {result.Error}");
+    }
 
     public DataSnapshot Get(string path) => Await(Operator.ReadAsync(path)).Value!;
+
+    /// <summary>
+    /// Reads <paramref name="path"/> until <paramref name="done"/> holds (a write the game does not wait for may
+    /// reach a server after the observer's first read), then gives the last value read.
+    /// </summary>
+    public DataSnapshot GetWhen(string path, Func<DataSnapshot, bool> done)
+    {
+        var value = Get(path);
+        for (var i = 0; i < 200 && !done(value); i++)
+        {
+            Thread.Sleep(10);
+            value = Get(path);
+        }
+        return value;
+    }
 
     /// <summary>Creates the backend object, which starts the chain on the next frame.</summary>
     public OnlineDBController StartBackend()
@@ -92,6 +111,7 @@ internal sealed class OnlineHarness : IDisposable
         Host.Dispose();
         OnlineBackendObject.ResetProcessState();
         GameManager.ResetProcessState();
+        _backend.Dispose();
     }
 }
 

@@ -9,11 +9,10 @@ public class PlayerNameTests
 {
     private static (OnlineHarness Run, string Id, BattleLobbyScript Lobby) KnownPlayer(string name)
     {
-        var run = new OnlineHarness();
+        var run = new OnlineHarness(new EmbeddedBackend(new JsonObject { ["NameList"] = new JsonObject { ["Taken"] = "someone-else" } }));
         var id = run.SignInAhead();
         run.Put("Players/" + id, new JsonObject { ["displayname"] = name });
         run.Put("NameList/" + name, id);
-        run.Put("NameList/Taken", "someone-else");
         run.StartBackend();
         Assert.True(run.RunUntil(() => GameManager.loadingBackendComplete));
         var lobby = SceneObject.Create("Lobby").AddComponent<BattleLobbyScript>();

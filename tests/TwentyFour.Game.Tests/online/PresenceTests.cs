@@ -5,12 +5,16 @@ using TwentyFour.Game.Online;
 
 namespace TwentyFour.Game.Tests.Online;
 
-public class PresenceTests
+/// <summary>Presence following the window focus; run against the embedded tree and against a real server.</summary>
+public abstract class PresenceCases
 {
+    /// <summary>The tree for one test, holding <paramref name="seed"/>.</summary>
+    internal abstract ITreeBackend Backend(JsonObject seed);
+
     [Fact]
     public void Presence_and_invitation_delivery_follow_the_window_focus()
     {
-        using var run = new OnlineHarness();
+        using var run = new OnlineHarness(Backend(new JsonObject()));
         var id = run.SignInAhead();
         run.Put("Players/" + id, new JsonObject { ["displayname"] = "Ann", ["rfriendbattle"] = "4:Bob:FB-24-bob" });
         var controller = run.StartBackend();
@@ -29,7 +33,20 @@ public class PresenceTests
         Assert.True(run.Get($"Players/{id}/onlinestatus").GetBoolean());
         Assert.Equal("", run.Get($"Players/{id}/rfriendbattle").GetString());
     }
+}
 
+public sealed class EmbeddedPresenceTests : PresenceCases
+{
+    internal override ITreeBackend Backend(JsonObject seed) => new EmbeddedBackend(seed);
+}
+
+public sealed class ServerPresenceTests : PresenceCases
+{
+    internal override ITreeBackend Backend(JsonObject seed) => new ServerBackend(seed);
+}
+
+public class PresenceTests
+{
     [Fact]
     public void Focus_changes_before_the_database_is_bound_write_nothing()
     {

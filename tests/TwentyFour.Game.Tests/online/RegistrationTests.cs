@@ -6,16 +6,21 @@ using TwentyFour.Game.Online;
 
 namespace TwentyFour.Game.Tests.Online;
 
-public class RegistrationTests
+/// <summary>Registration of a new installation; run against the embedded tree and against a real server.</summary>
+public abstract class RegistrationCases
 {
+    /// <summary>The tree for one test, holding <paramref name="seed"/>.</summary>
+    internal abstract ITreeBackend Backend(JsonObject seed);
+
+    private OnlineHarness Run(JsonObject? seed = null) => new(Backend(seed ?? new JsonObject { ["0CountPlayers"] = 41 }));
+
     private static readonly string[] s_recordKeys =
         ["displayname", "onlinestatus", "onlinetimestamp", "quitonbattle", "rfriendbattle", "trophy_24", "trophy_rd"];
 
     [Fact]
     public void First_start_registers_the_next_player_with_a_generated_name()
     {
-        using var run = new OnlineHarness();
-        run.Put("0CountPlayers", 41);
+        using var run = Run();
         var controller = run.StartBackend();
 
         Assert.True(run.RunUntil(() => GameManager.loadingBackendComplete));
@@ -39,8 +44,7 @@ public class RegistrationTests
     [Fact]
     public void Loading_completes_only_a_second_after_the_record_write()
     {
-        using var run = new OnlineHarness();
-        run.Put("0CountPlayers", 7);
+        using var run = Run(new JsonObject { ["0CountPlayers"] = 7 });
         var controller = run.StartBackend();
 
         Assert.True(run.RunUntil(() => controller.requestCheckInitPlayerData));
@@ -54,7 +58,7 @@ public class RegistrationTests
     [Fact]
     public void Without_a_player_counter_nobody_is_registered()
     {
-        using var run = new OnlineHarness();
+        using var run = Run(new JsonObject { ["0CountPlayers"] = null });
         run.StartBackend();
 
         Assert.False(run.RunUntil(() => GameManager.loadingBackendComplete, maxGameSeconds: 5));
@@ -66,12 +70,10 @@ public class RegistrationTests
     [Fact]
     public void A_generated_name_someone_renamed_to_is_never_taken_over()
     {
-        using var run = new OnlineHarness();
-        run.Put("0CountPlayers", 41);
         var taken = new JsonObject();
         for (var d = 0; d < 99; d++)
             taken[OnlinePaths.GeneratedPlayerName(41, d)] = "someone-else";
-        run.Put("NameList", taken);
+        using var run = Run(new JsonObject { ["0CountPlayers"] = 41, ["NameList"] = taken });
         run.StartBackend();
 
         Assert.True(run.RunUntil(() => GameManager.loadingBackendComplete));
@@ -99,8 +101,7 @@ public class RegistrationTests
     public void Repair_read_gives_a_record_without_a_name_the_best_name_there_is(string stored, bool keepGenerated,
         bool emptyNode, string expected)
     {
-        using var run = new OnlineHarness();
-        run.Put("0CountPlayers", 41);
+        using var run = Run();
         if (stored.Length > 0)
             GamePreference.SetPlayerName(stored);
         var controller = run.StartBackend();
@@ -114,21 +115,19 @@ public class RegistrationTests
             controller.initPlayerName = null;
         Assert.True(run.RunUntil(() => GameManager.loadingBackendComplete));
 
-        var name = run.Get($"Players/{id}/displayname").GetString()!;
+        var name = run.GetWhen($"Players/{id}/displayname", v => !string.IsNullOrEmpty(v.GetString())).GetString()!;
         Assert.Matches(new Regex(expected), name);
         if (name.StartsWith('F'))
             Assert.EndsWith(id[..4], name);
         Assert.Equal(id, run.Get("NameList/" + name).GetString());
         if (keepGenerated && name != generated)
-            Assert.False(run.Get("NameList/" + generated).Exists, "the generated name was not given back");
+            Assert.False(run.GetWhen("NameList/" + generated, v => !v.Exists).Exists, "the generated name was not given back");
     }
 
     [Fact]
     public void Repair_skips_a_stored_name_that_another_player_owns()
     {
-        using var run = new OnlineHarness();
-        run.Put("0CountPlayers", 41);
-        run.Put("NameList/Alice", "someone-else");
+        using var run = Run(new JsonObject { ["0CountPlayers"] = 41, ["NameList"] = new JsonObject { ["Alice"] = "someone-else" } });
         GamePreference.SetPlayerName("Alice");
         var controller = run.StartBackend();
         Assert.True(run.RunUntil(() => controller.requestCheckInitPlayerData));
@@ -136,15 +135,15 @@ public class RegistrationTests
 
         Assert.True(run.RunUntil(() => GameManager.loadingBackendComplete));
 
+        Assert.Equal(controller.initPlayerName,
+            run.GetWhen($"Players/{GameManager.playerID}/displayname", v => v.Exists).GetString());
         Assert.Equal("someone-else", run.Get("NameList/Alice").GetString());
-        Assert.Equal(controller.initPlayerName, run.Get($"Players/{GameManager.playerID}/displayname").GetString());
     }
 
     [Fact]
     public void Repair_restores_missing_trophies_from_the_stored_counts()
     {
-        using var run = new OnlineHarness();
-        run.Put("0CountPlayers", 41);
+        using var run = Run();
         GamePreference.SetTrophy(4, 1500);
         GamePreference.SetTrophy(5, 0);
         var controller = run.StartBackend();
@@ -155,7 +154,17 @@ public class RegistrationTests
 
         Assert.True(run.RunUntil(() => GameManager.loadingBackendComplete));
 
-        Assert.Equal(1500, run.Get($"Players/{id}/trophy_24").GetInt32());
-        Assert.Equal(2000, run.Get($"Players/{id}/trophy_rd").GetInt32());
+        Assert.Equal(1500, run.GetWhen($"Players/{id}/trophy_24", v => v.Exists).GetInt32());
+        Assert.Equal(2000, run.GetWhen($"Players/{id}/trophy_rd", v => v.GetInt32() != 0).GetInt32());
     }
+}
+
+public sealed class EmbeddedRegistrationTests : RegistrationCases
+{
+    internal override ITreeBackend Backend(JsonObject seed) => new EmbeddedBackend(seed);
+}
+
+public sealed class ServerRegistrationTests : RegistrationCases
+{
+    internal override ITreeBackend Backend(JsonObject seed) => new ServerBackend(seed);
 }
