@@ -44,6 +44,9 @@ public class OptionsParserTests
     [InlineData("--server ftp://host/", "is not a server address")]
     [InlineData("--server http://a:1 http://b:2 http://c:3", "unknown option 'http://c:3'")]
     [InlineData("--server http://a:1 --server http://b:2 --server http://c:3", "at most two server addresses")]
+    [InlineData("--settle soon", "--settle: 'soon' is not a number of seconds")]
+    [InlineData("--settle -1", "--settle needs a value")]
+    [InlineData("--settle 121", "is not a number of seconds from 0 to 120")]
     public void Refuses(string line, string message)
     {
         var result = OptionsParser.Parse(Split(line));
@@ -72,6 +75,14 @@ public class OptionsParserTests
 
         Assert.Contains(OptionsParser.ServerVariable, result.Error, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("", 1.0)]
+    [InlineData("--settle 0", 0.0)]
+    [InlineData("--settle 2.5", 2.5)]
+    [InlineData("--settle=10", 10.0)]
+    public void SettleTimeIsInSeconds(string line, double seconds) =>
+        Assert.Equal(seconds, OptionsParser.Parse(Split(line)).Options!.SettleSeconds);
 
     private static string[] Split(string line) =>
         line.StartsWith("--data-dir=", StringComparison.Ordinal) ? [line] : line.Split(' ', StringSplitOptions.RemoveEmptyEntries);

@@ -12,8 +12,8 @@ public static class Capture
     /// <summary>The frame step of a capture run, in seconds.</summary>
     public const double FrameStep = 1.0 / 60.0;
 
-    /// <summary>How long the screen settles after the drive sequence, in seconds.</summary>
-    public const double SettleSeconds = 1.0;
+    /// <summary>Game time the warm-up run spends on the main menu: past the first-run gate (6 s) and the sign-in.</summary>
+    public const double WarmUpSeconds = 10.0;
 
     /// <summary>The longest a drive sequence may take, in game seconds, before the capture fails.</summary>
     public const double DriveLimitSeconds = 600;
@@ -22,7 +22,7 @@ public static class Capture
     /// Drives the booted game in <paramref name="host"/> to <paramref name="name"/>, lets it settle and writes
     /// <paramref name="file"/>. Returns the process exit code.
     /// </summary>
-    public static int One(WindowHost host, string name, string file, Action<string> error)
+    public static int One(WindowHost host, string name, string file, double settleSeconds, Action<string> error)
     {
         // A couple of frames on the first scene first, as a player would see it open.
         for (var i = 0; i < 3; i++)
@@ -44,7 +44,7 @@ public static class Capture
             elapsed += FrameStep;
         }
 
-        for (var t = 0.0; t < SettleSeconds; t += FrameStep)
+        for (var t = 0.0; t < settleSeconds; t += FrameStep)
         {
             host.Step(FrameStep);
         }
@@ -55,31 +55,42 @@ public static class Capture
 
     /// <summary>
     /// Captures each of <paramref name="states"/> into <paramref name="folder"/> as <c>name.png</c>, one child
-    /// process per state. <paramref name="passOn"/> are options every child gets (data folder, verbosity).
+    /// process per state. Each child starts from its own copy of <paramref name="template"/> when given (a
+    /// warmed-up data folder); <paramref name="passOn"/> are options every child gets.
     /// </summary>
-    public static int All(string folder, IReadOnlyList<string> states, IReadOnlyList<string> passOn, Action<string> log, Action<string> error)
+    public static int All(string folder, IReadOnlyList<string> states, string? template, IReadOnlyList<string> passOn, Action<string> log, Action<string> error)
     {
         Directory.CreateDirectory(folder);
         var failed = new List<string>();
         foreach (var state in states)
         {
             var file = Path.Combine(folder, FileNameFor(state));
-            var info = SelfStartInfo();
-            foreach (var arg in (string[])["--screenshot", file, "--scene", state, .. passOn])
+            var copy = template is null ? null : Directory.CreateTempSubdirectory("twentyfour-capture-").FullName;
+            try
             {
-                info.ArgumentList.Add(arg);
-            }
+                string[] dataDir = copy is null ? [] : ["--data-dir", copy];
+                if (copy is not null)
+                {
+                    CopyFolder(template!, copy);
+                }
 
-            using var child = Process.Start(info) ?? throw new InvalidOperationException("could not start a capture process");
-            child.WaitForExit();
-            if (child.ExitCode == 0)
-            {
-                log($"{state}: {file}");
+                var code = RunSelf(["--screenshot", file, "--scene", state, .. dataDir, .. passOn]);
+                if (code == 0)
+                {
+                    log($"{state}: {file}");
+                }
+                else
+                {
+                    failed.Add(state);
+                    error($"{state}: capture failed (exit code {code})");
+                }
             }
-            else
+            finally
             {
-                failed.Add(state);
-                error($"{state}: capture failed (exit code {child.ExitCode})");
+                if (copy is not null)
+                {
+                    Directory.Delete(copy, recursive: true);
+                }
             }
         }
 
@@ -92,12 +103,55 @@ public static class Capture
         return 0;
     }
 
+    /// <summary>
+    /// Makes <paramref name="dataDir"/> the data folder of an installation that has been run once: a child
+    /// process boots the game there and stays <see cref="WarmUpSeconds"/> on the main menu, so captures show
+    /// what a returning player sees, and first-run screens only where a review state asks for them.
+    /// </summary>
+    public static bool WarmUp(string dataDir, IReadOnlyList<string> passOn)
+    {
+        Directory.CreateDirectory(dataDir);
+        var picture = Path.Combine(dataDir, "warm-up.png");
+        var seconds = WarmUpSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var code = RunSelf(["--screenshot", picture, "--scene", "MainMenu", "--settle", seconds, "--data-dir", dataDir, .. passOn]);
+        File.Delete(picture);
+        return code == 0;
+    }
+
+    /// <summary>Copies every file and folder of <paramref name="from"/> into <paramref name="to"/>.</summary>
+    public static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var dir in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
+        {
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        }
+
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)), overwrite: true);
+        }
+    }
+
     /// <summary>A file name for state <paramref name="name"/>: characters a file system may refuse become '_'.</summary>
     public static string FileNameFor(string name)
     {
         var invalid = Path.GetInvalidFileNameChars();
         var safe = new string([.. name.Select(c => invalid.Contains(c) || c is '/' or '\\' or ':' or '*' or '?' or '"' or '<' or '>' or '|' || char.IsControl(c) ? '_' : c)]);
         return (safe.Trim('.').Length == 0 ? "_" : safe) + ".png";
+    }
+
+    private static int RunSelf(IEnumerable<string> args)
+    {
+        var info = SelfStartInfo();
+        foreach (var arg in args)
+        {
+            info.ArgumentList.Add(arg);
+        }
+
+        using var child = Process.Start(info) ?? throw new InvalidOperationException("could not start a capture process");
+        child.WaitForExit();
+        return child.ExitCode;
     }
 
     // The running executable, whether started as an apphost or as 'dotnet TwentyFour.dll'.

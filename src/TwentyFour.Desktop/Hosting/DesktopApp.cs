@@ -24,15 +24,28 @@ public static class DesktopApp
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(game);
 
-        // A capture never touches the player's own settings and save data.
+        // A capture never touches the player's own settings and save data: it runs in a scratch folder,
+        // warmed up by a first run so that it shows what a returning player sees.
         var scratch = options.IsCaptureRun && options.DataDir is null
             ? Directory.CreateTempSubdirectory("twentyfour-capture-").FullName
             : null;
         try
         {
-            var dataDir = scratch ?? DataDirectory.Resolve(options.DataDir);
+            string? template = null;
+            if (scratch is not null)
+            {
+                template = Path.Combine(scratch, "warm");
+                if (!Capture.WarmUp(template, options.Verbose ? ["--verbose"] : []))
+                {
+                    Error("the warm-up run failed; capturing from a first run");
+                }
+            }
+
+            // Listing the review states of --screenshots boots the game in a folder of its own.
+            var dataDir = scratch is null ? DataDirectory.Resolve(options.DataDir)
+                : options.ScreenshotsDir is null ? template! : Path.Combine(scratch, "list");
             using var logFile = new LogFile(dataDir, options.Verbose ? Console.Error : null);
-            return Run(options, game, dataDir, logFile.Write);
+            return Run(options, game, dataDir, template, logFile.Write);
         }
         finally
         {
@@ -43,7 +56,8 @@ public static class DesktopApp
         }
     }
 
-    private static int Run(HostOptions options, IGameBoot game, string dataDir, Action<string> log)
+    // template: the warmed-up data folder each capture of --screenshots starts from a copy of.
+    private static int Run(HostOptions options, IGameBoot game, string dataDir, string? template, Action<string> log)
     {
         var errors = new List<Exception>();
         EngineLoop.ResetAll();
@@ -76,13 +90,13 @@ public static class DesktopApp
         if (options.ScreenshotsDir is { } folder)
         {
             string[] passOn = [.. options.DataDir is { } d ? ["--data-dir", d] : Array.Empty<string>(), .. options.Verbose ? ["--verbose"] : Array.Empty<string>()];
-            return Capture.All(folder, [.. ReviewStates.All.Select(s => s.Name)], passOn, Console.WriteLine, Error);
+            return Capture.All(folder, [.. ReviewStates.All.Select(s => s.Name)], template, passOn, Console.WriteLine, Error);
         }
 
         using var host = window = new WindowHost(options.IsCaptureRun, options.Verbose, shake, Now, log);
         if (options.ScreenshotFile is { } file)
         {
-            var code = Capture.One(host, options.SceneName!, file, Error);
+            var code = Capture.One(host, options.SceneName!, file, options.SettleSeconds, Error);
             host.NotifyQuit();
             if (code == 0 && errors.Count > 0)
             {

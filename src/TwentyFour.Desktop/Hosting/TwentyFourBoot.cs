@@ -1,14 +1,20 @@
+using TwentyFour.Game.Online;
+using TwentyFour.Game.Platform;
 using TwentyFour.Game.Shell;
 
 namespace TwentyFour.Desktop.Hosting;
 
-/// <summary>Boots the real game through its composition root, <see cref="TwentyFourApp"/>.</summary>
+/// <summary>
+/// Boots the real game through its composition root, <see cref="TwentyFourApp"/>, with the online backend
+/// on the databases of <c>--server</c> (the embedded database in the data folder without it).
+/// </summary>
 public sealed class TwentyFourBoot : IGameBoot
 {
     /// <inheritdoc/>
     public void Boot(HostServices services)
     {
         ArgumentNullException.ThrowIfNull(services);
+        var servers = services.Options.Servers.Select(s => s.OriginalString).ToList();
         TwentyFourApp.Boot(new TwentyFourAppOptions
         {
             DataDir = services.DataDir,
@@ -16,6 +22,7 @@ public sealed class TwentyFourBoot : IGameBoot
             Audio = services.Audio,
             Clock = services.Clock,
             Random = services.Random,
+            BootSteps = [OnlineBootStep.Create(OnlineSettings.FromServers(servers))],
         });
     }
 }

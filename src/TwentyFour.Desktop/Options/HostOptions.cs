@@ -24,6 +24,9 @@ public sealed record HostOptions
     /// <summary>Render every registered review state into this folder as <c>name.png</c>, then exit.</summary>
     public string? ScreenshotsDir { get; init; }
 
+    /// <summary>Seconds of game time a capture lets the screen settle after the review state's drive.</summary>
+    public double SettleSeconds { get; init; } = 1.0;
+
     /// <summary>Print the usage text and exit.</summary>
     public bool Help { get; init; }
 

@@ -20,6 +20,7 @@ public static class OptionsParser
           --scene NAME           start in scene or review state NAME
           --screenshot FILE      with --scene: render NAME once it has settled into FILE (PNG) and exit
           --screenshots DIR      render every review state into DIR/<name>.png and exit
+          --settle SECONDS       game time a capture waits after the review state before the picture (default 1)
           --help                 show this text
 
         Keys: 1-4 cards, + - * / (or x) operators, R restart, Esc back, F11 fullscreen.
@@ -57,6 +58,22 @@ public static class OptionsParser
                 case "--screenshots":
                     error = TakeValue(args, ref i, name, inline, out var folder);
                     options = options with { ScreenshotsDir = folder };
+                    break;
+                case "--settle":
+                    error = TakeValue(args, ref i, name, inline, out var settle);
+                    if (error is null)
+                    {
+                        if (!double.TryParse(settle, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var seconds)
+                            || seconds < 0 || seconds > 120)
+                        {
+                            error = $"--settle: '{settle}' is not a number of seconds from 0 to 120";
+                        }
+                        else
+                        {
+                            options = options with { SettleSeconds = seconds };
+                        }
+                    }
+
                     break;
                 case "--server":
                     error = TakeServers(args, ref i, inline, servers);
