@@ -38,6 +38,34 @@ public class ReachabilityTests
     }
 
     [Fact]
+    public void TheEmbeddedDatabaseIsAlwaysReachable()
+    {
+        using var reachability = new Reachability(null);
+
+        Assert.True(reachability.IsReachable);
+    }
+
+    [Fact]
+    public async Task AnUnreachableServerIsReportedOnceProbed()
+    {
+        int port;
+        using (var listener = new TcpListener(IPAddress.Loopback, 0))
+        {
+            listener.Start();
+            port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        }
+
+        using var reachability = new Reachability(new Uri($"http://127.0.0.1:{port}"));
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (reachability.IsReachable && DateTime.UtcNow < deadline)
+        {
+            await Task.Delay(20);
+        }
+
+        Assert.False(reachability.IsReachable);
+    }
+
+    [Fact]
     public async Task TheAnswerNeverWaitsAndFollowsTheProbe()
     {
         using var listener = new TcpListener(IPAddress.Loopback, 0);

@@ -4,11 +4,11 @@ using System.Net.Sockets;
 namespace TwentyFour.Desktop.Platform;
 
 /// <summary>
-/// Answers "is the internet reachable?" without blocking the frame loop. With the embedded database the
-/// answer is the state of the machine's network interfaces (an up, non-loopback interface). With a network
-/// database a background probe opens a TCP connection to the first configured server every
-/// <see cref="ProbeInterval"/> (at most <see cref="ProbeTimeout"/> each), and <see cref="IsReachable"/>
-/// returns the latest result.
+/// Answers "is the internet reachable?" without blocking the frame loop. The game asks it before it uses its
+/// database: with the embedded database, which needs no network, the answer is always yes (so that play
+/// against the computer works offline). With a network database a background probe opens a TCP connection to
+/// the first configured server every <see cref="ProbeInterval"/> (at most <see cref="ProbeTimeout"/> each),
+/// and <see cref="IsReachable"/> returns the latest result (at first: whether a network interface is up).
 /// </summary>
 public sealed class Reachability : IDisposable
 {
@@ -35,7 +35,7 @@ public sealed class Reachability : IDisposable
     }
 
     /// <summary>The latest known answer; never waits.</summary>
-    public bool IsReachable => _server is null ? NetworkInterface.GetIsNetworkAvailable() : _reachable;
+    public bool IsReachable => _server is null || _reachable;
 
     /// <summary>Tries one TCP connection to <paramref name="server"/>'s host and port within <paramref name="timeout"/>.</summary>
     public static async Task<bool> ProbeAsync(Uri server, TimeSpan timeout, CancellationToken cancel = default)
