@@ -31,15 +31,15 @@ public sealed partial class NetworkTreeDatabase
     {
         if (UserId is not null)
             return TreeResult<string>.Success(UserId);
-        var stored = ParseCredential(credentials.Load());
-        if (stored is not null)
+        var stored = TreeCredential.Parse(credentials.Load());
+        if (stored is { RefreshToken: { Length: > 0 } storedRefresh })
         {
             lock (_gate)
-                _refreshToken = stored.Value.RefreshToken;
+                _refreshToken = storedRefresh;
             try
             {
                 await RenewTokenAsync(_stop.Token).ConfigureAwait(false);
-                UserId = stored.Value.UserId;
+                UserId = stored.UserId;
                 return TreeResult<string>.Success(UserId);
             }
             catch (UnauthorizedAccessException)
@@ -48,7 +48,7 @@ public sealed partial class NetworkTreeDatabase
             }
             catch (Exception e) when (e is HttpRequestException or TaskCanceledException or JsonException)
             {
-                UserId = stored.Value.UserId;
+                UserId = stored.UserId;
                 return TreeResult<string>.Success(UserId);
             }
         }
@@ -64,7 +64,7 @@ public sealed partial class NetworkTreeDatabase
                 _refreshToken = refresh;
                 TakeToken(answer);
             }
-            credentials.Save(new JsonObject { ["userId"] = userId, ["refreshToken"] = refresh }.ToJsonString());
+            credentials.Save(new TreeCredential(userId, refresh).Serialize());
             UserId = userId;
             return TreeResult<string>.Success(userId);
         }
@@ -111,22 +111,5 @@ public sealed partial class NetworkTreeDatabase
         response.EnsureSuccessStatusCode();
         return await response.Content.ReadFromJsonAsync<JsonObject>(cancel).ConfigureAwait(false)
             ?? throw new JsonException("The server's answer is empty.");
-    }
-
-    private static (string UserId, string RefreshToken)? ParseCredential(string? text)
-    {
-        if (string.IsNullOrEmpty(text))
-            return null;
-        try
-        {
-            var node = JsonNode.Parse(text);
-            var userId = (string?)node?["userId"];
-            var refresh = (string?)node?["refreshToken"];
-            return string.IsNullOrEmpty(userId) || string.IsNullOrEmpty(refresh) ? null : (userId, refresh);
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException)
-        {
-            return null;
-        }
     }
 }

@@ -40,7 +40,7 @@ public static class AdminClient
         {
             if (store.IsNew)
                 await ServerHost.SeedAsync(store, options.SeedFile).ConfigureAwait(false);
-            return await AdminCommands.RunAsync(store, request, DateOnly.FromDateTime(DateTime.Now)).ConfigureAwait(false);
+            return await AdminCommands.RunAsync(store, request, DateOnly.FromDateTime(TimeProvider.System.GetLocalNow().DateTime)).ConfigureAwait(false);
         }
     }
 

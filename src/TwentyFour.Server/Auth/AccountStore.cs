@@ -10,7 +10,6 @@ namespace TwentyFour.Server.Auth;
 /// </summary>
 public sealed class AccountStore : IDisposable
 {
-    private const string IdAlphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
     private readonly SqliteConnection _db;
     private readonly Lock _lock = new();
     private readonly TimeProvider _time;
@@ -28,7 +27,7 @@ public sealed class AccountStore : IDisposable
     /// <summary>Creates a new anonymous account and returns its id and refresh token (the only copy of the token).</summary>
     public (string UserId, string RefreshToken) Create()
     {
-        var userId = RandomNumberGenerator.GetString(IdAlphabet, 28);
+        var userId = TwentyFour.Tree.TreeCredential.NewUserId();
         var refresh = userId + "." + Base64Url(RandomNumberGenerator.GetBytes(32));
         lock (_lock)
         {

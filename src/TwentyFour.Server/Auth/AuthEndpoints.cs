@@ -12,11 +12,12 @@ public static class AuthEndpoints
         app.MapPost(TreeProtocol.SignUpEndpoint, () =>
         {
             var (userId, refresh) = accounts.Create();
+            var issued = tokens.Issue(userId);
             return Results.Json(new JsonObject
             {
                 ["userId"] = userId,
-                ["token"] = tokens.Issue(userId),
-                ["expiresIn"] = (int)tokens.Lifetime.TotalSeconds,
+                ["token"] = issued.Token,
+                ["expiresIn"] = issued.ExpiresIn,
                 ["refreshToken"] = refresh,
             });
         });
@@ -38,11 +39,12 @@ public static class AuthEndpoints
             var userId = accounts.Resolve(refresh);
             if (userId is null)
                 return Error(StatusCodes.Status401Unauthorized, nameof(TreeErrorCode.NotSignedIn), "The refresh token is not known.");
+            var issued = tokens.Issue(userId);
             return Results.Json(new JsonObject
             {
                 ["userId"] = userId,
-                ["token"] = tokens.Issue(userId),
-                ["expiresIn"] = (int)tokens.Lifetime.TotalSeconds,
+                ["token"] = issued.Token,
+                ["expiresIn"] = issued.ExpiresIn,
             });
         });
     }

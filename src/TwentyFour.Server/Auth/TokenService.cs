@@ -38,20 +38,25 @@ public sealed class TokenService
     /// <summary>How long an issued token is valid.</summary>
     public TimeSpan Lifetime { get; }
 
-    /// <summary>A new token for <paramref name="userId"/>, valid from now for <see cref="Lifetime"/>.</summary>
-    public string Issue(string userId)
+    /// <summary>
+    /// A new token for <paramref name="userId"/>, valid from now for <see cref="Lifetime"/>. A token carries its
+    /// expiry in whole seconds, so it may end up to a second early; <see cref="IssuedToken.ExpiresIn"/> says exactly.
+    /// </summary>
+    public IssuedToken Issue(string userId)
     {
-        var now = _time.GetUtcNow().UtcDateTime;
-        return _handler.CreateToken(new SecurityTokenDescriptor
+        var now = _time.GetUtcNow();
+        var expires = DateTimeOffset.FromUnixTimeSeconds((now + Lifetime).ToUnixTimeSeconds());
+        var token = _handler.CreateToken(new SecurityTokenDescriptor
         {
             Issuer = Issuer,
             Audience = Audience,
             Subject = new ClaimsIdentity([new Claim(JwtRegisteredClaimNames.Sub, userId)]),
-            IssuedAt = now,
-            NotBefore = now,
-            Expires = now + Lifetime,
+            IssuedAt = now.UtcDateTime,
+            NotBefore = now.UtcDateTime,
+            Expires = expires.UtcDateTime,
             SigningCredentials = new SigningCredentials(_key, SecurityAlgorithms.HmacSha256),
         });
+        return new IssuedToken(token, (expires - now).TotalSeconds);
     }
 
     /// <summary>Checks <paramref name="token"/>: signature, issuer, audience and expiry.</summary>
@@ -70,6 +75,9 @@ public sealed class TokenService
         return new TokenCheck(userId, expires, null);
     }
 }
+
+/// <summary>A signed token and the seconds it stays valid from now.</summary>
+public sealed record IssuedToken(string Token, double ExpiresIn);
 
 /// <summary>The outcome of a token check: the user and the expiry, or why it was refused.</summary>
 public sealed record TokenCheck(string? UserId, DateTimeOffset Expires, string? Error)

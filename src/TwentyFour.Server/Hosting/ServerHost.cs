@@ -27,7 +27,17 @@ public static class ServerHost
         }
         var time = TimeProvider.System;
         var storage = new SqliteTreeStorage(new SqliteTreeStorageOptions(folder.Tree, options.Durability));
-        var store = new TreeStore(storage);
+        TreeStore store;
+        try
+        {
+            store = new TreeStore(storage);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or Microsoft.Data.Sqlite.SqliteException or InvalidOperationException)
+        {
+            // An unreadable tree is the operator's to look at: the server never replaces it.
+            Console.Error.WriteLine($"Cannot open the tree {folder.Tree}: {e.Message}");
+            return 1;
+        }
         await using (store.ConfigureAwait(false))
         {
             if (store.IsNew)

@@ -19,7 +19,7 @@ public class TokenServiceTests
     public async Task A_token_is_valid_until_its_lifetime_is_over(int secondsLater, bool valid)
     {
         var tokens = new TokenService(_secret, _clock, _lifetime);
-        var token = tokens.Issue("user1");
+        var token = tokens.Issue("user1").Token;
         _clock.Advance(TimeSpan.FromSeconds(secondsLater));
 
         var check = await tokens.ValidateAsync(token);
@@ -29,12 +29,26 @@ public class TokenServiceTests
             Assert.Contains("expired", check.Error, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public async Task The_seconds_announced_with_a_token_end_exactly_when_the_token_does()
+    {
+        _clock.Advance(TimeSpan.FromMilliseconds(700));
+        var tokens = new TokenService(_secret, _clock, _lifetime);
+        var issued = tokens.Issue("user1");
+        Assert.Equal(3599.3, issued.ExpiresIn, 3);
+
+        _clock.Advance(TimeSpan.FromSeconds(issued.ExpiresIn) - TimeSpan.FromMilliseconds(1));
+        Assert.Equal("user1", (await tokens.ValidateAsync(issued.Token)).UserId);
+        _clock.Advance(TimeSpan.FromMilliseconds(1));
+        Assert.Null((await tokens.ValidateAsync(issued.Token)).UserId);
+    }
+
     public static TheoryData<string> Forgeries
     {
         get
         {
             var time = new FakeTimeProvider(new DateTimeOffset(2026, 3, 14, 15, 9, 26, TimeSpan.Zero));
-            var other = new TokenService(RandomNumberGenerator.GetBytes(64), time, _lifetime).Issue("user1");
+            var other = new TokenService(RandomNumberGenerator.GetBytes(64), time, _lifetime).Issue("user1").Token;
             var parts = other.Split('.');
             var unsigned = Base64Url("{\"alg\":\"none\",\"typ\":\"JWT\"}") + "." + parts[1] + ".";
             return new TheoryData<string> { other, unsigned, "", "not-a-token", parts[0] + "." + parts[1] };
@@ -55,7 +69,7 @@ public class TokenServiceTests
     public async Task A_token_whose_user_was_changed_after_signing_is_refused()
     {
         var tokens = new TokenService(_secret, _clock, _lifetime);
-        var parts = tokens.Issue("user1").Split('.');
+        var parts = tokens.Issue("user1").Token.Split('.');
         var payload = Encoding.UTF8.GetString(Convert.FromBase64String(Pad(parts[1]))).Replace("user1", "user2", StringComparison.Ordinal);
         var tampered = parts[0] + "." + Base64Url(payload) + "." + parts[2];
         Assert.Null((await tokens.ValidateAsync(tampered)).UserId);

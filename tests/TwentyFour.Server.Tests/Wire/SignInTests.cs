@@ -41,7 +41,7 @@ public class SignInTests : ServerTest
         var (userId, _) = await RawClient.SignUpAsync(Server);
         var secret = kind == "foreign secret" ? RandomNumberGenerator.GetBytes(64) : File.ReadAllBytes(Path.Combine(Server.DataDir, "token.secret"));
         var past = new FakeTimeProvider(DateTimeOffset.UtcNow.AddHours(-2));
-        var token = kind == "garbage" ? "x.y.z" : new TokenService(secret, kind == "expired" ? past : TimeProvider.System, TimeSpan.FromHours(1)).Issue(userId);
+        var token = kind == "garbage" ? "x.y.z" : new TokenService(secret, kind == "expired" ? past : TimeProvider.System, TimeSpan.FromHours(1)).Issue(userId).Token;
 
         await using var client = await RawClient.ConnectAsync(Server, signIn: false);
         var auth = await client.RequestAsync(new JsonObject { ["id"] = 1, ["op"] = "auth", ["token"] = token }.ToJsonString());
