@@ -1,5 +1,8 @@
 using BenchmarkDotNet.Running;
+using TwentyFour.Bench.Load;
 
-// Every benchmark class of this assembly; pick with --filter, e.g. --filter '*BankGenerator*'.
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+// `load ...` runs the load generator; anything else goes to BenchmarkDotNet: pick with --filter, e.g. --filter '*BankGenerator*'.
+if (args is ["load", .. var rest])
+    return await LoadCommand.RunAsync(rest);
+BenchmarkSwitcher.FromAssembly(typeof(LoadCommand).Assembly).Run(args);
 return 0;

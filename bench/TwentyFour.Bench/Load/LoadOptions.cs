@@ -1,0 +1,109 @@
+using System.Globalization;
+using TwentyFour.Tree;
+
+namespace TwentyFour.Bench.Load;
+
+/// <summary>What one load run does: how many clients, for how long, against which server, and the Redis reference.</summary>
+public sealed record LoadOptions
+{
+    /// <summary>The text <c>load --help</c> prints.</summary>
+    public const string Usage = """
+        TwentyFour load generator
+
+        Usage: TwentyFour.Bench load [options]
+
+          --clients N             game clients, in pairs sharing a match room (default 2000)
+          --seconds S             measured seconds of each phase (default 20)
+          --warmup S              unmeasured seconds before each phase (default 3)
+          --durability full|normal  durability of the server this run starts (default full)
+          --rate R                card-state writes per second of each client in the game phase (default 2)
+          --in-flight K           writes in flight per client in the max-throughput phase (default 8)
+          --url URL               drive a running server (http://127.0.0.1:PORT) instead of starting one;
+                                  loopback addresses only
+          --redis always|no|off|skip  the Redis reference: always = append-only file fsynced before every
+                                  reply (compares with full); no = append-only file written without fsync
+                                  (survives a crash of the process, compares with normal); off = no
+                                  persistence at all; skip = no Redis run. Default: always for full, no for normal
+          --redis-server PATH     the redis-server executable (default redis-server)
+          --help
+
+        Phases, for the tree server and then Redis: game (each client writes card states at --rate,
+        listening on 4 paths of its room), then max (each client writes as fast as acknowledgements
+        allow, with --in-flight writes outstanding). Every phase ends by itself after --warmup + --seconds.
+        """;
+
+    public int Clients { get; init; } = 2000;
+
+    public double Seconds { get; init; } = 20;
+
+    public double Warmup { get; init; } = 3;
+
+    public TreeDurability Durability { get; init; } = TreeDurability.Full;
+
+    public double Rate { get; init; } = 2;
+
+    public int InFlight { get; init; } = 8;
+
+    /// <summary>A running server to drive; null starts one on a temporary data folder.</summary>
+    public Uri? Url { get; init; }
+
+    /// <summary>"always", "no", "off" or "skip"; null picks the one that matches <see cref="Durability"/>.</summary>
+    public string? RedisPersistence { get; init; }
+
+    public string RedisServer { get; init; } = "redis-server";
+
+    /// <summary>The Redis persistence in use ("always", "no", "off"), or "skip".</summary>
+    public string RedisMode => RedisPersistence ?? (Durability == TreeDurability.Full ? "always" : "no");
+
+    /// <summary>Parses the arguments after <c>load</c>; returns the options or an error text (null options with null error: help).</summary>
+    public static (LoadOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var o = new LoadOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (arg is "--help" or "-h")
+                return (null, null);
+            if (i + 1 >= args.Count)
+                return (null, $"{arg} needs a value.");
+            var value = args[++i];
+            switch (arg)
+            {
+                case "--clients" when Int(value) is { } n && n >= 2 && n % 2 == 0:
+                    o = o with { Clients = n };
+                    break;
+                case "--seconds" when Number(value) is { } s && s > 0 && s <= 600:
+                    o = o with { Seconds = s };
+                    break;
+                case "--warmup" when Number(value) is { } w && w >= 0 && w <= 60:
+                    o = o with { Warmup = w };
+                    break;
+                case "--rate" when Number(value) is { } r && r > 0 && r <= 1000:
+                    o = o with { Rate = r };
+                    break;
+                case "--in-flight" when Int(value) is { } k && k is >= 1 and <= 512:
+                    o = o with { InFlight = k };
+                    break;
+                case "--durability" when value is "full" or "normal":
+                    o = o with { Durability = value == "full" ? TreeDurability.Full : TreeDurability.Normal };
+                    break;
+                case "--url" when Uri.TryCreate(value, UriKind.Absolute, out var url) && url.IsLoopback && url.Scheme is "http" or "https":
+                    o = o with { Url = url };
+                    break;
+                case "--redis" when value is "always" or "no" or "off" or "skip":
+                    o = o with { RedisPersistence = value };
+                    break;
+                case "--redis-server":
+                    o = o with { RedisServer = value };
+                    break;
+                default:
+                    return (null, $"Bad option or value: {arg} {value}. See load --help.");
+            }
+        }
+        return (o, null);
+    }
+
+    private static int? Int(string s) => int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : null;
+
+    private static double? Number(string s) => double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var n) ? n : null;
+}

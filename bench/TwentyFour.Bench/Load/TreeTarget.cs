@@ -1,0 +1,151 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net.Http.Json;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using TwentyFour.Tree;
+
+namespace TwentyFour.Bench.Load;
+
+/// <summary>
+/// The tree server: the real server process on a free loopback port and a temporary data folder, or a
+/// running one at <c>--url</c>. Seats sign up anonymously, seat 1 creates the match room and seat 2 takes
+/// the second seat, so every write passes the real access rules.
+/// </summary>
+public sealed class TreeTarget(LoadOptions options) : ILoadTarget
+{
+    private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(30) };
+    private readonly string _runTag = Guid.NewGuid().ToString("N")[..8];
+    private readonly List<TreeSeat> _seats = [];
+    private ChildProcess? _server;
+    private Uri _base = options.Url ?? new Uri("http://127.0.0.1:1");
+    private (long Writes, long Batches) _lastCounters;
+
+    public string Name => options.Url is null ? $"tree ({options.Durability.ToString().ToLowerInvariant()})" : "tree (" + options.Url + ")";
+
+    public async Task StartAsync(CancellationToken cancel)
+    {
+        if (options.Url is null)
+        {
+            var port = ChildProcess.FreePort();
+            _base = new Uri($"http://127.0.0.1:{port}");
+            var folder = ChildProcess.NewFolder("tree-load");
+            var dll = Path.Combine(AppContext.BaseDirectory, "TwentyFour.Server.dll");
+            _server = ChildProcess.Start("dotnet",
+                [dll, "--data-dir", folder, "--urls", _base.ToString().TrimEnd('/'), "--durability", options.Durability.ToString().ToLowerInvariant()],
+                folder);
+        }
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            if (_server is { HasExited: true })
+                throw new InvalidOperationException("The server exited:\n" + _server.Output);
+            try
+            {
+                using var answer = await _http.GetAsync(new Uri(_base, "/healthz"), cancel).ConfigureAwait(false);
+                if (answer.IsSuccessStatusCode)
+                    break;
+            }
+            catch (HttpRequestException) when (clock.Elapsed < TimeSpan.FromSeconds(60))
+            {
+                // Not listening yet.
+            }
+            await Task.Delay(100, cancel).ConfigureAwait(false);
+        }
+        _lastCounters = await CountersAsync().ConfigureAwait(false);
+    }
+
+    public async Task<IReadOnlyList<LoadSeat>> ConnectAsync(int clients, StatsSlot stats, CancellationToken cancel)
+    {
+        var socket = new UriBuilder(_base) { Scheme = _base.Scheme == "https" ? "wss" : "ws", Path = TreeProtocol.TreeEndpoint }.Uri;
+        var pairs = new (TreeSeat, TreeSeat)[clients / 2];
+        await Parallel.ForAsync(0, pairs.Length, new ParallelOptions { MaxDegreeOfParallelism = 32, CancellationToken = cancel }, async (i, ct) =>
+        {
+            var room = $"bench-{_runTag}-{i}";
+            var (firstId, firstToken) = await SignUpAsync(ct).ConfigureAwait(false);
+            var (secondId, secondToken) = await SignUpAsync(ct).ConfigureAwait(false);
+            var first = await TreeSeat.ConnectAsync(socket, firstToken, room, 1, stats, ct).ConfigureAwait(false);
+            var second = await TreeSeat.ConnectAsync(socket, secondToken, room, 2, stats, ct).ConfigureAwait(false);
+            lock (_seats)
+                _seats.AddRange([first, second]);
+            await first.RequestAsync($"\"op\":\"set\",\"path\":\"MatchRoom/{room}\",\"value\":{NewRoom(firstId).ToJsonString()}").ConfigureAwait(false);
+            await second.RequestAsync($"\"op\":\"set\",\"path\":\"MatchRoom/{room}/player2\",\"value\":{JsonSerializer.Serialize(secondId)}").ConfigureAwait(false);
+            await Task.WhenAll(first.ListenAsync(), second.ListenAsync()).ConfigureAwait(false);
+            first.Peer = second;
+            second.Peer = first;
+            pairs[i] = (first, second);
+        }).ConfigureAwait(false);
+        return [.. pairs.SelectMany(p => new LoadSeat[] { p.Item1, p.Item2 })];
+    }
+
+    public async Task<long> ResidentBytesAsync()
+    {
+        if (_server is not null)
+            return ChildProcess.ResidentBytes(_server.Id);
+        return (long)(await MetricAsync("twentyfour_working_set_bytes").ConfigureAwait(false));
+    }
+
+    public async Task<string?> DescribeAsync()
+    {
+        var now = await CountersAsync().ConfigureAwait(false);
+        var writes = now.Writes - _lastCounters.Writes;
+        var batches = now.Batches - _lastCounters.Batches;
+        _lastCounters = now;
+        var heap = await MetricAsync("twentyfour_managed_heap_bytes").ConfigureAwait(false);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"server: {writes} writes in {batches} commit batches ({(batches == 0 ? 0 : (double)writes / batches):0.0} per batch), managed heap {heap / 1048576:0.0} MB");
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        // Seat 1 removes its room, so a run against a shared server leaves nothing behind.
+        var removals = _seats.Where(s => s.Seat == 1).Select(s => s.RequestAsync($"\"op\":\"remove\",\"path\":\"MatchRoom/{s.Room}\"")
+            .WaitAsync(TimeSpan.FromSeconds(10)).ContinueWith(_ => { }, TaskScheduler.Default));
+        await Task.WhenAll(removals).ConfigureAwait(false);
+        await Parallel.ForEachAsync(_seats, new ParallelOptions { MaxDegreeOfParallelism = 64 }, async (s, _) => await s.DisposeAsync().ConfigureAwait(false)).ConfigureAwait(false);
+        _seats.Clear();
+        if (_server is not null)
+            await _server.DisposeAsync().ConfigureAwait(false);
+        _http.Dispose();
+    }
+
+    private static JsonObject NewRoom(string player1) => new()
+    {
+        ["matchingsuccess"] = "1",
+        ["player1"] = player1,
+        ["player1name"] = "Bench-01",
+        ["player1trophy"] = 2000,
+        ["player2name"] = "Bench-02",
+        ["player2trophy"] = 2010,
+        ["gamecardset"] = new JsonArray("24:1:2:3:4", "24:1:3:4:6", "24:2:2:6:8", "24:3:3:8:8", "24:1:5:5:5"),
+        ["gameresultdetect"] = new JsonArray(false, false, false, false, false),
+        ["gamecard1"] = new JsonArray(0, 0, 0, 0),
+        ["gamecard2"] = new JsonArray(0, 0, 0, 0),
+        ["roomtimestamp"] = 20261222,
+        ["playerready"] = new JsonArray(true, true),
+    };
+
+    private async Task<(string UserId, string Token)> SignUpAsync(CancellationToken cancel)
+    {
+        using var answer = await _http.PostAsync(new Uri(_base, TreeProtocol.SignUpEndpoint), null, cancel).ConfigureAwait(false);
+        answer.EnsureSuccessStatusCode();
+        var body = await answer.Content.ReadFromJsonAsync<JsonObject>(cancel).ConfigureAwait(false)
+            ?? throw new InvalidDataException("The sign-up answer is empty.");
+        return (body["userId"]!.GetValue<string>(), body["token"]!.GetValue<string>());
+    }
+
+    private async Task<(long Writes, long Batches)> CountersAsync() =>
+        ((long)await MetricAsync("twentyfour_writes_total").ConfigureAwait(false),
+         (long)await MetricAsync("twentyfour_commit_batches_total").ConfigureAwait(false));
+
+    private async Task<double> MetricAsync(string name)
+    {
+        var text = await _http.GetStringAsync(new Uri(_base, "/metrics")).ConfigureAwait(false);
+        foreach (var line in text.Split('\n'))
+        {
+            if (line.StartsWith(name + " ", StringComparison.Ordinal))
+                return double.Parse(line[(name.Length + 1)..], CultureInfo.InvariantCulture);
+        }
+        return 0;
+    }
+}
