@@ -15,4 +15,12 @@ if (parsed.Options!.Help)
     return 0;
 }
 
-return DesktopApp.Run(parsed.Options, new TwentyFourBoot());
+try
+{
+    return DesktopApp.Run(parsed.Options, new TwentyFourBoot());
+}
+catch (WindowUnavailableException e)
+{
+    Console.Error.WriteLine($"TwentyFour: {e.Message}");
+    return 1;
+}

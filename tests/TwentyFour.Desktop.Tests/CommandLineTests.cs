@@ -14,4 +14,26 @@ public class CommandLineTests
         Assert.Equal(code, exit);
         Assert.Contains(message, output, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void WithoutADisplayTheProgramSaysSoInsteadOfCrashing()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        var dir = Directory.CreateTempSubdirectory("twentyfour-nodisplay-");
+        try
+        {
+            var (exit, output) = DesktopRun.Start(["DISPLAY", "WAYLAND_DISPLAY"], "--data-dir", dir.FullName);
+
+            Assert.Equal(1, exit);
+            Assert.Contains("no display to open the window on", output, StringComparison.Ordinal);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
 }

@@ -7,7 +7,10 @@ namespace TwentyFour.Desktop.Tests;
 public static class DesktopRun
 {
     /// <summary>Runs it with <paramref name="args"/>; returns the exit code and everything it wrote.</summary>
-    public static (int Code, string Output) Start(params string[] args)
+    public static (int Code, string Output) Start(params string[] args) => Start(null, args);
+
+    /// <summary>Runs it with <paramref name="args"/> and without the environment variables in <paramref name="unset"/>.</summary>
+    public static (int Code, string Output) Start(IEnumerable<string>? unset, params string[] args)
     {
         var dll = typeof(DesktopApp).Assembly.Location;
         var apphost = Path.ChangeExtension(dll, OperatingSystem.IsWindows() ? ".exe" : null);
@@ -15,6 +18,11 @@ public static class DesktopRun
         foreach (var arg in args)
         {
             info.ArgumentList.Add(arg);
+        }
+
+        foreach (var name in unset ?? [])
+        {
+            info.Environment.Remove(name);
         }
 
         info.RedirectStandardOutput = true;

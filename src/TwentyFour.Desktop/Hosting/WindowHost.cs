@@ -32,6 +32,12 @@ public sealed class WindowHost : IDisposable
     /// </summary>
     public WindowHost(bool capture, bool verbose, ScreenShake shake, Func<double> now, Action<string> log)
     {
+        // raylib crashes when GLFW finds no display, rather than failing the window.
+        if (!HasDisplay())
+        {
+            throw new WindowUnavailableException("no display to open the window on (set DISPLAY, or run under xvfb-run)");
+        }
+
         _log = log;
         _shake = shake;
         _now = now;
@@ -46,7 +52,7 @@ public sealed class WindowHost : IDisposable
         Raylib.InitWindow(Letterbox.LogicalWidth, Letterbox.LogicalHeight, "TwentyFour");
         if (!Raylib.IsWindowReady())
         {
-            throw new InvalidOperationException("Could not open a window (is there a display?)");
+            throw new WindowUnavailableException("could not open a window (no usable graphics driver?)");
         }
 
         FitToMonitor();
@@ -138,6 +144,12 @@ public sealed class WindowHost : IDisposable
         Raylib.UnloadRenderTexture(_screen);
         Raylib.CloseWindow();
     }
+
+    /// <summary>True where a window can be opened: always on Windows and macOS, with an X11 or Wayland display elsewhere.</summary>
+    public static bool HasDisplay() =>
+        OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     private void Notify()
     {
