@@ -7,7 +7,7 @@ namespace TwentyFour.Game.Lobby;
 public sealed class CheckUpdateVersion : Behaviour
 {
     /// <summary>The game's store page, a setting.</summary>
-    public string storePageUrl = OnlineSettings.DefaultStorePageUrl;
+    public string storePageUrl = OnlineSettings.Current.StorePageUrl;
 
     /// <summary>Where the store page is opened.</summary>
     public IDeviceServices? device;

@@ -44,5 +44,6 @@ public static class OnlineBackendObject
         BattleLobbyScript.checkTrophyComplete = false;
         CheckNetworkScript.instance = null;
         BackendPlatform.Current = null;
+        OnlineSettings.Current = new OnlineSettings();
     }
 }

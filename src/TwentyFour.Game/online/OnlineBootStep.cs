@@ -21,6 +21,7 @@ public static class OnlineBootStep
 
     private static void Install(TwentyFourApp app, OnlineSettings settings, Func<string, ITreeDatabase>? open)
     {
+        OnlineSettings.Current = settings;
         var dataDir = app.Options.DataDir;
         var openDatabase = open ?? (endpoint => TreeDatabaseFactory.Open(endpoint, dataDir, EngineDispatcher.Instance));
         BackendPlatform.Current = new TreeBackendPlatform(settings, openDatabase,

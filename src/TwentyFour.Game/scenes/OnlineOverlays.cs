@@ -45,8 +45,10 @@ public static class OnlineOverlays
     {
         var checker = SceneObject.Create("CheckNetwork");
         checker.DrawOrder = 1100;
-        var template = UiFactory.Panel(WarningTemplateName, checker, new Vector2(420, 120), new Color(180, 40, 48, 235));
-        template.GetComponent<Image>()!.CornerRadius = 20;
+        var template = UiFactory.Panel(WarningTemplateName, checker, new Vector2(420, 120), new Color(170, 36, 48));
+        var image = template.GetComponent<Image>()!;
+        image.CornerRadius = 20;
+        image.Outline = ShellPalette.Text;
         template.Tag = WarningTag;
         UiFactory.Label("ConnectionWarningText", template, Vector2.Zero, new Vector2(400, 100),
             "No internet connection.\nPlease check your network.", 26, ShellPalette.Text);
