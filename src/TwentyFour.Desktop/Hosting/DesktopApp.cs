@@ -98,6 +98,7 @@ public static class DesktopApp
         {
             var code = Capture.One(host, options.SceneName!, file, options.SettleSeconds, Error);
             host.NotifyQuit();
+            FinishBackend();
             if (code == 0 && errors.Count > 0)
             {
                 Error($"{errors.Count} error(s) while capturing '{options.SceneName}'; the picture was written to {file}");
@@ -118,7 +119,28 @@ public static class DesktopApp
         }
 
         host.NotifyQuit();
+        FinishBackend();
         return 0;
+    }
+
+    /// <summary>
+    /// The last writes of the online backend (the player going offline) are answered on the main thread:
+    /// keep delivering answers, without drawing, until the databases are closed or a few seconds have passed.
+    /// </summary>
+    private static void FinishBackend()
+    {
+        var released = BackendPlatform.Current?.ReleaseAsync();
+        if (released is null)
+        {
+            return;
+        }
+
+        var patience = Stopwatch.StartNew();
+        while (!released.IsCompleted && patience.Elapsed < TimeSpan.FromSeconds(5))
+        {
+            EngineLoop.RunFrame(1.0 / 60);
+            Thread.Sleep(5);
+        }
     }
 
     private static void Error(string line) => Console.Error.WriteLine($"TwentyFour: {line}");
