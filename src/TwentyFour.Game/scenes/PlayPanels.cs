@@ -1,6 +1,5 @@
 using System.Numerics;
 using TwentyFour.Engine;
-using TwentyFour.Game.Core;
 using TwentyFour.Game.SinglePlayer;
 
 namespace TwentyFour.Game.Scenes;
@@ -9,9 +8,8 @@ namespace TwentyFour.Game.Scenes;
 internal static class PlayPanels
 {
     /// <summary>Builds the three panels, hidden, and binds them to <paramref name="stage"/>.</summary>
-    public static void Build(SceneObject root, GameStageController stage, GameCtrl game)
+    public static void Build(SceneObject root, GameStageController stage)
     {
-        _ = game;
         stage.lossPanel = BuildLossPanel(root);
         stage.winPanel = BuildWinPanel(root, stage);
         stage.challengeWinPanel = BuildChallengePanel(root, stage);

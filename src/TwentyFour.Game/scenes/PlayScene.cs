@@ -16,7 +16,7 @@ public static class PlayScene
     public const string Name = "24Main";
 
     /// <summary>The tag every number card carries; the end check counts the active ones.</summary>
-    public const string CardTag = "NumberCard";
+    public const string CardTag = GameCtrl.NumberCardTag;
 
     /// <summary>Registers the builder with the scene manager.</summary>
     public static void Register() => SceneManager.Register(Name, _ => Build());
@@ -70,6 +70,6 @@ public static class PlayScene
         shortcuts.gameCtrl = game;
 
         PlayControls.Build(root, challenge, game, score);
-        PlayPanels.Build(root, stage, game);
+        PlayPanels.Build(root, stage);
     }
 }

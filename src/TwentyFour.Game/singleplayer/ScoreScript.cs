@@ -96,9 +96,6 @@ public sealed class ScoreScript : Behaviour
     // challenge time off before it is truncated to hundredths.
     private double _startTime;
 
-    /// <summary>Colour the challenge clock takes in its last 20 seconds.</summary>
-    public static readonly Color ClockWarningColor = PlayPalette.ClockWarning;
-
     /// <summary>True in the two challenge modes.</summary>
     public static bool IsChallenge => GameManager.gamemode is 2 or 3;
 
@@ -217,7 +214,7 @@ public sealed class ScoreScript : Behaviour
 
             if (thisGameTime >= modeTime - 20f && challengeTimeText is not null)
             {
-                challengeTimeText.Color = ClockWarningColor;
+                challengeTimeText.Color = PlayPalette.ClockWarning;
             }
 
             if (addCountChallenge == 1)
