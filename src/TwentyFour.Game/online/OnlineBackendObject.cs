@@ -13,12 +13,18 @@ public static class OnlineBackendObject
     /// <summary>The object's name.</summary>
     public const string Name = "OnlineBackend";
 
-    /// <summary>Creates the object for the endpoints of <paramref name="settings"/>; the chain starts when it starts.</summary>
+    /// <summary>
+    /// Creates the object for the endpoints of <paramref name="settings"/>; the chain starts when it starts.
+    /// When a live backend object exists already, the new one is destroyed at once and returned as it is.
+    /// </summary>
     public static SceneObject Create(OnlineSettings settings)
     {
         var backend = SceneObject.Create(Name);
         SceneObject.DontDestroyOnLoad(backend);
         backend.AddComponent<BackendInit>();
+        // A second copy (a scene built again) has destroyed itself in BackendInit.Awake; the first one stays.
+        if (backend.IsDestroyed)
+            return backend;
         backend.AddComponent<AuthController>();
         backend.AddComponent<OnlineDBController>(c =>
         {

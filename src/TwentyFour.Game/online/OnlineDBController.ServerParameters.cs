@@ -54,7 +54,8 @@ public partial class OnlineDBController
         {
             if (!answer.Ok)
                 return;
-            var duplicate = OnlinePaths.IsUsableKey(tempName) && answer.Value!.HasChild(tempName);
+            // A name that is no single key can never be registered, so it is reported as taken.
+            var duplicate = !OnlinePaths.IsUsableKey(tempName) || answer.Value!.HasChild(tempName);
             GameLog.Info(duplicate ? "Already has name" : "This name is available");
             if (BattleLobbyScript.instance is { } lobby)
             {

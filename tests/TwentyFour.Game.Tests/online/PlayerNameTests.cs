@@ -24,7 +24,7 @@ public class PlayerNameTests
     [InlineData("Ann", true)]
     [InlineData("Taken", true)]
     [InlineData("Free", false)]
-    [InlineData("bad/name", false)]
+    [InlineData("bad/name", true)]
     public void Duplicate_check_looks_the_name_up_in_the_registry(string name, bool duplicate)
     {
         var (run, _, lobby) = KnownPlayer("Ann");
