@@ -1,3 +1,4 @@
+using TwentyFour.Desktop.Hosting;
 using TwentyFour.Desktop.Options;
 
 namespace TwentyFour.Desktop.Tests;
@@ -83,6 +84,14 @@ public class OptionsParserTests
     [InlineData("--settle=10", 10.0)]
     public void SettleTimeIsInSeconds(string line, double seconds) =>
         Assert.Equal(seconds, OptionsParser.Parse(Split(line)).Options!.SettleSeconds);
+
+    [Theory]
+    [InlineData("", "")]
+    [InlineData("--verbose --data-dir d --settle 3", "--verbose")]
+    [InlineData("--server http://a:1 http://b:2 --screenshots out", "--server http://a:1 http://b:2")]
+    [InlineData("--server ws://a:1 --verbose", "--server ws://a:1 --verbose")]
+    public void CaptureChildrenInheritTheServersAndVerbosity(string line, string expected) =>
+        Assert.Equal(expected, string.Join(' ', DesktopApp.ChildOptions(OptionsParser.Parse(Split(line)).Options!)));
 
     private static string[] Split(string line) =>
         line.StartsWith("--data-dir=", StringComparison.Ordinal) ? [line] : line.Split(' ', StringSplitOptions.RemoveEmptyEntries);

@@ -35,7 +35,7 @@ public static class DesktopApp
             if (scratch is not null)
             {
                 template = Path.Combine(scratch, "warm");
-                if (!Capture.WarmUp(template, options.Verbose ? ["--verbose"] : []))
+                if (!Capture.WarmUp(template, ChildOptions(options)))
                 {
                     Error("the warm-up run failed; capturing from a first run");
                 }
@@ -89,7 +89,7 @@ public static class DesktopApp
 
         if (options.ScreenshotsDir is { } folder)
         {
-            string[] passOn = [.. options.DataDir is { } d ? ["--data-dir", d] : Array.Empty<string>(), .. options.Verbose ? ["--verbose"] : Array.Empty<string>()];
+            string[] passOn = [.. options.DataDir is { } d ? ["--data-dir", d] : Array.Empty<string>(), .. ChildOptions(options)];
             return Capture.All(folder, [.. ReviewStates.All.Select(s => s.Name)], template, passOn, Console.WriteLine, Error);
         }
 
@@ -141,6 +141,25 @@ public static class DesktopApp
             EngineLoop.RunFrame(1.0 / 60);
             Thread.Sleep(5);
         }
+    }
+
+    /// <summary>The options a capture's child process inherits: the servers and the verbosity.</summary>
+    public static IReadOnlyList<string> ChildOptions(HostOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var args = new List<string>();
+        if (options.Servers.Count > 0)
+        {
+            args.Add("--server");
+            args.AddRange(options.Servers.Select(s => s.OriginalString));
+        }
+
+        if (options.Verbose)
+        {
+            args.Add("--verbose");
+        }
+
+        return args;
     }
 
     private static void Error(string line) => Console.Error.WriteLine($"TwentyFour: {line}");
