@@ -28,6 +28,14 @@ public class KeyMapTests
     }
 
     [Theory]
+    [InlineData(Key.Backspace, true)]
+    [InlineData(Key.Left, true)]
+    [InlineData(Key.D1, false)]
+    [InlineData(Key.R, false)]
+    [InlineData(Key.Escape, false)]
+    public void OnlyEditingKeysRepeatWhileHeld(Key key, bool repeats) => Assert.Equal(repeats, KeyMap.Repeats(key));
+
+    [Theory]
     [InlineData("MainMenu", "MainMenu.png")]
     [InlineData("win panel", "win panel.png")]
     [InlineData("a/b:c", "a_b_c.png")]

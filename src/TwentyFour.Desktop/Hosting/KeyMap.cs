@@ -12,6 +12,12 @@ public static class KeyMap
     /// <summary>Every raylib key the host watches, with the engine key it stands for.</summary>
     public static readonly IReadOnlyList<(KeyboardKey Raylib, Key Engine)> Keys = Build();
 
+    /// <summary>
+    /// True for the editing keys that repeat while held (Backspace, Delete, arrows). Game shortcuts never
+    /// repeat: holding "1" must not tap card 1 again and again.
+    /// </summary>
+    public static bool Repeats(Key key) => key is Key.Backspace or Key.Delete or Key.Left or Key.Right;
+
     /// <summary>The engine key a typed character stands for, when it is an operator the game reads as a key.</summary>
     public static Key FromCharacter(char c) => c switch
     {

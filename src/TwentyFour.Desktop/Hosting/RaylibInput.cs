@@ -35,7 +35,7 @@ public sealed class RaylibInput
         _state.ScrollDelta = Raylib.GetMouseWheelMove();
         foreach (var (raylibKey, key) in KeyMap.Keys)
         {
-            if (Raylib.IsKeyPressed(raylibKey) || Raylib.IsKeyPressedRepeat(raylibKey))
+            if (Raylib.IsKeyPressed(raylibKey) || (KeyMap.Repeats(key) && Raylib.IsKeyPressedRepeat(raylibKey)))
             {
                 _state.KeysDown.Add(key);
             }
