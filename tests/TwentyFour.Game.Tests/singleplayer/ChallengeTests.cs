@@ -158,6 +158,27 @@ public class ChallengeTests
     }
 
     [Fact]
+    public void A_time_out_during_the_miss_banner_keeps_the_cards_hidden_and_the_keys_inert()
+    {
+        using var table = PlayTable.Open(2);
+        table.Tap("Card-1", "O1", "Card-2", "O1", "Card-3", "O1");
+        SceneObject.FindObjectOfType<ScoreScript>()!.ShiftChallengeClock(179.5f);
+        table.Tap("Card-4");
+        Assert.True(table.IsActive("LossPanel"));
+
+        Assert.True(table.Host.RunUntil(() => table.IsActive("ChallengeWinPanel"), 2));
+        table.Advance(1.5f);
+        int played = table.Host.AudioOutput.Played.Count;
+        table.Host.Type("1");
+        table.Host.Step(2);
+
+        Assert.Equal("Failed!", table.Label("ChallengeHeading"));
+        Assert.Equal(0, table.ActiveCards);
+        Assert.Equal(played, table.Host.AudioOutput.Played.Count);
+        Assert.Equal(2, ScoreScript.timesUpStage);
+    }
+
+    [Fact]
     public void The_skip_deals_a_new_question_once_per_challenge()
     {
         using var table = PlayTable.Open(2, bank: PlayTable.ShippedBank());
