@@ -16,13 +16,18 @@ public static class TreeDatabaseFactory
         return new NetworkTreeDatabase(new NetworkTreeOptions(ServerAddress(endpoint)), dispatcher);
     }
 
-    /// <summary>The server's http(s) base address for an endpoint given as http, https, ws or wss.</summary>
+    /// <summary>
+    /// The server's http(s) base address for an endpoint given as http, https, ws or wss, with or without the
+    /// tree socket's path ("ws://host:5024/v1/tree" and "http://host:5024" name the same server).
+    /// </summary>
     public static Uri ServerAddress(string endpoint)
     {
-        var builder = new UriBuilder(endpoint);
-        builder.Scheme = builder.Scheme switch { "ws" => "http", "wss" => "https", var s => s };
-        if (builder.Uri.IsDefaultPort)
-            builder.Port = -1;
+        var uri = new Uri(endpoint, UriKind.Absolute);
+        var scheme = uri.Scheme switch { "ws" => "http", "wss" => "https", var s => s };
+        var path = uri.AbsolutePath.TrimEnd('/');
+        if (path.EndsWith(TreeProtocol.TreeEndpoint, StringComparison.Ordinal))
+            path = path[..^TreeProtocol.TreeEndpoint.Length];
+        var builder = new UriBuilder(scheme, uri.Host, uri.IsDefaultPort ? -1 : uri.Port, path + "/");
         return builder.Uri;
     }
 }
