@@ -87,7 +87,8 @@ public class OptionsParserTests
 
     [Theory]
     [InlineData("", "")]
-    [InlineData("--verbose --data-dir d --settle 3", "--verbose")]
+    [InlineData("--verbose --data-dir d --settle 3", "--settle 3 --verbose")]
+    [InlineData("--settle 1", "")]
     [InlineData("--server http://a:1 http://b:2 --screenshots out", "--server http://a:1 http://b:2")]
     [InlineData("--server ws://a:1 --verbose", "--server ws://a:1 --verbose")]
     public void CaptureChildrenInheritTheServersAndVerbosity(string line, string expected) =>

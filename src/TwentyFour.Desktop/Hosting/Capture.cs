@@ -104,6 +104,30 @@ public static class Capture
     }
 
     /// <summary>
+    /// Captures <paramref name="state"/> into <paramref name="file"/> in a child process that starts from a copy
+    /// of <paramref name="template"/>.
+    /// </summary>
+    public static int Single(string file, string state, string template, IReadOnlyList<string> passOn, Action<string> error)
+    {
+        var copy = Directory.CreateTempSubdirectory("twentyfour-capture-").FullName;
+        try
+        {
+            CopyFolder(template, copy);
+            var code = RunSelf(["--screenshot", file, "--scene", state, "--data-dir", copy, .. passOn]);
+            if (code != 0)
+            {
+                error($"{state}: capture failed (exit code {code})");
+            }
+
+            return code;
+        }
+        finally
+        {
+            Directory.Delete(copy, recursive: true);
+        }
+    }
+
+    /// <summary>
     /// Makes <paramref name="dataDir"/> the data folder of an installation that has been run once: a child
     /// process boots the game there and stays <see cref="WarmUpSeconds"/> on the main menu, so captures show
     /// what a returning player sees, and first-run screens only where a review state asks for them.
@@ -113,7 +137,7 @@ public static class Capture
         Directory.CreateDirectory(dataDir);
         var picture = Path.Combine(dataDir, "warm-up.png");
         var seconds = WarmUpSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var code = RunSelf(["--screenshot", picture, "--scene", "MainMenu", "--settle", seconds, "--data-dir", dataDir, .. passOn]);
+        var code = RunSelf(["--screenshot", picture, "--scene", "MainMenu", "--data-dir", dataDir, .. passOn, "--settle", seconds]);
         File.Delete(picture);
         return code == 0;
     }

@@ -1,8 +1,6 @@
 using System.Diagnostics;
 using TwentyFour.Desktop.Options;
 using TwentyFour.Desktop.Platform;
-using TwentyFour.Desktop.Rendering;
-using TwentyFour.Desktop.Sounds;
 using TwentyFour.Engine;
 using TwentyFour.Game.Platform;
 using TwentyFour.Game.Shell;
@@ -23,89 +21,148 @@ public static class DesktopApp
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(game);
+        if (options.ScreenshotsDir is not null || (options.ScreenshotFile is not null && options.DataDir is null))
+        {
+            return CaptureInChildren(options, game);
+        }
 
-        // A capture never touches the player's own settings and save data: it runs in a scratch folder,
-        // warmed up by a first run so that it shows what a returning player sees.
-        var scratch = options.IsCaptureRun && options.DataDir is null
-            ? Directory.CreateTempSubdirectory("twentyfour-capture-").FullName
-            : null;
+        var dataDir = DataDirectory.Resolve(options.DataDir);
+        using var logFile = new LogFile(dataDir, options.Verbose ? Console.Error : null);
+        return RunGame(options, game, dataDir, logFile.Write);
+    }
+
+    /// <summary>The options a capture's child process inherits: the servers, the settling time and the verbosity.</summary>
+    public static IReadOnlyList<string> ChildOptions(HostOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var args = new List<string>();
+        if (options.Servers.Count > 0)
+        {
+            args.Add("--server");
+            args.AddRange(options.Servers.Select(s => s.OriginalString));
+        }
+
+        if (options.SettleSeconds != new HostOptions().SettleSeconds)
+        {
+            args.AddRange(["--settle", options.SettleSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        }
+
+        if (options.Verbose)
+        {
+            args.Add("--verbose");
+        }
+
+        return args;
+    }
+
+    // Captures in child processes, each on a fresh boot. This process boots the game only to check the name
+    // and list the review states, in a scratch folder. Without --data-dir a capture never touches the
+    // player's own settings and save data: each child starts from a copy of a scratch folder warmed up by a
+    // first run, so that it shows what a returning player sees.
+    private static int CaptureInChildren(HostOptions options, IGameBoot game)
+    {
+        var scratch = Directory.CreateTempSubdirectory("twentyfour-capture-").FullName;
         try
         {
+            var listing = Path.Combine(scratch, "list");
+            IReadOnlyList<string> states;
+            using (var logFile = new LogFile(listing, options.Verbose ? Console.Error : null))
+            {
+                if (Boot(options, game, listing, logFile.Write, out _, out var booted) is { } code)
+                {
+                    return code;
+                }
+
+                FinishBackend();
+                booted.Dispose();
+                states = options.ScreenshotsDir is null ? [options.SceneName!] : [.. ReviewStates.All.Select(s => s.Name)];
+            }
+
             string? template = null;
-            if (scratch is not null)
+            var passOn = ChildOptions(options);
+            if (options.DataDir is { } dataDir)
+            {
+                passOn = ["--data-dir", dataDir, .. passOn];
+            }
+            else
             {
                 template = Path.Combine(scratch, "warm");
-                if (!Capture.WarmUp(template, ChildOptions(options)))
+                if (!Capture.WarmUp(template, passOn))
                 {
                     Error("the warm-up run failed; capturing from a first run");
                 }
             }
 
-            // Listing the review states of --screenshots boots the game in a folder of its own.
-            var dataDir = scratch is null ? DataDirectory.Resolve(options.DataDir)
-                : options.ScreenshotsDir is null ? template! : Path.Combine(scratch, "list");
-            using var logFile = new LogFile(dataDir, options.Verbose ? Console.Error : null);
-            return Run(options, game, dataDir, template, logFile.Write);
+            return options.ScreenshotsDir is { } folder
+                ? Capture.All(folder, states, template, passOn, Console.WriteLine, Error)
+                : Capture.Single(options.ScreenshotFile!, states[0], template!, passOn, Error);
         }
         finally
         {
-            if (scratch is not null)
-            {
-                Directory.Delete(scratch, recursive: true);
-            }
+            RemoveScratch(scratch);
         }
     }
 
-    // template: the warmed-up data folder each capture of --screenshots starts from a copy of.
-    private static int Run(HostOptions options, IGameBoot game, string dataDir, string? template, Action<string> log)
+    private static void RemoveScratch(string folder)
     {
-        var errors = new List<Exception>();
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Error($"could not remove the scratch folder '{folder}': {e.Message}");
+        }
+    }
+
+    // Boots the game with the host's services; a non-null result is the exit code of a run that ends here
+    // (an unknown scene or review state).
+    private static int? Boot(HostOptions options, IGameBoot game, string dataDir, Action<string> log, out List<Exception> errors, out BootedHost booted)
+    {
+        var seen = errors = [];
         EngineLoop.ResetAll();
         EngineLoop.ExceptionHandler = e =>
         {
-            errors.Add(e);
+            seen.Add(e);
             Error($"unhandled error: {e}");
             log($"Unhandled error: {e}");
         };
         GameLog.Sink = log;
         log($"TwentyFour {BuildVersion.Text}, data folder {dataDir}");
 
-        var clock = Stopwatch.StartNew();
-        var shake = new ScreenShake();
-        double Now() => clock.Elapsed.TotalSeconds;
-        // A picture needs no sound device; a capture run stays silent.
-        using var sound = new RaylibAudio(log, openDevice: !options.IsCaptureRun);
-        using var device = new DesktopDevice(shake, Now, options.Servers.FirstOrDefault(), log);
-        IRandomSource random = options.IsCaptureRun ? new SeededRandom(CaptureSeed) : SeededRandom.FromEntropy();
-        WindowHost? window = null;
-        var services = new HostServices(options, dataDir, device, sound, new SystemClock(), random, log, () => window?.RequestQuit());
-        game.Boot(services);
-
+        booted = new BootedHost(options, dataDir, log);
+        game.Boot(booted.Services);
         if (options.SceneName is { } target && !ScriptedStart.IsKnown(target))
         {
             Error(ScriptedStart.UnknownMessage(target));
+            booted.Dispose();
             return 1;
         }
 
-        if (options.ScreenshotsDir is { } folder)
+        return null;
+    }
+
+    private static int RunGame(HostOptions options, IGameBoot game, string dataDir, Action<string> log)
+    {
+        if (Boot(options, game, dataDir, log, out var errors, out var booted) is { } code)
         {
-            string[] passOn = [.. options.DataDir is { } d ? ["--data-dir", d] : Array.Empty<string>(), .. ChildOptions(options)];
-            return Capture.All(folder, [.. ReviewStates.All.Select(s => s.Name)], template, passOn, Console.WriteLine, Error);
+            return code;
         }
 
-        using var host = window = new WindowHost(options.IsCaptureRun, options.Verbose, shake, Now, log);
+        using var services = booted;
+        using var host = services.OpenWindow();
         if (options.ScreenshotFile is { } file)
         {
-            var code = Capture.One(host, options.SceneName!, file, options.SettleSeconds, Error);
+            var captured = Capture.One(host, options.SceneName!, file, options.SettleSeconds, Error);
             host.NotifyQuit();
             FinishBackend();
-            if (code == 0 && errors.Count > 0)
+            if (captured == 0 && errors.Count > 0)
             {
                 Error($"{errors.Count} error(s) while capturing '{options.SceneName}'; the picture was written to {file}");
                 return 1;
             }
 
-            return code;
+            return captured;
         }
 
         if (options.SceneName is { } name)
@@ -141,25 +198,6 @@ public static class DesktopApp
             EngineLoop.RunFrame(1.0 / 60);
             Thread.Sleep(5);
         }
-    }
-
-    /// <summary>The options a capture's child process inherits: the servers and the verbosity.</summary>
-    public static IReadOnlyList<string> ChildOptions(HostOptions options)
-    {
-        ArgumentNullException.ThrowIfNull(options);
-        var args = new List<string>();
-        if (options.Servers.Count > 0)
-        {
-            args.Add("--server");
-            args.AddRange(options.Servers.Select(s => s.OriginalString));
-        }
-
-        if (options.Verbose)
-        {
-            args.Add("--verbose");
-        }
-
-        return args;
     }
 
     private static void Error(string line) => Console.Error.WriteLine($"TwentyFour: {line}");
