@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using TwentyFour.Desktop.Options;
 using TwentyFour.Desktop.Platform;
 using TwentyFour.Engine;
@@ -170,6 +171,15 @@ public static class DesktopApp
             ScriptedStart.Begin(name);
         }
 
+        // Ctrl+C in the terminal or a polite kill ends the game like closing its window.
+        void Quit(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            host.RequestQuit();
+        }
+
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
         while (!host.ShouldClose)
         {
             host.Step();

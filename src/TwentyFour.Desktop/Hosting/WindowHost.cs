@@ -24,7 +24,7 @@ public sealed class WindowHost : IDisposable
     private readonly Func<double> _now;
     private bool _focused = true;
     private bool _minimised;
-    private bool _quitting;
+    private volatile bool _quitting;
 
     /// <summary>
     /// Opens the window; <paramref name="capture"/> runs unthrottled (no vertical sync) for scripted
@@ -74,7 +74,7 @@ public sealed class WindowHost : IDisposable
     /// <summary>True once the user closed the window or <see cref="RequestQuit"/> was called.</summary>
     public bool ShouldClose => _quitting || Raylib.WindowShouldClose();
 
-    /// <summary>Asks the loop to end after the current frame.</summary>
+    /// <summary>Asks the loop to end after the current frame; safe from any thread (a signal handler).</summary>
     public void RequestQuit() => _quitting = true;
 
     /// <summary>
@@ -244,8 +244,12 @@ public sealed class WindowHost : IDisposable
             return;
         }
 
-        // Leave room for the desktop's panels on a short monitor.
+        // Leave room for the desktop's panels on a short monitor, and keep the window centred on it.
         var scale = (height - 120f) / Letterbox.LogicalHeight;
-        Raylib.SetWindowSize((int)(Letterbox.LogicalWidth * scale), (int)(Letterbox.LogicalHeight * scale));
+        var width = (int)(Letterbox.LogicalWidth * scale);
+        var windowHeight = (int)(Letterbox.LogicalHeight * scale);
+        Raylib.SetWindowSize(width, windowHeight);
+        var origin = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)origin.X + ((Raylib.GetMonitorWidth(monitor) - width) / 2), (int)origin.Y + ((height - windowHeight) / 2));
     }
 }
