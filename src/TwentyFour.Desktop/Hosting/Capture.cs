@@ -32,6 +32,7 @@ public static class Capture
 
         var start = ScriptedStart.Begin(name);
         var elapsed = 0.0;
+        var frames = 0;
         while (!start.Finished)
         {
             if (elapsed > DriveLimitSeconds || host.ShouldClose)
@@ -40,14 +41,18 @@ public static class Capture
                 return 1;
             }
 
-            host.Step(FrameStep);
+            // Nobody watches the drive: draw one frame in ten, which keeps the font atlas growing as needed.
+            host.Step(FrameStep, draw: ++frames % 10 == 0);
             elapsed += FrameStep;
         }
 
+        // The last quarter second is drawn frame by frame, so the picture is of a steady screen.
         for (var t = 0.0; t < settleSeconds; t += FrameStep)
         {
-            host.Step(FrameStep);
+            host.Step(FrameStep, draw: settleSeconds - t <= 0.25 || ++frames % 10 == 0);
         }
+
+        host.Step(FrameStep);
 
         host.ExportPng(file);
         return 0;

@@ -79,9 +79,10 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>
     /// Runs one frame: window notifications, F11, input, the engine frame of <paramref name="deltaSeconds"/>
-    /// (raylib's frame time when null), then drawing.
+    /// (raylib's frame time when null), then drawing, unless <paramref name="draw"/> is false (a capture
+    /// fast-forwarding through its drive only pumps the window's events then).
     /// </summary>
-    public void Step(double? deltaSeconds = null)
+    public void Step(double? deltaSeconds = null, bool draw = true)
     {
         Notify();
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
@@ -95,7 +96,14 @@ public sealed class WindowHost : IDisposable
 
         EngineLoop.RunFrame(deltaSeconds ?? Raylib.GetFrameTime(), _input.Read());
         Fonts.Refresh();
-        Draw(box);
+        if (draw)
+        {
+            Draw(box);
+        }
+        else
+        {
+            Raylib.PollInputEvents();
+        }
     }
 
     /// <summary>
