@@ -9,4 +9,7 @@ if [ "$(ulimit -n)" -lt 8192 ]; then
   echo "warning: the open-file limit is $(ulimit -n); thousands of clients need more (raise the hard limit)" >&2
 fi
 dotnet build -c Release bench/TwentyFour.Bench -nologo -v quiet
+# The load generator is the measuring instrument: the server garbage collector keeps its own pauses out of
+# the figures (each phase prints them). The server it starts uses the server collector already.
+export DOTNET_gcServer=1
 exec dotnet bench/TwentyFour.Bench/bin/Release/net10.0/TwentyFour.Bench.dll load "$@"

@@ -18,8 +18,9 @@ public static class LoadCommand
             $"load: {options.Clients} clients ({options.Clients / 2} rooms), {options.Warmup:0.#} s warm-up + {options.Seconds:0.#} s per phase, game rate {options.Rate:0.##}/s per client, max in-flight {options.InFlight} per client; {Environment.ProcessorCount} cores; open-file limit {OpenFileLimit()}"));
         var reports = new List<TargetReport>();
         using var cancel = new CancellationTokenSource(TimeSpan.FromMinutes(30));
-        reports.Add(await MeasureAsync(new TreeTarget(options), options, cancel.Token).ConfigureAwait(false));
-        if (options.RedisMode != "skip")
+        if (options.Only is null or "tree")
+            reports.Add(await MeasureAsync(new TreeTarget(options), options, cancel.Token).ConfigureAwait(false));
+        if (options.RedisMode != "skip" && options.Only is null or "redis")
             reports.Add(await MeasureAsync(new RedisTarget(options), options, cancel.Token).ConfigureAwait(false));
         LoadReportPrinter.Print(Console.Out, reports);
         return reports.SelectMany(r => r.Phases).All(p => p.Stats.Failed == 0 && p.Drained) ? 0 : 1;

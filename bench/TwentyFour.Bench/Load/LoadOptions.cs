@@ -24,6 +24,7 @@ public sealed record LoadOptions
                                   reply (compares with full); no = append-only file written without fsync
                                   (survives a crash of the process, compares with normal); off = no
                                   persistence at all; skip = no Redis run. Default: always for full, no for normal
+          --only tree|redis       run one target alone (for profiling one side)
           --redis-server PATH     the redis-server executable (default redis-server)
           --help
 
@@ -51,6 +52,9 @@ public sealed record LoadOptions
     public string? RedisPersistence { get; init; }
 
     public string RedisServer { get; init; } = "redis-server";
+
+    /// <summary>"tree" or "redis" to run that target alone; null runs both.</summary>
+    public string? Only { get; init; }
 
     /// <summary>The Redis persistence in use ("always", "no", "off"), or "skip".</summary>
     public string RedisMode => RedisPersistence ?? (Durability == TreeDurability.Full ? "always" : "no");
@@ -92,6 +96,9 @@ public sealed record LoadOptions
                     break;
                 case "--redis" when value is "always" or "no" or "off" or "skip":
                     o = o with { RedisPersistence = value };
+                    break;
+                case "--only" when value is "tree" or "redis":
+                    o = o with { Only = value };
                     break;
                 case "--redis-server":
                     o = o with { RedisServer = value };

@@ -12,7 +12,7 @@ public static class LoadReportPrinter
     {
         var s = r.Stats;
         return string.Create(_inv,
-            $"   {r.Phase,-5} listener p50 {s.Listener.PercentileMs(0.5):0.000} ms  p99 {s.Listener.PercentileMs(0.99):0.000} ms  p99.9 {s.Listener.PercentileMs(0.999):0.000} ms  max {s.Listener.PercentileMs(1):0.0} ms | ack p50 {s.Ack.PercentileMs(0.5):0.000} ms  p99 {s.Ack.PercentileMs(0.99):0.000} ms | {r.AckedPerSecond:#,0} acked writes/s, {r.EventsPerSecond:#,0} events/s, {s.Failed} failed{(r.Drained ? "" : ", NOT DRAINED")}{(s.FirstError is null ? "" : " (first: " + s.FirstError + ")")}");
+            $"   {r.Phase,-5} listener p50 {s.Listener.PercentileMs(0.5):0.000} ms  p99 {s.Listener.PercentileMs(0.99):0.000} ms  p99.9 {s.Listener.PercentileMs(0.999):0.000} ms  max {s.Listener.PercentileMs(1):0.0} ms | ack p50 {s.Ack.PercentileMs(0.5):0.000} ms  p99 {s.Ack.PercentileMs(0.99):0.000} ms | {r.AckedPerSecond:#,0} acked writes/s, {r.EventsPerSecond:#,0} events/s, {s.Failed} failed, client GC pauses {r.ClientGcPause.TotalMilliseconds:0} ms{(r.Drained ? "" : ", NOT DRAINED")}{(s.FirstError is null ? "" : " (first: " + s.FirstError + ")")}");
     }
 
     public static void Print(TextWriter output, IReadOnlyList<TargetReport> reports)
@@ -29,6 +29,8 @@ public static class LoadReportPrinter
             output.WriteLine(string.Create(_inv, $"{label,-34} {Format(ours),16} {(redis is null ? "" : Format(theirs)),24} {ratio,10}{(higherIsBetter ? "  (higher is better)" : "")}"));
         }
         output.WriteLine();
+        if (!tree.Name.StartsWith("tree", StringComparison.Ordinal))
+            return;
         var game = tree.Phase("game")!.Stats;
         var max = tree.Phase("max")!;
         Goal(output, "game listener p99 under 5 ms", game.Listener.PercentileMs(0.99) < 5);

@@ -23,12 +23,14 @@ public sealed class PhaseRunner(IReadOnlyList<LoadSeat> seats, StatsSlot stats, 
         await Task.Delay(TimeSpan.FromSeconds(options.Warmup)).ConfigureAwait(false);
         var measured = stats.Begin();
         var window = Stopwatch.StartNew();
+        var pauseBefore = GC.GetTotalPauseDuration();
         await Task.Delay(TimeSpan.FromSeconds(options.Seconds)).ConfigureAwait(false);
         stats.Begin();
         var elapsed = window.Elapsed;
+        var paused = GC.GetTotalPauseDuration() - pauseBefore;
         await stop.CancelAsync().ConfigureAwait(false);
         var drained = await Task.WhenAll(loops).WaitAsync(TimeSpan.FromSeconds(30)).ContinueWith(t => t.IsCompletedSuccessfully, TaskScheduler.Default).ConfigureAwait(false);
-        return new PhaseResult(phase, measured, elapsed, drained);
+        return new PhaseResult(phase, measured, elapsed, drained, paused);
     }
 
     private static async Task PacedAsync(LoadSeat seat, TimeSpan interval, CancellationToken stop)

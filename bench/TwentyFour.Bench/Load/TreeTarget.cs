@@ -19,7 +19,7 @@ public sealed class TreeTarget(LoadOptions options) : ILoadTarget
     private readonly List<TreeSeat> _seats = [];
     private ChildProcess? _server;
     private Uri _base = options.Url ?? new Uri("http://127.0.0.1:1");
-    private (long Writes, long Batches) _lastCounters;
+    private (long Writes, long Batches, long GcPauseMs, long Collections) _lastCounters;
 
     public string Name => options.Url is null ? $"tree ({options.Durability.ToString().ToLowerInvariant()})" : "tree (" + options.Url + ")";
 
@@ -90,10 +90,12 @@ public sealed class TreeTarget(LoadOptions options) : ILoadTarget
         var now = await CountersAsync().ConfigureAwait(false);
         var writes = now.Writes - _lastCounters.Writes;
         var batches = now.Batches - _lastCounters.Batches;
+        var paused = now.GcPauseMs - _lastCounters.GcPauseMs;
+        var collections = now.Collections - _lastCounters.Collections;
         _lastCounters = now;
         var heap = await MetricAsync("twentyfour_managed_heap_bytes").ConfigureAwait(false);
         return string.Create(CultureInfo.InvariantCulture,
-            $"server: {writes} writes in {batches} commit batches ({(batches == 0 ? 0 : (double)writes / batches):0.0} per batch), managed heap {heap / 1048576:0.0} MB");
+            $"server: {writes} writes in {batches} commit batches ({(batches == 0 ? 0 : (double)writes / batches):0.0} per batch), {collections} GCs pausing it {paused} ms in all, managed heap {heap / 1048576:0.0} MB");
     }
 
     public async ValueTask DisposeAsync()
@@ -134,9 +136,11 @@ public sealed class TreeTarget(LoadOptions options) : ILoadTarget
         return (body["userId"]!.GetValue<string>(), body["token"]!.GetValue<string>());
     }
 
-    private async Task<(long Writes, long Batches)> CountersAsync() =>
+    private async Task<(long Writes, long Batches, long GcPauseMs, long Collections)> CountersAsync() =>
         ((long)await MetricAsync("twentyfour_writes_total").ConfigureAwait(false),
-         (long)await MetricAsync("twentyfour_commit_batches_total").ConfigureAwait(false));
+         (long)await MetricAsync("twentyfour_commit_batches_total").ConfigureAwait(false),
+         (long)await MetricAsync("twentyfour_gc_pause_milliseconds_total").ConfigureAwait(false),
+         (long)await MetricAsync("twentyfour_gc_collections_total").ConfigureAwait(false));
 
     private async Task<double> MetricAsync(string name)
     {

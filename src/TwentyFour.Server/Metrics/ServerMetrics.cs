@@ -83,6 +83,8 @@ public sealed class ServerMetrics
         text.Append(CultureInfo.InvariantCulture, $"twentyfour_write_ack_seconds_sum {TimeSpan.FromTicks(Interlocked.Read(ref _latencyTicks)).TotalSeconds}\n");
         text.Append(CultureInfo.InvariantCulture, $"twentyfour_write_ack_seconds_count {cumulative}\n");
         Line(text, "twentyfour_managed_heap_bytes", "gauge", "Bytes in the managed heap.", GC.GetTotalMemory(false));
+        Line(text, "twentyfour_gc_pause_milliseconds_total", "counter", "Time the garbage collector paused the process.", (long)GC.GetTotalPauseDuration().TotalMilliseconds);
+        Line(text, "twentyfour_gc_collections_total", "counter", "Garbage collections of any generation.", GC.CollectionCount(0));
         using var process = Process.GetCurrentProcess();
         Line(text, "twentyfour_working_set_bytes", "gauge", "Resident memory of the process.", process.WorkingSet64);
         return text.ToString();
