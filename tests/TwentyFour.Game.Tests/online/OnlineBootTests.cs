@@ -47,7 +47,7 @@ public sealed class OnlineBootTests : IDisposable
         EngineLoop.NotifyQuit();
         // As a quitting host does: keep delivering answers until the databases are closed.
         var released = BackendPlatform.Current!.ReleaseAsync();
-        Assert.True(_host.RunUntil(() => released.IsCompleted, maxSeconds: 10));
+        Assert.True(RunUntil(_host, () => released.IsCompleted), "the databases did not close");
         _host.Dispose();
         _host = null;
         OnlineBackendObject.ResetProcessState();
@@ -56,8 +56,20 @@ public sealed class OnlineBootTests : IDisposable
     private DataSnapshot Read(HeadlessHost host, string path)
     {
         var read = BackendPlatform.Current!.GetDatabase("").ReadAsync(path);
-        Assert.True(host.RunUntil(() => read.IsCompleted));
+        Assert.True(RunUntil(host, () => read.IsCompleted));
         return read.Result.Value!;
+    }
+
+    // Writes reach the database file on other threads: give them real time, not only frames.
+    private static bool RunUntil(HeadlessHost host, Func<bool> condition)
+    {
+        var patience = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition() && patience.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            host.Step();
+            Thread.Sleep(1);
+        }
+        return condition();
     }
 
     [Fact]
@@ -66,7 +78,7 @@ public sealed class OnlineBootTests : IDisposable
         var host = Boot();
         var panel = SceneObject.Find(OnlineOverlays.InitPlayerPanelName);
         Assert.NotNull(panel);
-        Assert.True(host.RunUntil(() => !panel.ActiveSelf, maxSeconds: 30));
+        Assert.True(RunUntil(host, () => !panel.ActiveSelf));
         Assert.True(Time.time >= CheckingInitPlayer.MinimumPanelSeconds);
         Assert.True(_preferences.HasKey(GamePreference.InitPlayerCompleteKey));
         var id = GameManager.playerID!;
@@ -76,18 +88,18 @@ public sealed class OnlineBootTests : IDisposable
 
         host = Boot();
         Assert.Null(SceneObject.Find(OnlineOverlays.InitPlayerPanelName));
-        Assert.True(host.RunUntil(() => GameManager.loadingBackendComplete, maxSeconds: 30));
+        Assert.True(RunUntil(host, () => GameManager.loadingBackendComplete));
 
         Assert.Equal(id, GameManager.playerID);
         Assert.Equal(1, Read(host, "0CountPlayers").GetInt32());
-        Assert.True(host.RunUntil(() => Read(host, $"Players/{id}/onlinestatus").GetBoolean()));
+        Assert.True(RunUntil(host, () => Read(host, $"Players/{id}/onlinestatus").GetBoolean()));
     }
 
     [Fact]
     public async Task Quitting_leaves_the_player_offline_in_the_stored_tree()
     {
         var host = Boot();
-        Assert.True(host.RunUntil(() => GameManager.loadingBackendComplete, maxSeconds: 30));
+        Assert.True(RunUntil(host, () => GameManager.loadingBackendComplete));
         var id = GameManager.playerID!;
         EndRun();
 

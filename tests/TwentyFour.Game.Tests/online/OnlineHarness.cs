@@ -82,12 +82,15 @@ internal sealed class OnlineHarness : IDisposable
         return Controller;
     }
 
-    /// <summary>Steps frames until <paramref name="condition"/> holds; between idle frames real time passes for a network answer.</summary>
-    public bool RunUntil(Func<bool> condition, float maxGameSeconds = 60)
+    /// <summary>
+    /// Steps frames until <paramref name="condition"/> holds; between idle frames real time passes for a network
+    /// answer, so on a busy machine game time may run far ahead while a server answers.
+    /// </summary>
+    public bool RunUntil(Func<bool> condition, float maxGameSeconds = 900)
     {
         var watch = Stopwatch.StartNew();
         var frames = (int)(maxGameSeconds * 60);
-        for (var i = 0; i < frames && watch.Elapsed < TimeSpan.FromSeconds(20); i++)
+        for (var i = 0; i < frames && watch.Elapsed < TimeSpan.FromSeconds(30); i++)
         {
             if (condition())
                 return true;

@@ -22,10 +22,11 @@ public abstract class PresenceCases
         Assert.Equal("", run.Get($"Players/{id}/rfriendbattle").GetString());
 
         run.Host.Clock.Advance(TimeSpan.FromMinutes(3));
+        var lostFocusAt = OnlinePaths.PresenceStamp(GameClock.Now);
         EngineLoop.NotifyFocus(false);
         Assert.True(run.RunUntil(() => !controller.IsFriendBattleListening));
         Assert.False(run.Get($"Players/{id}/onlinestatus").GetBoolean(true));
-        Assert.Equal(OnlinePaths.PresenceStamp(GameClock.Now), run.Get($"Players/{id}/onlinetimestamp").GetString());
+        Assert.Equal(lostFocusAt, run.Get($"Players/{id}/onlinetimestamp").GetString());
 
         run.Put($"Players/{id}/rfriendbattle", "5:Cid:FB-RD-cid");
         EngineLoop.NotifyFocus(true);
