@@ -27,22 +27,35 @@ public partial class OnlineDBController : Behaviour
     /// <summary>Root of the match-room database, set by <see cref="InitRealtimeDatabase"/>.</summary>
     public DatabaseReference? mMatchRoomDatabaseRef;
 
+    /// <summary>"MatchRoom"/room/"player2name", listened to while waiting for an opponent.</summary>
     public DatabaseReference? opponentNameRef;
+    /// <summary>"MatchRoom"/room/"player2trophy".</summary>
     public DatabaseReference? opponentTrophyRef;
+    /// <summary>"MatchRoom"/room/"player1".</summary>
     public DatabaseReference? player1IDRef;
+    /// <summary>"MatchRoom"/room/"gameresulttime"/round of the last round compared.</summary>
     public DatabaseReference? gameResultTimeRef;
+    /// <summary>"MatchRoom"/room/"gameresultdetect".</summary>
     public DatabaseReference? gameResultDetectRef;
+    /// <summary>The opponent's card-state array of the room.</summary>
     public DatabaseReference? gamecardselectRef;
+    /// <summary>"MatchRoom"/room/"playerready".</summary>
     public DatabaseReference? playerreadyRef;
+    /// <summary>"MatchRoom"/room/"matchingsuccess".</summary>
     public DatabaseReference? matchingSuccessRef;
 
     /// <summary>"Players"/own id/"rfriendbattle" while the invitation listener is registered.</summary>
     public DatabaseReference? requestFriendBattleRef;
 
+    /// <summary>The key of the player records.</summary>
     public string dbPlayers = OnlinePaths.Players;
+    /// <summary>The key of the match rooms.</summary>
     public string dbMatchRoom = OnlinePaths.MatchRoom;
+    /// <summary>The key of the per-room-type room counters.</summary>
     public string dbRoomParameter = OnlinePaths.RoomParameter;
+    /// <summary>The key of the presence flag.</summary>
     public string onlineStatus = OnlinePaths.OnlineStatus;
+    /// <summary>The key of the presence stamp.</summary>
     public string onlineTimeStamp = OnlinePaths.OnlineTimeStamp;
 
     /// <summary>Own seat number in the current room, 1 or 2.</summary>
@@ -51,14 +64,19 @@ public partial class OnlineDBController : Behaviour
     /// <summary>The last card states received from the opponent.</summary>
     public static int[] opponentCardSelectFB = new int[4];
 
+    /// <summary>The room number the seat search is at.</summary>
     public int lastRoom;
+    /// <summary>The room type of the current quick match.</summary>
     public string roomType = "";
+    /// <summary>The id of the current room.</summary>
     public string roomID = "";
+    /// <summary>The seat-search attempt counter.</summary>
     public int trycount;
 
     /// <summary>The name under the current duplicate check.</summary>
     public string tempName = "";
 
+    /// <summary>The last "matchingsuccess" value the creator's listener saw.</summary>
     public string matchingSuccessResult = "0";
 
     /// <summary>The outcome code of each round.</summary>

@@ -20,6 +20,3 @@ public interface ISignInClient
     /// <summary>Signs in anonymously (keeping the installation's user from an earlier run).</summary>
     Task<TreeResult<string>> SignInAnonymouslyAsync();
 }
-
-/// <summary>The data of one sign-in state notification: the user id after the change (null: signed out).</summary>
-public sealed record SignInStateChange(string? UserId);

@@ -90,11 +90,3 @@ public class ConcurrentRegistrationTests
         Assert.Equal(51, (await client.ReadAsync("0CountPlayers")).Value!.GetInt32());
     }
 }
-
-/// <summary>Runs answers and listener calls on the thread pool, as independent processes would.</summary>
-internal sealed class ThreadPoolDispatcher : IDispatcher
-{
-    public static readonly ThreadPoolDispatcher Instance = new();
-
-    public void Post(Action action) => ThreadPool.QueueUserWorkItem(_ => action());
-}

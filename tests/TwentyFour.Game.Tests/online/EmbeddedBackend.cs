@@ -1,0 +1,20 @@
+using System.Text.Json.Nodes;
+using TwentyFour.Tree;
+
+namespace TwentyFour.Game.Tests.Online;
+
+/// <summary>A fresh in-memory tree holding <c>seed</c> (the operator's nodes for the test).</summary>
+internal sealed class EmbeddedBackend : ITreeBackend
+{
+    private readonly TreeStore _store = new();
+
+    public EmbeddedBackend(JsonObject seed)
+    {
+        var write = TreeWrite.Update("", seed.ToDictionary(p => p.Key, p => p.Value?.DeepClone()));
+        Assert.True(_store.ApplyAsync(write.Value!).GetAwaiter().GetResult().Ok);
+    }
+
+    public ITreeDatabase Open(IDispatcher dispatcher) => new EmbeddedTreeDatabase(_store, dispatcher);
+
+    public void Dispose() => _store.DisposeAsync().AsTask().GetAwaiter().GetResult();
+}
