@@ -5,13 +5,16 @@ using TwentyFour.Game.SinglePlayer;
 
 namespace TwentyFour.Game.Scenes;
 
-/// <summary>The controls under the table: restart, and the solution and skip of free play or the one skip of a challenge.</summary>
+/// <summary>The play controls: restart in the header, and under the table the solution and skip of free play or the one skip of a challenge.</summary>
 internal static class PlayControls
 {
-    /// <summary>Builds the controls under <paramref name="root"/> and binds them.</summary>
-    public static void Build(SceneObject root, bool challenge, GameCtrl game, ScoreScript score)
+    /// <summary>
+    /// Builds the controls and binds them: restart in the top bar of <paramref name="header"/> (so that it hides
+    /// with the header under an end panel), the others under <paramref name="root"/>.
+    /// </summary>
+    public static void Build(SceneObject root, SceneObject header, bool challenge, GameCtrl game, ScoreScript score)
     {
-        PlayUi.Button("RestartButton", root, new Vector2(205, 432), new Vector2(110, 56), "Restart", 22, PlayPalette.ButtonFace,
+        PlayUi.Button("RestartButton", header, new Vector2(205, 72), new Vector2(110, 56), "Restart", 22, PlayPalette.ButtonFace,
             game.RestartButton);
 
         if (!challenge)

@@ -69,7 +69,7 @@ public static class PlayScene
         shortcuts.cardCtrl = cardCtrl;
         shortcuts.gameCtrl = game;
 
-        PlayControls.Build(root, challenge, game, score);
+        PlayControls.Build(root, header.Panel, challenge, game, score);
         PlayPanels.Build(root, stage);
     }
 }

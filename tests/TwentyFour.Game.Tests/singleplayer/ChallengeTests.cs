@@ -34,6 +34,7 @@ public class ChallengeTests
         int points = (int)(180 - time) + 150;
         Assert.True(table.IsActive("ChallengeWinPanel"));
         Assert.False(table.IsActive("HeaderPanel"));
+        Assert.False(table.IsActive("RestartButton"));
         Assert.Equal("Complete!", table.Label("ChallengeHeading"));
         Assert.Equal("New\n Best Time\n" + (Math.Floor(time * 100) / 100).ToString("##0.00", CultureInfo.InvariantCulture), table.Label("ChallengeTime"));
         Assert.Equal("Total Score : 500", table.Label("ChallengeTotal"));

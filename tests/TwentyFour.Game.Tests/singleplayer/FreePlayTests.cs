@@ -38,6 +38,7 @@ public class FreePlayTests
 
         Assert.True(table.IsActive("WinPanel"));
         Assert.False(table.IsActive("HeaderPanel"));
+        Assert.False(table.IsActive("RestartButton"));
         Assert.Equal("10", table.Label("WinTarget"));
         Assert.Equal("Total Score : 1,990", table.Label("WinTotal"));
         Assert.Contains("win", table.Host.AudioOutput.Played);
