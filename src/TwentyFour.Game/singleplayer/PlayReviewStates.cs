@@ -20,6 +20,7 @@ public static class PlayReviewStates
         Add("win-panel", "The free-play win panel after the total has counted up", WinPanel);
         Add("miss-panel", "The miss panel right after a missed game", MissPanel);
         Add("challenge-end-won", "The challenge-end panel of a completed challenge with a new best time", ChallengeWon);
+        Add("challenge-end-time", "The challenge-end panel of a completed challenge that did not beat the stored best time", ChallengeTime);
         Add("challenge-end-timeout", "The challenge-end panel of a challenge whose time ran out", ChallengeTimeout);
     }
 
@@ -82,6 +83,13 @@ public static class PlayReviewStates
         }
 
         yield return Wait.Seconds(2f);
+    }
+
+    private static IEnumerator ChallengeTime()
+    {
+        // A best time no scripted finish can beat, so that the panel shows this challenge's time and the best one.
+        GamePreference.SetBestTime(2, 1.5f);
+        yield return ChallengeWon();
     }
 
     private static IEnumerator ChallengeTimeout()

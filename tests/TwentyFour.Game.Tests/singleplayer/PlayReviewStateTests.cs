@@ -30,7 +30,7 @@ public class PlayReviewStateTests
     private static bool Active(string name) => SceneObject.Find(name) is not null;
 
     public static TheoryData<string> States =>
-        ["freeplay-basic", "freeplay-random", "challenge-progress", "win-panel", "miss-panel", "challenge-end-won", "challenge-end-timeout"];
+        ["freeplay-basic", "freeplay-random", "challenge-progress", "win-panel", "miss-panel", "challenge-end-won", "challenge-end-time", "challenge-end-timeout"];
 
     [Theory]
     [MemberData(nameof(States))]
@@ -71,6 +71,11 @@ public class PlayReviewStateTests
             case "challenge-end-won":
                 Assert.Equal("Complete!", Text("ChallengeHeading"));
                 Assert.StartsWith("New\n Best Time\n", Text("ChallengeTime"), StringComparison.Ordinal);
+                break;
+            case "challenge-end-time":
+                Assert.Equal("Complete!", Text("ChallengeHeading"));
+                Assert.StartsWith("Time\n", Text("ChallengeTime"), StringComparison.Ordinal);
+                Assert.EndsWith("\n\nBest Time\n1.50", Text("ChallengeTime"), StringComparison.Ordinal);
                 break;
             case "challenge-end-timeout":
                 Assert.Equal("Failed!", Text("ChallengeHeading"));
