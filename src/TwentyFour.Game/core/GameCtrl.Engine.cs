@@ -152,27 +152,11 @@ public sealed partial class GameCtrl
         touchCardCheck = false;
         touchOperCheck = false;
 
-        if (!checkN1)
+        // The stage rule; a second card tapped with an operator chosen (stage 2) merges at once.
+        UpdateCalStageCode();
+        if (calStageCode == 2)
         {
-            calStageCode = 1;
-            checkN1 = true;
-        }
-        else if (currentCard != 0)
-        {
-            if (operationCode != 0 && calStageCode == 1)
-            {
-                calStageCode = 2;
-                CalculateModule();
-            }
-            else if (calStageCode == 2)
-            {
-                CalculateModule();
-            }
-        }
-        else
-        {
-            calStageCode = 0;
-            checkN1 = false;
+            CalculateModule();
         }
 
         if (SceneObject.CountActiveWithTag(NumberCardTag) <= 1)
