@@ -40,11 +40,11 @@ public sealed class LocalGamesService : IGamesService
     /// <inheritdoc/>
     public bool DebugLogEnabled { get; set; }
 
-    /// <summary>Whether <see cref="Activate"/> has been called.</summary>
-    public bool IsActive { get; private set; }
-
     /// <inheritdoc/>
-    public void Activate() => IsActive = true;
+    /// <remarks>The local service is the only provider of its build, so there is nothing to switch.</remarks>
+    public void Activate()
+    {
+    }
 
     /// <inheritdoc/>
     public void Authenticate(Action<bool> onDone)
