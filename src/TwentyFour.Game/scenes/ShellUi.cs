@@ -19,9 +19,7 @@ public static class ShellUi
     /// <summary>A rounded rectangle without input.</summary>
     public static SceneObject Box(string name, SceneObject? parent, Vector2 position, Vector2 size, Color color, float radius)
     {
-        var box = SceneObject.Create(name, parent);
-        box.LocalPosition = position;
-        box.Size = size;
+        var box = Placed(name, parent, position, size);
         var image = box.AddComponent<Image>();
         image.Color = color;
         image.CornerRadius = radius;
@@ -32,10 +30,7 @@ public static class ShellUi
     public static Label Text(string name, SceneObject? parent, Vector2 position, Vector2 size, string text, float fontSize,
         Color color, bool bold = false, TextAlign align = TextAlign.Center)
     {
-        var obj = SceneObject.Create(name, parent);
-        obj.LocalPosition = position;
-        obj.Size = size;
-        var label = obj.AddComponent<Label>();
+        var label = Placed(name, parent, position, size).AddComponent<Label>();
         label.Text = text;
         label.FontSize = fontSize;
         label.Color = color;
@@ -72,5 +67,13 @@ public static class ShellUi
         var veil = Box(name, parent, Vector2.Zero, ScreenSize, ShellPalette.Veil, 0f);
         veil.AddComponent<BoxCollider2D>();
         return veil;
+    }
+
+    private static SceneObject Placed(string name, SceneObject? parent, Vector2 position, Vector2 size)
+    {
+        var obj = SceneObject.Create(name, parent);
+        obj.LocalPosition = position;
+        obj.Size = size;
+        return obj;
     }
 }
