@@ -35,6 +35,24 @@ public class LeaderBoardControllerTests
     }
 
     [Fact]
+    public void A_later_reporter_takes_the_registration_only_once_the_registered_one_is_gone()
+    {
+        using var shell = new BootedShell();
+        var first = LeaderBoardController.instance!;
+
+        var second = SceneObject.Create("SceneReporter").AddComponent<LeaderBoardController>(r => r.gamesService = shell.App.GamesService);
+        shell.Host.Step();
+        Assert.Same(first, LeaderBoardController.instance);
+
+        SceneObject.Destroy(first.GameObject);
+        var third = SceneObject.Create("LaterReporter").AddComponent<LeaderBoardController>(r => r.gamesService = shell.App.GamesService);
+        shell.Host.Step();
+        Assert.Same(third, LeaderBoardController.instance);
+        Assert.NotSame(second, LeaderBoardController.instance);
+        Assert.Equal("vexlo.randomtarget.score", third.leaderboard_id02);
+    }
+
+    [Fact]
     public void A_report_logs_the_submission_and_its_success_and_the_reporter_outlives_scene_changes()
     {
         using var shell = new BootedShell();
