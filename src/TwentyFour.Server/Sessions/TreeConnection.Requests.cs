@@ -14,6 +14,19 @@ public sealed partial class TreeConnection
 
     private async Task Handle(ReadOnlyMemory<byte> message)
     {
+        try
+        {
+            await Dispatch(message).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or FormatException)
+        {
+            // JSON that parses but cannot be read as a request, such as an object with a repeated member.
+            Bad(null, TreeProtocol.Errors.BadRequest, "The request cannot be read: " + e.Message);
+        }
+    }
+
+    private async Task Dispatch(ReadOnlyMemory<byte> message)
+    {
         JsonNode? parsed;
         try
         {
@@ -53,50 +66,58 @@ public sealed partial class TreeConnection
             Fail(id, TreeErrorCode.NotSignedIn, "The token has expired; send auth with a new token.");
             return;
         }
-        switch (op)
+        try
         {
-            case TreeProtocol.Ops.Get:
-                Get(id, frame);
-                break;
-            case TreeProtocol.Ops.Set when !frame.ContainsKey("value"):
-            case TreeProtocol.Ops.SetIf when !frame.ContainsKey("value") || !frame.ContainsKey("expected"):
-                Bad(id, TreeProtocol.Errors.BadRequest, $"A {op} request needs a \"value\" (null removes){(op == TreeProtocol.Ops.SetIf ? " and an \"expected\" value" : "")}.");
-                break;
-            case TreeProtocol.Ops.Set:
-                await Write(id, TreeWrite.Set(Text(frame, "path") ?? "", frame["value"])).ConfigureAwait(false);
-                break;
-            case TreeProtocol.Ops.Remove:
-                await Write(id, TreeWrite.Remove(Text(frame, "path") ?? "")).ConfigureAwait(false);
-                break;
-            case TreeProtocol.Ops.SetIf:
-                await Write(id, TreeWrite.SetIf(Text(frame, "path") ?? "", frame["expected"], frame["value"])).ConfigureAwait(false);
-                break;
-            case TreeProtocol.Ops.Update:
-                if (frame["children"] is not JsonObject children || children.Count == 0)
-                {
-                    Bad(id, TreeProtocol.Errors.BadRequest, "An update needs a non-empty \"children\" object.");
-                    return;
-                }
-                await Write(id, TreeWrite.Update(Text(frame, "path") ?? "", children.ToDictionary(p => p.Key, p => p.Value))).ConfigureAwait(false);
-                break;
-            case TreeProtocol.Ops.Query:
-                Query(id, frame);
-                break;
-            case TreeProtocol.Ops.Listen:
-                Listen(id, frame);
-                break;
-            case TreeProtocol.Ops.Unlisten:
-                Unlisten(id, frame);
-                break;
-            case TreeProtocol.Ops.Ping:
-                Enqueue(WireWriter.Ok(id));
-                break;
-            case null:
-                Bad(id, TreeProtocol.Errors.BadRequest, "A request needs an \"op\" text.");
-                break;
-            default:
-                Bad(id, TreeProtocol.Errors.UnknownOp, $"Unknown op \"{Shorten(op)}\".");
-                break;
+            switch (op)
+            {
+                case TreeProtocol.Ops.Get:
+                    Get(id, frame);
+                    break;
+                case TreeProtocol.Ops.Set when !frame.ContainsKey("value"):
+                case TreeProtocol.Ops.SetIf when !frame.ContainsKey("value") || !frame.ContainsKey("expected"):
+                    Bad(id, TreeProtocol.Errors.BadRequest, $"A {op} request needs a \"value\" (null removes){(op == TreeProtocol.Ops.SetIf ? " and an \"expected\" value" : "")}.");
+                    break;
+                case TreeProtocol.Ops.Set:
+                    await Write(id, TreeWrite.Set(Text(frame, "path") ?? "", frame["value"])).ConfigureAwait(false);
+                    break;
+                case TreeProtocol.Ops.Remove:
+                    await Write(id, TreeWrite.Remove(Text(frame, "path") ?? "")).ConfigureAwait(false);
+                    break;
+                case TreeProtocol.Ops.SetIf:
+                    await Write(id, TreeWrite.SetIf(Text(frame, "path") ?? "", frame["expected"], frame["value"])).ConfigureAwait(false);
+                    break;
+                case TreeProtocol.Ops.Update:
+                    if (frame["children"] is not JsonObject children || children.Count == 0)
+                    {
+                        Bad(id, TreeProtocol.Errors.BadRequest, "An update needs a non-empty \"children\" object.");
+                        return;
+                    }
+                    await Write(id, TreeWrite.Update(Text(frame, "path") ?? "", children.ToDictionary(p => p.Key, p => p.Value))).ConfigureAwait(false);
+                    break;
+                case TreeProtocol.Ops.Query:
+                    Query(id, frame);
+                    break;
+                case TreeProtocol.Ops.Listen:
+                    Listen(id, frame);
+                    break;
+                case TreeProtocol.Ops.Unlisten:
+                    Unlisten(id, frame);
+                    break;
+                case TreeProtocol.Ops.Ping:
+                    Enqueue(WireWriter.Ok(id));
+                    break;
+                case null:
+                    Bad(id, TreeProtocol.Errors.BadRequest, "A request needs an \"op\" text.");
+                    break;
+                default:
+                    Bad(id, TreeProtocol.Errors.UnknownOp, $"Unknown op \"{Shorten(op)}\".");
+                    break;
+            }
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or FormatException)
+        {
+            // A value that parses as JSON but not as a tree value, such as an object with a repeated member.
+            Bad(id, TreeProtocol.Errors.BadRequest, "The request cannot be read: " + e.Message);
         }
     }
 

@@ -12,6 +12,7 @@ namespace TwentyFour.Server.Sessions;
 /// </summary>
 public sealed partial class TreeConnection
 {
+    private const int ShrinkAbove = 64 * 1024;
     private readonly WebSocket _socket;
     private readonly TreeHub _hub;
     private readonly Channel<Outgoing> _outbox;
@@ -91,13 +92,16 @@ public sealed partial class TreeConnection
                 return;
             }
             await Handle(buffer.WrittenMemory).ConfigureAwait(false);
+            // One large message must not keep its buffer for the rest of the connection.
+            if (buffer.Capacity > ShrinkAbove)
+                buffer = new ArrayBufferWriter<byte>(4096);
         }
     }
 
     private async Task WriteLoop(CancellationToken stop)
     {
         var buffer = new ArrayBufferWriter<byte>(4096);
-        await using var json = new System.Text.Json.Utf8JsonWriter(buffer);
+        var json = new System.Text.Json.Utf8JsonWriter(buffer);
         try
         {
             await foreach (var message in _outbox.Reader.ReadAllAsync(stop).ConfigureAwait(false))
@@ -122,11 +126,21 @@ public sealed partial class TreeConnection
                     _hub.Metrics.Event();
                 }
                 await _socket.SendAsync(bytes, WebSocketMessageType.Text, endOfMessage: true, stop).ConfigureAwait(false);
+                if (buffer.Capacity > ShrinkAbove)
+                {
+                    buffer = new ArrayBufferWriter<byte>(4096);
+                    await json.DisposeAsync().ConfigureAwait(false);
+                    json = new System.Text.Json.Utf8JsonWriter(buffer);
+                }
             }
         }
         catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException)
         {
             // The client is gone or too slow; the connection ends.
+        }
+        finally
+        {
+            await json.DisposeAsync().ConfigureAwait(false);
         }
     }
 

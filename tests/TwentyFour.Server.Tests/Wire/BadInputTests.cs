@@ -22,6 +22,8 @@ public class BadInputTests : ServerTest
         { "{\"op\":\"get\",\"path\":\"contract\"}", null, "BadRequest" },
         { "{\"id\":{\"x\":1},\"op\":\"get\",\"path\":\"contract\"}", null, "BadRequest" },
         { Nest(100), null, "BadRequest" },
+        { "{\"id\":1,\"id\":2,\"op\":\"ping\"}", null, "BadRequest" },
+        { "{\"id\":13,\"op\":\"set\",\"path\":\"contract/ok\",\"value\":{\"a\":1,\"a\":2}}", "13", "BadRequest" },
         { "{\"id\":1,\"op\":\"fly\",\"path\":\"contract\"}", "1", "UnknownOp" },
         { "{\"id\":2}", "2", "BadRequest" },
         { "{\"id\":3,\"op\":\"set\",\"path\":\"contract/ok\"}", "3", "BadRequest" },
