@@ -1,7 +1,6 @@
 using System.Buffers;
 using System.Net.WebSockets;
 using System.Text;
-using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace TwentyFour.Tree;
@@ -63,9 +62,10 @@ public sealed partial class NetworkTreeDatabase
                     await sender.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
                 }
             }
-            catch (Exception e) when (e is WebSocketException or HttpRequestException or OperationCanceledException
-                or JsonException or UnauthorizedAccessException or InvalidOperationException or IOException)
+            catch (Exception)
             {
+                // Whatever broke this connection (network, server, a frame that cannot be read, closing), the
+                // loop goes on until the database is disposed.
                 failures++;
             }
             finally
@@ -107,7 +107,7 @@ public sealed partial class NetworkTreeDatabase
                 }
                 Wake();
             }
-            catch (Exception e) when (e is HttpRequestException or OperationCanceledException or JsonException or UnauthorizedAccessException)
+            catch (Exception)
             {
                 failures++;
             }
