@@ -47,7 +47,7 @@ public static partial class AccessRules
         {
             if (openRoots is { Count: > 0 } && target.Keys.Length > 0 && openRoots.Contains(target.Keys[0]))
                 continue;
-            if (CheckWrite(userId, string.Join('/', target.Keys), target.Value, read) is { } error)
+            if (Check(userId, target.Keys, target.Value, read) is { } error)
                 return error;
         }
         return null;
@@ -55,10 +55,12 @@ public static partial class AccessRules
 
     /// <summary>Checks one write of <paramref name="newValue"/> (null: removal) at <paramref name="path"/> by <paramref name="userId"/>.</summary>
     /// <returns>null when allowed, otherwise the refusal.</returns>
-    public static TreeError? CheckWrite(string userId, string path, TreeNode? newValue, TreeReader current)
+    public static TreeError? CheckWrite(string userId, string path, TreeNode? newValue, TreeReader current) =>
+        Check(userId, TreePath.Split(path), newValue, current);
+
+    private static TreeError? Check(string userId, string[] keys, TreeNode? newValue, TreeReader current)
     {
-        var normal = TreePath.Normalize(path);
-        var keys = TreePath.Split(normal);
+        var normal = string.Join('/', keys);
         foreach (var rule in Table)
         {
             var captures = rule.Match(keys);
