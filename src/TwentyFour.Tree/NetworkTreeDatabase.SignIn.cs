@@ -19,7 +19,16 @@ public sealed partial class NetworkTreeDatabase
     /// </summary>
     public async Task<TreeResult<string>> SignInAsync(ICredentialStore credentials)
     {
-        var result = await SignInCore(credentials).ConfigureAwait(false);
+        TreeResult<string> result;
+        try
+        {
+            result = await SignInCore(credentials).ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            // Whatever went wrong, the answer still comes through the dispatcher.
+            result = TreeResult<string>.Fail(TreeErrorCode.Unavailable, $"Sign-in failed: {e.GetType().Name}: {e.Message}");
+        }
         if (result.Ok)
             StartLoops();
         var completion = new TaskCompletionSource<TreeResult<string>>();

@@ -49,7 +49,16 @@ public static class ServerHost
             var hub = new TreeHub(store, tokens, metrics, time, new ConnectionLimits(), options.OpenRoots);
 
             var app = Build(options, hub, accounts, adminKey);
-            await app.StartAsync().ConfigureAwait(false);
+            try
+            {
+                await app.StartAsync().ConfigureAwait(false);
+            }
+            catch (IOException e)
+            {
+                Console.Error.WriteLine($"Cannot listen on {options.Urls}: {e.Message}");
+                await app.DisposeAsync().ConfigureAwait(false);
+                return 1;
+            }
             var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses ?? [];
             await File.WriteAllTextAsync(folder.Url, string.Join('\n', addresses)).ConfigureAwait(false);
             Console.WriteLine($"TwentyFour server listening on {string.Join(", ", addresses)}; data in {folder.Root}; durability {options.Durability.ToString().ToLowerInvariant()}.");

@@ -26,7 +26,7 @@ public sealed partial class ServerProcess : IAsyncDisposable
 
     public string DataDir { get; }
 
-    public int Port { get; }
+    public int Port { get; private set; }
 
     public Uri BaseUri => new($"http://127.0.0.1:{Port}");
 
@@ -42,11 +42,36 @@ public sealed partial class ServerProcess : IAsyncDisposable
         }
     }
 
-    /// <summary>Starts the server on <see cref="DataDir"/> (the same port each time) and waits until it answers /healthz.</summary>
+    /// <summary>
+    /// Starts the server on <see cref="DataDir"/> (the same port each time) and waits until it has written its
+    /// address and answers /healthz. On the first start, a port some other program took meanwhile is traded for another.
+    /// </summary>
     public async Task StartAsync()
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                await StartOnce();
+                _started = true;
+                return;
+            }
+            catch (PortTakenException) when (!_started && attempt < 5)
+            {
+                Port = FreePort();
+            }
+        }
+    }
+
+    private bool _started;
+
+    private async Task StartOnce()
     {
         if (_process is { HasExited: false })
             throw new InvalidOperationException("The server is already running.");
+        var urlFile = Path.Combine(DataDir, "server.url");
+        if (File.Exists(urlFile))
+            File.Delete(urlFile);
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -68,14 +93,24 @@ public sealed partial class ServerProcess : IAsyncDisposable
         while (clock.Elapsed < _startPatience)
         {
             if (process.HasExited)
+            {
+                process.WaitForExit();
+                if (Output.Contains("address already in use", StringComparison.OrdinalIgnoreCase))
+                    throw new PortTakenException();
                 throw new InvalidOperationException($"The server exited with {process.ExitCode}:\n{Output}");
+            }
             try
             {
-                using var answer = await http.GetAsync(new Uri(BaseUri, "/healthz"));
-                if (answer.IsSuccessStatusCode)
-                    return;
+                // The address file is written by this process only once it listens: a healthy answer from
+                // another program on the same port does not count.
+                if (File.Exists(urlFile) && File.ReadAllText(urlFile).Contains($":{Port}", StringComparison.Ordinal))
+                {
+                    using var answer = await http.GetAsync(new Uri(BaseUri, "/healthz"));
+                    if (answer.IsSuccessStatusCode)
+                        return;
+                }
             }
-            catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
+            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
             {
                 // Not listening yet.
             }
@@ -138,6 +173,8 @@ public sealed partial class ServerProcess : IAsyncDisposable
         listener.Start();
         return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
+
+    private sealed class PortTakenException : Exception;
 
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static extern int Terminate(int pid, int signal);
