@@ -66,34 +66,10 @@ public sealed class FilePreferenceStore : DictionaryPreferenceStore
         }
         catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
         {
-            KeptAsidePath = KeepAside();
+            KeptAsidePath = KeptAside.Move(FilePath);
             GameLog.Info(KeptAsidePath is null
                 ? $"Preferences: {FilePath} is unreadable ({e.Message}) and could not be moved aside; starting from defaults"
                 : $"Preferences: {FilePath} is unreadable ({e.Message}); kept as {KeptAsidePath}, starting from defaults");
         }
-    }
-
-    private string? KeepAside()
-    {
-        for (var n = 1; n < 1000; n++)
-        {
-            var aside = n == 1 ? FilePath + ".unreadable" : $"{FilePath}.unreadable-{n}";
-            if (File.Exists(aside))
-            {
-                continue;
-            }
-
-            try
-            {
-                File.Move(FilePath, aside);
-                return aside;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return null;
-            }
-        }
-
-        return null;
     }
 }

@@ -6,7 +6,7 @@ namespace TwentyFour.Game.Platform;
 /// <summary>
 /// The local games service's save data: the best value of each board, kept as a small JSON object in one file.
 /// Writes go to a temporary file that then replaces the old one, so a crash never leaves half a file; a file
-/// that cannot be read is moved aside (".unreadable") and the boards start empty.
+/// that cannot be read is moved aside (".unreadable", never over an earlier kept copy) and the boards start empty.
 /// </summary>
 public sealed class LeaderboardSaveFile
 {
@@ -32,7 +32,7 @@ public sealed class LeaderboardSaveFile
 
     /// <summary>
     /// Reads the saved bests. A missing file gives an empty table; an unreadable one is kept aside under
-    /// <c>leaderboards.json.unreadable</c>, logged, and gives an empty table.
+    /// <c>leaderboards.json.unreadable</c> (-2, -3, … when that name is taken), logged, and gives an empty table.
     /// </summary>
     public Dictionary<string, long> Load()
     {
@@ -47,16 +47,10 @@ public sealed class LeaderboardSaveFile
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            var aside = Path + ".unreadable";
-            try
-            {
-                File.Move(Path, aside, overwrite: true);
-                _log($"Leaderboard save data {Path} could not be read ({e.Message}); kept as {aside}, starting empty");
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                _log($"Leaderboard save data {Path} could not be read ({e.Message}) nor moved aside ({moveError.Message}); starting empty");
-            }
+            var aside = KeptAside.Move(Path);
+            _log(aside is null
+                ? $"Leaderboard save data {Path} could not be read ({e.Message}) nor moved aside; starting empty"
+                : $"Leaderboard save data {Path} could not be read ({e.Message}); kept as {aside}, starting empty");
             return new Dictionary<string, long>(StringComparer.Ordinal);
         }
     }

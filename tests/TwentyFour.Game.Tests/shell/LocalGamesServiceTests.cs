@@ -108,6 +108,20 @@ public class LocalGamesServiceTests : IDisposable
     }
 
     [Fact]
+    public void A_second_unreadable_save_file_does_not_replace_the_one_kept_before()
+    {
+        var path = Path.Combine(_dir.Path, LeaderboardSaveFile.FileName);
+        File.WriteAllText(path, "first");
+        SignedIn(NewService());
+        File.WriteAllText(path, "second");
+
+        SignedIn(NewService());
+
+        Assert.Equal("first", File.ReadAllText(path + ".unreadable"));
+        Assert.Equal("second", File.ReadAllText(path + ".unreadable-2"));
+    }
+
+    [Fact]
     public void A_save_that_cannot_be_written_reports_failure_and_keeps_the_old_best()
     {
         var service = SignedIn(NewService());
