@@ -31,18 +31,9 @@ public sealed class FilePreferenceStore : DictionaryPreferenceStore
     /// <summary>Writes the whole store to a temporary file that then replaces the preference file; a failure is logged.</summary>
     public override void Save()
     {
-        var temp = FilePath + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            var bytes = PreferenceFileFormat.Write(Values);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temp, FilePath, overwrite: true);
+            SaveFile.WriteAtomically(FilePath, PreferenceFileFormat.Write(Values));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -66,7 +57,7 @@ public sealed class FilePreferenceStore : DictionaryPreferenceStore
         }
         catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
         {
-            KeptAsidePath = KeptAside.Move(FilePath);
+            KeptAsidePath = SaveFile.KeepAside(FilePath);
             GameLog.Info(KeptAsidePath is null
                 ? $"Preferences: {FilePath} is unreadable ({e.Message}) and could not be moved aside; starting from defaults"
                 : $"Preferences: {FilePath} is unreadable ({e.Message}); kept as {KeptAsidePath}, starting from defaults");

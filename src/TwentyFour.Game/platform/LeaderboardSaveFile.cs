@@ -47,7 +47,7 @@ public sealed class LeaderboardSaveFile
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            var aside = KeptAside.Move(Path);
+            var aside = SaveFile.KeepAside(Path);
             _log(aside is null
                 ? $"Leaderboard save data {Path} could not be read ({e.Message}) nor moved aside; starting empty"
                 : $"Leaderboard save data {Path} could not be read ({e.Message}); kept as {aside}, starting empty");
@@ -55,14 +55,11 @@ public sealed class LeaderboardSaveFile
         }
     }
 
-    /// <summary>Writes <paramref name="best"/> atomically; throws <see cref="IOException"/> when the folder cannot be written.</summary>
+    /// <summary>Writes <paramref name="best"/> atomically (see <see cref="SaveFile"/>); throws <see cref="IOException"/> when the folder cannot be written.</summary>
     public void Save(IReadOnlyDictionary<string, long> best)
     {
-        Directory.CreateDirectory(DataDir);
-        var text = JsonSerializer.Serialize(new SaveData { Version = 1, Best = new Dictionary<string, long>(best) }, s_json);
-        var temp = Path + ".tmp";
-        File.WriteAllText(temp, text);
-        File.Move(temp, Path, overwrite: true);
+        var content = JsonSerializer.SerializeToUtf8Bytes(new SaveData { Version = 1, Best = new Dictionary<string, long>(best) }, s_json);
+        SaveFile.WriteAtomically(Path, content);
     }
 
     private sealed class SaveData
