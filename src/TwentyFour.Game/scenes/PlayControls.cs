@@ -22,7 +22,11 @@ internal static class PlayControls
             score.solutionButton = PlayUi.Button("SolutionButton", root, new Vector2(-132, -420), new Vector2(244, 72), "Solution", 28,
                 PlayPalette.ButtonFace, score.SolutionButtonClick).GameObject;
             score.skipButton = PlayUi.Button("SkipButton", root, new Vector2(132, -420), new Vector2(244, 72), "New Question", 28,
-                PlayPalette.ButtonAccent, game.SkipQuestion).GameObject;
+                PlayPalette.ButtonAccent, () =>
+                {
+                    game.SkipQuestion();
+                    score.RefreshShownSolution();
+                }).GameObject;
             return;
         }
 

@@ -268,6 +268,18 @@ public sealed class ScoreScript : Behaviour
     }
 
     /// <summary>
+    /// After the free-play skip has dealt a new question: once the solution has been shown, the score label
+    /// shows the solution of the question now on the table rather than that of the one skipped.
+    /// </summary>
+    public void RefreshShownSolution()
+    {
+        if (showSolution)
+        {
+            SetText(scoreText, GameCtrl.solution ?? "");
+        }
+    }
+
+    /// <summary>
     /// Adds the points of the game just ended to the family total, stores it, records a new best challenge time
     /// and reports both to the leaderboards.
     /// </summary>

@@ -140,6 +140,24 @@ public class FreePlayTests
     }
 
     [Fact]
+    public void Once_shown_the_solution_follows_the_skip_to_the_new_question_which_still_earns_nothing()
+    {
+        using var table = PlayTable.Open(1, bank: PlayTable.ShippedBank(), prepare: () => GamePreference.SetTotalScore(1, 300));
+        table.Tap("SolutionButton");
+        string skipped = table.Label("ScoreText");
+        Assert.Equal(GameCtrl.solution, skipped);
+
+        table.Tap("SkipButton");
+
+        Assert.NotEqual(skipped, GameCtrl.solution);
+        Assert.Equal(GameCtrl.solution, table.Label("ScoreText"));
+        table.Advance(1.05f);
+        Assert.Equal(GameCtrl.solution, table.Label("ScoreText"));
+        table.Solve();
+        Assert.Equal(300, GamePreference.GetTotalScore(1));
+    }
+
+    [Fact]
     public void Free_play_hides_the_challenge_controls()
     {
         using var table = PlayTable.Open(0);
