@@ -40,8 +40,9 @@ public sealed partial class GameCtrl
     public IEnumerator restartAfterLoss()
     {
         yield return Wait.Seconds(RestartAfterLossSeconds);
-        // A challenge that timed out meanwhile has hidden the cards under its end panel; they stay hidden.
-        if (GameManager.gamemode is 2 or 3 && ScoreScript.timesUpStage != 0)
+        // A game won meanwhile (restarted from the miss and solved at once), or a challenge that timed out, has
+        // frozen the table under its end panel: the cards stay hidden and the won game stays won.
+        if (winStage || (GameManager.gamemode is 2 or 3 && ScoreScript.timesUpStage != 0))
         {
             yield break;
         }

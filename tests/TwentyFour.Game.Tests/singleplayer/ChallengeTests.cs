@@ -180,6 +180,28 @@ public class ChallengeTests
     }
 
     [Fact]
+    public void A_fifth_win_restarted_from_the_miss_panel_stays_complete_when_the_re_deal_falls_due()
+    {
+        using var table = PlayTable.Open(2);
+        for (int win = 1; win <= 4; win++)
+        {
+            table.MergeAllWith("O3");
+        }
+
+        table.MergeAllWith("O1");
+        table.Tap("RestartButton");
+        table.MergeAllWith("O3");
+        Assert.Equal("Complete!", table.Label("ChallengeHeading"));
+
+        table.Advance(181);
+
+        Assert.Equal("Complete!", table.Label("ChallengeHeading"));
+        Assert.Equal(0, ScoreScript.timesUpStage);
+        Assert.Equal(0, table.ActiveCards);
+        Assert.Equal(5, ScoreScript.countChallenge);
+    }
+
+    [Fact]
     public void The_skip_deals_a_new_question_once_per_challenge()
     {
         using var table = PlayTable.Open(2, bank: PlayTable.ShippedBank());

@@ -93,6 +93,24 @@ public class FreePlayTests
     }
 
     [Fact]
+    public void A_game_restarted_from_the_miss_panel_and_won_stays_won_when_the_re_deal_falls_due()
+    {
+        using var table = PlayTable.Open(0, prepare: () => GamePreference.SetTotalScore(0, 100));
+        table.MergeAllWith("O1");
+        table.Tap("RestartButton");
+        table.MergeAllWith("O3");
+        Assert.True(table.IsActive("WinPanel"));
+        string time = table.Label("TimeText");
+
+        table.Advance(3);
+
+        Assert.True(GameCtrl.winStage);
+        Assert.Equal(0, table.ActiveCards);
+        Assert.Equal(time, table.Label("TimeText"));
+        Assert.Equal(150, GamePreference.GetTotalScore(0));
+    }
+
+    [Fact]
     public void The_clock_and_score_keep_running_through_a_miss()
     {
         using var table = PlayTable.Open(0);
