@@ -84,7 +84,10 @@ public static class ServerHost
 
     private static WebApplication Build(ServerOptions options, TreeHub hub, AccountStore accounts, string adminKey)
     {
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [] });
+        // The content root is the program's own folder, not the current directory: the host watches its
+        // content root (recursively) for configuration changes, and a data folder below the current directory
+        // would wake that watcher on every commit of the tree.
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [], ContentRootPath = AppContext.BaseDirectory });
         builder.WebHost.UseUrls(options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
         builder.WebHost.ConfigureKestrel(k =>
         {
