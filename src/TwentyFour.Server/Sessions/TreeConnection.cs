@@ -75,7 +75,9 @@ public sealed partial class TreeConnection
             ValueWebSocketReceiveResult received;
             do
             {
-                received = await _socket.ReceiveAsync(buffer.GetMemory(8192), CancellationToken.None).ConfigureAwait(false);
+                // Asking for no more than the initial 4 KB keeps a connection of small requests at one 4 KB
+                // buffer; a larger message grows it as it arrives.
+                received = await _socket.ReceiveAsync(buffer.GetMemory(4096), CancellationToken.None).ConfigureAwait(false);
                 if (received.MessageType == WebSocketMessageType.Close)
                     return;
                 buffer.Advance(received.Count);
