@@ -15,7 +15,7 @@ public static class LoadCommand
             return error is null ? 0 : 2;
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"load: {options.Clients} clients ({options.Clients / 2} rooms), {options.Warmup:0.#} s warm-up + {options.Seconds:0.#} s per phase, game rate {options.Rate:0.##}/s per client, max in-flight {options.InFlight} per client; {Environment.ProcessorCount} cores; open-file limit {OpenFileLimit()}"));
+            $"load: {options.Clients} clients ({options.Clients / 2} rooms), {options.Warmup:0.#} s warm-up + {options.Seconds:0.#} s per phase, game rate {options.Rate:0.##}/s per client, max in-flight {options.InFlight} per client; {Environment.ProcessorCount} cores; open-file limit {OpenFileLimit()}; load average {LoadAverage()}"));
         var reports = new List<TargetReport>();
         using var cancel = new CancellationTokenSource(TimeSpan.FromMinutes(30));
         if (options.Only is null or "tree")
@@ -58,12 +58,17 @@ public static class LoadCommand
                 }
             }
             var after = await target.ResidentBytesAsync().ConfigureAwait(false);
+            Console.WriteLine($"   load average now {LoadAverage()} (other work on the machine skews every figure)");
             return new TargetReport(target.Name, seats.Count, idle, connected, after, connectTime, phases, notes);
         }
     }
 
     // Lets the server finish what connecting left behind before its memory is read.
     private static Task SettleAsync() => Task.Delay(TimeSpan.FromSeconds(2));
+
+    // The 1, 5 and 15 minute load averages of the machine.
+    private static string LoadAverage() =>
+        File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
 
     private static string OpenFileLimit()
     {
