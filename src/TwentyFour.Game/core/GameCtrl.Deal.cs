@@ -69,7 +69,8 @@ public sealed partial class GameCtrl
 
         var line = bank[QuestionID];
         GameLog.Info(line);
-        if (!TryReadQuestion(line, positions, out var cards, out var target))
+        var fields = line.Split(':');
+        if (!TryReadFields(fields, positions, out var cards, out var target))
         {
             GameLog.Info($"Question {QuestionID} is not a complete question line");
             return;
@@ -80,7 +81,7 @@ public sealed partial class GameCtrl
             number[k] = cards[k - 1];
         }
 
-        solution = line.Split(':')[7];
+        solution = fields[7];
         targetNumber = target;
         reset4Cards();
     }
@@ -107,11 +108,13 @@ public sealed partial class GameCtrl
     /// Reads a question line: at least 8 fields, field 1 and the card fields integers (surrounding white
     /// space and a sign allowed). Cards come out in the order of <paramref name="positions"/>.
     /// </summary>
-    public static bool TryReadQuestion(string line, IReadOnlyList<int> positions, out int[] cards, out int target)
+    public static bool TryReadQuestion(string line, IReadOnlyList<int> positions, out int[] cards, out int target) =>
+        TryReadFields(line.Split(':'), positions, out cards, out target);
+
+    private static bool TryReadFields(string[] fields, IReadOnlyList<int> positions, out int[] cards, out int target)
     {
         cards = new int[positions.Count];
         target = 0;
-        var fields = line.Split(':');
         if (fields.Length < 8)
         {
             return false;
