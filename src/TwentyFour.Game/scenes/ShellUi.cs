@@ -19,10 +19,8 @@ public static class ShellUi
     /// <summary>A rounded rectangle without input.</summary>
     public static SceneObject Box(string name, SceneObject? parent, Vector2 position, Vector2 size, Color color, float radius)
     {
-        var box = Placed(name, parent, position, size);
-        var image = box.AddComponent<Image>();
-        image.Color = color;
-        image.CornerRadius = radius;
+        var box = UiFactory.Panel(name, parent, position, size, color);
+        box.GetComponent<Image>()!.CornerRadius = radius;
         return box;
     }
 
@@ -30,12 +28,8 @@ public static class ShellUi
     public static Label Text(string name, SceneObject? parent, Vector2 position, Vector2 size, string text, float fontSize,
         Color color, bool bold = false, TextAlign align = TextAlign.Center)
     {
-        var label = Placed(name, parent, position, size).AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = fontSize;
-        label.Color = color;
+        var label = UiFactory.Label(name, parent, position, size, text, fontSize, color, align).GetComponent<Label>()!;
         label.Bold = bold;
-        label.Align = align;
         return label;
     }
 
@@ -67,13 +61,5 @@ public static class ShellUi
         var veil = Box(name, parent, Vector2.Zero, ScreenSize, ShellPalette.Veil, 0f);
         veil.AddComponent<BoxCollider2D>();
         return veil;
-    }
-
-    private static SceneObject Placed(string name, SceneObject? parent, Vector2 position, Vector2 size)
-    {
-        var obj = SceneObject.Create(name, parent);
-        obj.LocalPosition = position;
-        obj.Size = size;
-        return obj;
     }
 }
