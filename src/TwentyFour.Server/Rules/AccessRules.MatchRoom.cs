@@ -47,6 +47,9 @@ public static partial class AccessRules
             return player1 == c.UserId || player2 == c.UserId || player1 is null && (player2 is null || IsComputerId(player2));
         if (player1 is not null && player1 != c.UserId)
             return false;
+        // A friend room's id names its owner, whom invitations into it are trusted to come from.
+        if (IsFriendRoom(c["room"]) && !IsFriendRoomOf(c["room"], c.UserId))
+            return false;
         if (c.NewValue is not TreeBranch room || RuleValues.Text(room.Child("player1")) != c.UserId)
             return false;
         var newPlayer2 = room.Child("player2");
@@ -59,7 +62,8 @@ public static partial class AccessRules
             return false;
         var player1 = Player1(c);
         if (c.Path.EndsWith("/player1", StringComparison.Ordinal))
-            return (player1 is null || player1 == c.UserId) && RuleValues.Text(c.NewValue) == c.UserId;
+            return (player1 is null || player1 == c.UserId) && RuleValues.Text(c.NewValue) == c.UserId
+                && (!IsFriendRoom(c["room"]) || IsFriendRoomOf(c["room"], c.UserId));
         return player1 == c.UserId;
     }
 
@@ -71,8 +75,9 @@ public static partial class AccessRules
             return false;
         if (HoldsSeat(c, 1) || HoldsSeat(c, 2))
             return true;
-        var room = c["room"];
-        var friendRoom = room.StartsWith("FB-24-", StringComparison.Ordinal) || room.StartsWith("FB-RD-", StringComparison.Ordinal);
-        return text == "2" && friendRoom && Player1(c) is not null && Player2(c) is null;
+        return text == "2" && IsFriendRoom(c["room"]) && Player1(c) is not null && Player2(c) is null;
     }
+
+    private static bool IsFriendRoom(string room) =>
+        room.StartsWith("FB-24-", StringComparison.Ordinal) || room.StartsWith("FB-RD-", StringComparison.Ordinal);
 }

@@ -15,7 +15,7 @@ public sealed record ConnectionLimits
     public int MaxWritesInFlight { get; init; } = 1024;
 
     /// <summary>The most messages waiting to be sent to one client; past it the client is too slow and is disconnected.</summary>
-    public int MaxOutgoingMessages { get; init; } = 16384;
+    public int MaxOutgoingMessages { get; init; } = 4096;
 
     /// <summary>How many malformed or unknown requests a connection may send before it is closed.</summary>
     public int MaxBadRequests { get; init; } = 100;

@@ -116,6 +116,32 @@ public class BadInputTests : ServerTest
     }
 
     [Fact]
+    public async Task A_client_that_stops_reading_is_dropped_and_the_writer_goes_on()
+    {
+        await using var writer = await ScratchClient();
+        await using var sleeper = await RawClient.ConnectAsync(Server);
+        for (var sub = 1; sub <= TreeProtocol.MaxListenersPerConnection; sub++)
+            await sleeper.RequestAsync($"{{\"id\":{sub},\"op\":\"listen\",\"path\":\"contract/ok\",\"sub\":{sub}}}");
+
+        // Every write now queues one event per listener for a client that reads nothing.
+        using var http = new HttpClient { BaseAddress = Server.BaseUri, Timeout = TimeSpan.FromSeconds(15) };
+        var dropped = false;
+        for (var n = 0; n < 5000 && !dropped; n++)
+        {
+            var answer = await writer.RequestAsync($"{{\"id\":{n},\"op\":\"set\",\"path\":\"contract/ok\",\"value\":{n}}}");
+            Assert.True((bool)answer["ok"]!, answer.ToJsonString());
+            if (n % 100 == 99)
+                dropped = (await http.GetStringAsync("/metrics")).Contains("twentyfour_connections_closed_for_abuse_total 1\n", StringComparison.Ordinal);
+        }
+
+        Assert.True(dropped, "the client that does not read was never dropped");
+        // What the server had sent before it cut the connection still arrives, then the connection is gone.
+        await sleeper.WaitForCloseAsync();
+        Assert.NotEqual(System.Net.WebSockets.WebSocketState.Open, sleeper.Socket.State);
+        Assert.True((bool)(await writer.RequestAsync("{\"id\":\"after\",\"op\":\"ping\"}"))["ok"]!);
+    }
+
+    [Fact]
     public async Task Requests_before_sign_in_are_refused_and_the_connection_may_still_sign_in()
     {
         await using var client = await RawClient.ConnectAsync(Server, signIn: false);
