@@ -4,7 +4,11 @@ namespace TwentyFour.Engine;
 internal static class Lifecycle
 {
     private static readonly List<Behaviour> _deferred = [];
+    private static readonly List<Behaviour> _starting = [];
     private static int _deferDepth;
+    private static List<Behaviour> _behaviours = [];
+    private static int _behavioursVersion = -1;
+    private static int _passDepth;
 
     /// <summary>While a scene is being built, behaviours are woken only once the whole scene exists.</summary>
     public static void BeginDeferAwake() => _deferDepth++;
@@ -71,45 +75,71 @@ internal static class Lifecycle
     /// <summary>Calls <see cref="Behaviour.Start"/> on every awake, active behaviour that has not started yet.</summary>
     public static void RunStarts()
     {
-        for (var round = 0; round < 8; round++)
+        try
         {
-            var pending = ActiveBehaviours().Where(b => b.IsAwake && !b.IsStarted).ToList();
-            if (pending.Count == 0)
+            for (var round = 0; round < 8; round++)
             {
-                return;
-            }
-            foreach (var b in pending)
-            {
-                if (!b.IsStarted && b.IsActiveAndEnabled && !b.IsEnded)
+                // The round's candidates are taken first: a behaviour woken by a Start waits for the next round.
+                foreach (var b in ActiveBehaviours())
                 {
-                    b.IsStarted = true;
-                    EngineLoop.Guard(b.Start);
+                    if (b.IsAwake && !b.IsStarted)
+                    {
+                        _starting.Add(b);
+                    }
                 }
+                if (_starting.Count == 0)
+                {
+                    return;
+                }
+                foreach (var b in _starting)
+                {
+                    if (!b.IsStarted && b.IsActiveAndEnabled && !b.IsEnded)
+                    {
+                        b.IsStarted = true;
+                        EngineLoop.Guard(b.Start);
+                    }
+                }
+                _starting.Clear();
             }
+        }
+        finally
+        {
+            _starting.Clear();
         }
     }
 
     /// <summary>Calls <paramref name="call"/> on every started, active and enabled behaviour, in hierarchy order.</summary>
-    public static void ForEachRunning(Action<Behaviour> call)
-    {
-        foreach (var b in ActiveBehaviours())
-        {
-            if (b.IsStarted && !b.IsEnded && b.IsActiveAndEnabled)
-            {
-                EngineLoop.Guard(() => call(b));
-            }
-        }
-    }
+    public static void ForEachRunning(Action<Behaviour> call) => ForEach(call, requireStarted: true);
 
     /// <summary>Calls <paramref name="call"/> on every awake behaviour of an active object (for application notifications).</summary>
-    public static void ForEachAwake(Action<Behaviour> call)
+    public static void ForEachAwake(Action<Behaviour> call) => ForEach(call, requireStarted: false);
+
+    // The list of the pass is the one of the moment it begins: objects created during the pass wait for the
+    // next one, while an object hidden or ended during the pass is skipped when its turn comes.
+    private static void ForEach(Action<Behaviour> call, bool requireStarted)
     {
-        foreach (var b in ActiveBehaviours())
+        var behaviours = ActiveBehaviours();
+        _passDepth++;
+        try
         {
-            if (b.IsAwake && !b.IsEnded && b.IsActiveAndEnabled)
+            foreach (var b in behaviours)
             {
-                EngineLoop.Guard(() => call(b));
+                if ((requireStarted ? b.IsStarted : b.IsAwake) && !b.IsEnded && b.IsActiveAndEnabled)
+                {
+                    try
+                    {
+                        call(b);
+                    }
+                    catch (Exception e)
+                    {
+                        EngineLoop.Report(e);
+                    }
+                }
             }
+        }
+        finally
+        {
+            _passDepth--;
         }
     }
 
@@ -134,8 +164,44 @@ internal static class Lifecycle
     {
         _deferred.Clear();
         _deferDepth = 0;
+        _starting.Clear();
+        _behaviours = [];
+        _behavioursVersion = -1;
+        _passDepth = 0;
     }
 
-    private static List<Behaviour> ActiveBehaviours() =>
-        SceneObject.InDrawOrder().SelectMany(o => o.Components.OfType<Behaviour>()).ToList();
+    /// <summary>
+    /// The behaviours of the active objects in hierarchy order. The list is kept while the hierarchy does not
+    /// change; a change made during a pass gets a new list, so that the pass goes on over its own.
+    /// </summary>
+    private static List<Behaviour> ActiveBehaviours()
+    {
+        if (_behavioursVersion == SceneObject.WorldVersion)
+        {
+            return _behaviours;
+        }
+        if (_passDepth > 0)
+        {
+            _behaviours = [];
+        }
+        else
+        {
+            _behaviours.Clear();
+        }
+        foreach (var root in SceneObject.GetRootObjects())
+        {
+            foreach (var o in root.SelfAndDescendants(includeInactive: false))
+            {
+                foreach (var c in o.Components)
+                {
+                    if (c is Behaviour b)
+                    {
+                        _behaviours.Add(b);
+                    }
+                }
+            }
+        }
+        _behavioursVersion = SceneObject.WorldVersion;
+        return _behaviours;
+    }
 }

@@ -7,6 +7,15 @@ public sealed partial class SceneObject
 {
     private static readonly List<SceneObject> _roots = [];
 
+    /// <summary>
+    /// Counts the changes to what the active hierarchy holds and in which order: objects created, destroyed,
+    /// moved, reordered, shown or hidden, components added. Lets the frame loop keep its behaviour list
+    /// between frames and rebuild it only when the count moved.
+    /// </summary>
+    internal static int WorldVersion { get; private set; }
+
+    internal static void MarkWorldChanged() => WorldVersion++;
+
     /// <summary>Creates an active, empty object under <paramref name="parent"/> (null: at the root).</summary>
     public static SceneObject Create(string name, SceneObject? parent = null)
     {
@@ -18,6 +27,7 @@ public sealed partial class SceneObject
         }
         o._parent = parent;
         SiblingList(parent).Add(o);
+        MarkWorldChanged();
         return o;
     }
 
@@ -66,6 +76,7 @@ public sealed partial class SceneObject
             o.IsDestroyed = true;
         }
         SiblingList(target._parent).Remove(target);
+        MarkWorldChanged();
     }
 
     /// <summary>
@@ -121,6 +132,7 @@ public sealed partial class SceneObject
         {
             copy._components.Add(c.CloneFor(copy));
         }
+        MarkWorldChanged();
         foreach (var child in template._children.ToList())
         {
             CopyOf(child, copy);
@@ -151,5 +163,6 @@ public sealed partial class SceneObject
             }
         }
         _roots.Clear();
+        MarkWorldChanged();
     }
 }

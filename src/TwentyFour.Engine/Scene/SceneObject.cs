@@ -12,6 +12,7 @@ public sealed partial class SceneObject
     private readonly List<Component> _components = [];
     private SceneObject? _parent;
     private bool _activeSelf = true;
+    private int _drawOrder;
 
     private SceneObject(string name)
     {
@@ -74,7 +75,18 @@ public sealed partial class SceneObject
     /// Orders siblings: a higher value is drawn (and hit) above siblings with a lower one; equal values keep
     /// hierarchy order. Lets a kept overlay stay on top of the objects of a scene loaded after it.
     /// </summary>
-    public int DrawOrder { get; set; }
+    public int DrawOrder
+    {
+        get => _drawOrder;
+        set
+        {
+            if (_drawOrder != value)
+            {
+                _drawOrder = value;
+                MarkWorldChanged();
+            }
+        }
+    }
 
     /// <summary>Position on the logical screen, including parents' positions, scales and scroll offsets.</summary>
     public Vector2 WorldPosition
@@ -125,6 +137,7 @@ public sealed partial class SceneObject
             return;
         }
         _activeSelf = value;
+        MarkWorldChanged();
         if (value)
         {
             Lifecycle.AwakeSubtree(this);
@@ -153,6 +166,7 @@ public sealed partial class SceneObject
         SiblingList(_parent).Remove(this);
         _parent = parent;
         SiblingList(parent).Add(this);
+        MarkWorldChanged();
         if (keepWorldPosition)
         {
             WorldPosition = world;
@@ -166,6 +180,7 @@ public sealed partial class SceneObject
         var list = SiblingList(_parent);
         list.Remove(this);
         list.Add(this);
+        MarkWorldChanged();
     }
 
     /// <summary>Moves the object to the start of its siblings, so that it is drawn below them.</summary>
@@ -174,6 +189,7 @@ public sealed partial class SceneObject
         var list = SiblingList(_parent);
         list.Remove(this);
         list.Insert(0, this);
+        MarkWorldChanged();
     }
 
     /// <summary>Adds a new component of type <typeparamref name="T"/>; a behaviour is woken at once when the object is active.</summary>
@@ -189,6 +205,7 @@ public sealed partial class SceneObject
         var component = new T();
         component.Attach(this);
         _components.Add(component);
+        MarkWorldChanged();
         configure?.Invoke(component);
         if (component is Behaviour behaviour)
         {

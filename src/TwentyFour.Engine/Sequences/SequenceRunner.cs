@@ -5,6 +5,9 @@ internal static class SequenceRunner
 {
     private static readonly List<Sequence> _running = [];
 
+    // The sequences of the tick under way, copied so that sequences started by it wait for the next tick.
+    private static readonly List<Sequence> _ticking = [];
+
     public static int Count => _running.Count;
 
     public static void Start(Sequence sequence)
@@ -18,7 +21,21 @@ internal static class SequenceRunner
     /// <summary>Resumes every sequence whose wait is over; <paramref name="endOfFrame"/> selects the end-of-frame waits.</summary>
     public static void Tick(bool endOfFrame)
     {
-        foreach (var s in _running.ToArray())
+        _ticking.AddRange(_running);
+        try
+        {
+            RunTicking(endOfFrame);
+        }
+        finally
+        {
+            _ticking.Clear();
+        }
+        _running.RemoveAll(s => !s.IsRunning);
+    }
+
+    private static void RunTicking(bool endOfFrame)
+    {
+        foreach (var s in _ticking)
         {
             bool ready;
             try
@@ -37,7 +54,6 @@ internal static class SequenceRunner
                 Step(s);
             }
         }
-        _running.RemoveAll(s => !s.IsRunning);
     }
 
     /// <summary>Stops the sequences (false), delayed calls (true) or both (null) of <paramref name="owner"/>.</summary>
@@ -54,7 +70,21 @@ internal static class SequenceRunner
 
     public static bool HasDelayed(Behaviour owner) => _running.Any(s => s.Owner == owner && s.IsDelayedCall && s.IsRunning);
 
-    public static void Reset() => _running.Clear();
+    public static void Reset()
+    {
+        _running.Clear();
+        _ticking.Clear();
+    }
 
-    private static void Step(Sequence s) => EngineLoop.Guard(s.Resume);
+    private static void Step(Sequence s)
+    {
+        try
+        {
+            s.Resume();
+        }
+        catch (Exception e)
+        {
+            EngineLoop.Report(e);
+        }
+    }
 }
