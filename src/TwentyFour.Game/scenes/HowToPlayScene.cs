@@ -7,13 +7,16 @@ namespace TwentyFour.Game.Scenes;
 /// <summary>Builds the how-to-play scene: the rules in short sections, a worked example and the back control.</summary>
 public static class HowToPlayScene
 {
-    private static readonly (string Heading, string Body, Color Accent)[] s_sections =
+    // The battle raspberry is dark on the navy surface: its heading takes a lighter tint, as readable as the others.
+    private static readonly Color s_battleHeading = new(246, 122, 160);
+
+    private static readonly (string Heading, string Body, Color Accent, Color HeadingColor)[] s_sections =
     [
-        ("The cards", "Tap a card, an operator, then a second card.\nThe two merge into the second card, which\nholds the exact result, even a fraction.", ShellPalette.Gold),
-        ("The goal", "Make the last card equal the target:\nalways 24 in Basic 24, the number shown\nin Random Target.", ShellPalette.Gold),
-        ("Free play", "Every game is worth up to 50 points;\nthe faster you solve, the more you keep.", ShellPalette.FreePlay),
-        ("Challenge", "Win 5 games in 180 s (Basic 24) or\n240 s (Random Target). One skip allowed.", ShellPalette.Challenge),
-        ("Battle", "Play an online opponent on the same\nquestions. Finish faster to win a round.", ShellPalette.Battle),
+        ("The cards", "Tap a card, an operator, then a second card.\nThe two merge into the second card, which\nholds the exact result, even a fraction.", ShellPalette.Gold, ShellPalette.Gold),
+        ("The goal", "Make the last card equal the target:\nalways 24 in Basic 24, the number shown\nin Random Target.", ShellPalette.Gold, ShellPalette.Gold),
+        ("Free play", "Every game is worth up to 50 points;\nthe faster you solve, the more you keep.", ShellPalette.FreePlay, ShellPalette.FreePlay),
+        ("Challenge", "Win 5 games in 180 s (Basic 24) or\n240 s (Random Target). One skip allowed.", ShellPalette.Challenge, ShellPalette.Challenge),
+        ("Battle", "Play an online opponent on the same\nquestions. Finish faster to win a round.", ShellPalette.Battle, s_battleHeading),
     ];
 
     /// <summary>Builds the scene's objects.</summary>
@@ -24,14 +27,20 @@ public static class HowToPlayScene
         ShellUi.Title(root, "How to Play", 410);
         ShellUi.Text("Example", root, new Vector2(0, 350), new Vector2(500, 40), "8 ÷ (3 − 8 ÷ 3) = 24", 30, ShellPalette.Text, bold: true);
 
+        const float boxWidth = 500f;
         const float boxHeight = 128f;
+        const float boxRadius = 20f;
+        const float stripeWidth = 10f;
         var y = 262f;
         for (var i = 0; i < s_sections.Length; i++)
         {
-            var (heading, body, accent) = s_sections[i];
-            var box = ShellUi.Box("Rule" + (i + 1), root, new Vector2(0, y), new Vector2(500, boxHeight), ShellPalette.Surface, 20f);
-            ShellUi.Box("Rule" + (i + 1) + "Stripe", box, new Vector2(-244, 0), new Vector2(12, boxHeight - 24), accent, 6f);
-            ShellUi.Text("Rule" + (i + 1) + "Heading", box, new Vector2(10, 40), new Vector2(452, 32), heading, 26, accent,
+            var (heading, body, accent, headingColor) = s_sections[i];
+            var box = ShellUi.Box("Rule" + (i + 1), root, new Vector2(0, y), new Vector2(boxWidth, boxHeight), ShellPalette.Surface, boxRadius);
+            // The stripe sits inside the box's straight left edge, clear of its rounded corners.
+            var stripeX = (-boxWidth / 2) + (boxRadius / 2) + (stripeWidth / 2);
+            ShellUi.Box("Rule" + (i + 1) + "Stripe", box, new Vector2(stripeX, 0), new Vector2(stripeWidth, boxHeight - (2 * boxRadius)),
+                accent, stripeWidth / 2);
+            ShellUi.Text("Rule" + (i + 1) + "Heading", box, new Vector2(10, 40), new Vector2(452, 32), heading, 26, headingColor,
                 bold: true, align: TextAlign.Left);
             ShellUi.Text("Rule" + (i + 1) + "Body", box, new Vector2(10, -14), new Vector2(452, 78), body, 20, ShellPalette.Text,
                 align: TextAlign.Left);

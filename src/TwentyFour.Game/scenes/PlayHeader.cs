@@ -61,7 +61,7 @@ internal sealed class PlayHeader
         {
             slots[i] = PlayUi.Box("WinSlot-" + (i + 1), panel, new Vector2(-128 + 64 * i, -92), new Vector2(48, 48), PlayPalette.SlotEmpty, 24);
             PlayUi.Text("WinSlotMark-" + (i + 1), slots[i].GameObject, Vector2.Zero, new Vector2(48, 48), (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
-                24, PlayPalette.Light, true);
+                40, PlayPalette.Light, true);
         }
 
         score.countChallengeImg = slots;

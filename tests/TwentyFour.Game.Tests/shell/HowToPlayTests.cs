@@ -53,4 +53,40 @@ public class HowToPlayTests
 
         void Record(string from, string to) => changes.Add(to);
     }
+
+    [Fact]
+    public void Each_rule_box_keeps_its_accent_stripe_clear_of_its_rounded_corners_and_its_heading_readable()
+    {
+        using var shell = OpenHowToPlay();
+        for (var i = 1; i <= 5; i++)
+        {
+            var box = SceneObject.Find("Rule" + i)!;
+            var boxImage = box.GetComponent<Image>()!;
+            var radius = boxImage.CornerRadius;
+            var outer = box.WorldRect;
+            var stripe = SceneObject.Find("Rule" + i + "Stripe")!.WorldRect;
+            Assert.True(stripe.Min.X >= outer.Min.X && stripe.Max.X <= outer.Max.X, $"stripe {i} pokes out sideways");
+            Assert.True(stripe.Min.Y >= outer.Min.Y + radius && stripe.Max.Y <= outer.Max.Y - radius,
+                $"stripe {i} reaches into the rounded corners");
+
+            var heading = SceneObject.Find("Rule" + i + "Heading")!.GetComponent<Label>()!;
+            var contrast = Contrast(heading.Color, boxImage.Color);
+            // Bold 26 px headings count as large text, for which 3:1 is the usual floor.
+            Assert.True(contrast >= 3.0, $"heading {i} '{heading.Text}' has a contrast of {contrast:F2}");
+        }
+    }
+
+    private static double Contrast(Color a, Color b)
+    {
+        var (la, lb) = (Luminance(a), Luminance(b));
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
+    }
+
+    private static double Luminance(Color c) => (0.2126 * Linear(c.R)) + (0.7152 * Linear(c.G)) + (0.0722 * Linear(c.B));
+
+    private static double Linear(byte channel)
+    {
+        var v = channel / 255.0;
+        return v <= 0.03928 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+    }
 }
