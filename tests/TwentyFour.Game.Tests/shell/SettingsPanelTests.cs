@@ -37,6 +37,23 @@ public class SettingsPanelTests
         Assert.Equal(1, shell.Preferences.GetInt(GamePreference.SoundEffectKey));
     }
 
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void The_switch_decides_whether_a_card_tap_in_the_game_opened_next_makes_a_sound(bool switchOff, int tapSounds)
+    {
+        using var shell = OpenSettings();
+        if (switchOff)
+            shell.Tap("SoundToggle");
+        shell.Tap("CloseSettingsButton");
+        shell.Tap("Basic24Button");
+        Assert.Equal(SceneNames.Play, SceneManager.ActiveSceneName);
+
+        shell.Tap("Card-1");
+
+        Assert.Equal(tapSounds, shell.Host.AudioOutput.Played.Count(c => c == "tap"));
+    }
+
     [Fact]
     public void Without_a_given_store_the_sound_setting_lives_in_the_data_folder_and_survives_a_restart()
     {
