@@ -41,6 +41,9 @@ public sealed partial class NetworkTreeDatabase
                 if (!TokenFresh())
                     await RenewTokenAsync(stop).ConfigureAwait(false);
                 using var socket = new ClientWebSocket();
+                // A server that stops answering pings is given up, so that queued requests go to a new connection.
+                socket.Options.KeepAliveInterval = TimeSpan.FromSeconds(15);
+                socket.Options.KeepAliveTimeout = TimeSpan.FromSeconds(15);
                 using (var connectTimeout = CancellationTokenSource.CreateLinkedTokenSource(stop))
                 {
                     connectTimeout.CancelAfter(TimeSpan.FromSeconds(10));

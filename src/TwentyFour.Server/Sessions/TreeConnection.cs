@@ -140,6 +140,13 @@ public sealed partial class TreeConnection
         {
             // The client is gone or too slow; the connection ends.
         }
+        catch (Exception)
+        {
+            // Whatever stopped the writer, a connection that can no longer answer must end, so that the
+            // client reconnects instead of waiting for answers that never come.
+            _socket.Abort();
+            throw;
+        }
         finally
         {
             await json.DisposeAsync().ConfigureAwait(false);

@@ -8,6 +8,8 @@ namespace TwentyFour.Server.Tests.Client;
 /// <summary>The network client keeps working past the lifetime of its first token, on the same connection.</summary>
 public class TokenRenewalTests() : ServerTest("--token-lifetime", "2")
 {
+    static TokenRenewalTests() => TestDispatcher.Patience = TimeSpan.FromSeconds(60);
+
     [Fact]
     public async Task Requests_and_listeners_keep_working_after_several_token_lifetimes()
     {

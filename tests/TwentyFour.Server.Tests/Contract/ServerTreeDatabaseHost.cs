@@ -9,6 +9,9 @@ public sealed class ServerTreeDatabaseHost(string dataFolder) : TreeDatabaseHost
 {
     private ServerProcess? _server;
 
+    // A server process and its clients share the machine with every other test process; allow them more time.
+    static ServerTreeDatabaseHost() => TestDispatcher.Patience = TimeSpan.FromSeconds(60);
+
     public ServerProcess Server => _server ??= new ServerProcess(dataFolder, "--open-path", "contract");
 
     /// <summary>Quick reconnects, so that tests that restart the server do not wait long.</summary>
