@@ -66,6 +66,12 @@ public sealed partial class TreeConnection
             Fail(id, TreeErrorCode.NotSignedIn, "The token has expired; send auth with a new token.");
             return;
         }
+        if (op is TreeProtocol.Ops.Get or TreeProtocol.Ops.Query or TreeProtocol.Ops.Listen
+            && AccessRules.CheckRead(_userId, Text(frame, "path") ?? "") is { } refused)
+        {
+            Fail(id, refused);
+            return;
+        }
         try
         {
             switch (op)
