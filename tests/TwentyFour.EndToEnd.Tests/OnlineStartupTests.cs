@@ -1,0 +1,84 @@
+using TwentyFour.Desktop.Tests;
+using TwentyFour.Server.Tests.Support;
+using TwentyFour.Tree;
+using TwentyFour.Tree.Tests.Contract;
+
+namespace TwentyFour.EndToEnd.Tests;
+
+/// <summary>
+/// The real game executable against the real server executable: a first start registers the installation
+/// through the server, and the next start on the same data folder is recognised as the same player.
+/// </summary>
+public sealed class OnlineStartupTests : IAsyncLifetime
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("twentyfour-e2e-").FullName;
+    private ServerProcess _server = null!;
+
+    public async Task InitializeAsync()
+    {
+        _server = new ServerProcess(Path.Combine(_dir, "server"));
+        await _server.StartAsync();
+    }
+
+    public async Task DisposeAsync()
+    {
+        await _server.DisposeAsync();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    [WindowFact]
+    public async Task A_first_run_registers_through_the_server_and_the_second_run_is_the_same_player()
+    {
+        var gameData = Path.Combine(_dir, "game");
+
+        RunGame(gameData, "first");
+        var first = await RegisteredPlayers();
+
+        var (id, name) = Assert.Single(first);
+        Assert.Matches(@"^P0-\d\d$", name);
+        Assert.Equal(1, (await Read(OnlineCounter)).GetInt32(-1));
+        Assert.Equal(id, (await Read($"NameList/{name}")).GetString());
+        Assert.False((await Read($"Players/{id}/onlinestatus")).GetBoolean(true), "quitting leaves the player offline");
+
+        RunGame(gameData, "second");
+
+        Assert.Equal(first, await RegisteredPlayers());
+        Assert.Equal(1, (await Read(OnlineCounter)).GetInt32(-1));
+    }
+
+    private const string OnlineCounter = "0CountPlayers";
+
+    private void RunGame(string dataDir, string label)
+    {
+        // The capture holds the main menu long enough for the first-run gate (at least 6 s) to finish,
+        // then quits like a closed window.
+        var (code, output) = DesktopRun.Start(
+            "--server", _server.BaseUri.ToString(),
+            "--data-dir", dataDir,
+            "--screenshot", Path.Combine(_dir, $"{label}.png"),
+            "--scene", "MainMenu",
+            "--settle", "10");
+        Assert.True(code == 0, $"the {label} run exited with {code}:\n{output}\nserver:\n{_server.Output}");
+    }
+
+    /// <summary>Every human player's id and display name (computer opponents excluded).</summary>
+    private async Task<List<(string Id, string Name)>> RegisteredPlayers()
+    {
+        var players = await Read("Players");
+        return players.Children
+            .Where(p => !p.Key.StartsWith("00_AI_", StringComparison.Ordinal))
+            .Select(p => (p.Key, p.Child("displayname").GetString() ?? ""))
+            .ToList();
+    }
+
+    private async Task<DataSnapshot> Read(string path)
+    {
+        var dispatcher = new TestDispatcher();
+        await using var db = new NetworkTreeDatabase(new NetworkTreeOptions(_server.BaseUri), dispatcher);
+        var signIn = await dispatcher.Run(db.SignInAsync(new MemoryCredentialStore()));
+        Assert.True(signIn.Ok, signIn.Error?.ToString());
+        var read = await dispatcher.Run(db.ReadAsync(path));
+        Assert.True(read.Ok, read.Error?.ToString());
+        return read.Value!;
+    }
+}
