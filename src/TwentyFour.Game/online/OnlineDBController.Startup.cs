@@ -71,13 +71,19 @@ public partial class OnlineDBController
         }, null);
     }
 
-    /// <summary>Writes the new player's record; its completion sets <see cref="requestCheckInitPlayerData"/>.</summary>
+    /// <summary>Writes the new player's record; its successful completion sets <see cref="requestCheckInitPlayerData"/>.</summary>
     public void InitPlayerData(string userId, string name, bool onlinestatus, string timeStamp)
     {
         if (_registration is null)
             return;
         var record = PlayerRegistration.NewPlayerRecord(name, onlinestatus, timeStamp);
-        _registration.WriteRecordAsync(userId, record).Then(_ => requestCheckInitPlayerData = true);
+        // A refused write leaves the flag unset: the registration then stays unfinished instead of the
+        // repair read making up a half record and reporting the player as registered.
+        _registration.WriteRecordAsync(userId, record).Then(written =>
+        {
+            if (written.Ok)
+                requestCheckInitPlayerData = true;
+        });
         // Normally claimed already; a conditional set never takes a name another player owns.
         _ = _registration.ClaimNameAsync(name, userId);
     }

@@ -68,6 +68,22 @@ public abstract class RegistrationCases
     }
 
     [Fact]
+    public void A_refused_record_write_never_completes_the_registration()
+    {
+        var backend = new RefusingBackend(Backend(new JsonObject { ["0CountPlayers"] = 41 }),
+            (path, value) => path.StartsWith("Players/", StringComparison.Ordinal) && value is JsonObject);
+        using var run = new OnlineHarness(backend);
+        var controller = run.StartBackend();
+
+        Assert.True(run.RunUntil(() => controller.initPlayerName is not null));
+        Assert.False(run.RunUntil(() => controller.requestCheckInitPlayerData || GameManager.loadingBackendComplete,
+            maxGameSeconds: 5));
+
+        // The repair never ran, so no half record of a name and trophies was made up in its place.
+        Assert.False(run.Get("Players/" + GameManager.playerID).Exists);
+    }
+
+    [Fact]
     public void A_generated_name_someone_renamed_to_is_never_taken_over()
     {
         var taken = new JsonObject();
