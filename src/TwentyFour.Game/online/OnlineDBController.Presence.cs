@@ -21,17 +21,24 @@ public partial class OnlineDBController
         var playerId = GameManager.playerID!;
         var stamp = mDatabaseRef.Child(OnlinePaths.PlayerField(playerId, onlineTimeStamp)).SetValueAsync(temptimestamp);
         var status = mDatabaseRef.Child(OnlinePaths.PlayerField(playerId, onlineStatus)).SetValueAsync(tempstatus);
-        status.Then(_ =>
+        status.Then(written =>
         {
-            if (tempstatus)
+            if (!tempstatus)
             {
-                mDatabaseRef.Child(OnlinePaths.PlayerField(playerId, OnlinePaths.RFriendBattle)).SetValueAsync("")
-                    .Then(_ => AddListener_FriendBattle());
-            }
-            else
-            {
+                // Without focus nothing is listened to, whether or not the offline flag reached the tree.
                 RemoveListener_FriendBattle();
+                return;
             }
+            // Listening starts only once a waiting invitation has really been cleared; a refused write
+            // would otherwise hand that stale invitation to the player.
+            if (!written.Ok)
+                return;
+            mDatabaseRef.Child(OnlinePaths.PlayerField(playerId, OnlinePaths.RFriendBattle)).SetValueAsync("")
+                .Then(cleared =>
+                {
+                    if (cleared.Ok)
+                        AddListener_FriendBattle();
+                });
         });
         return Task.WhenAll(stamp, status);
     }

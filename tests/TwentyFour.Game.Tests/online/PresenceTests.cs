@@ -34,6 +34,22 @@ public abstract class PresenceCases
         Assert.True(run.Get($"Players/{id}/onlinestatus").GetBoolean());
         Assert.Equal("", run.Get($"Players/{id}/rfriendbattle").GetString());
     }
+
+    [Fact]
+    public void A_waiting_invitation_that_could_not_be_cleared_is_not_listened_to()
+    {
+        var backend = new RefusingBackend(Backend(new JsonObject()),
+            (path, _) => path.EndsWith("/rfriendbattle", StringComparison.Ordinal));
+        using var run = new OnlineHarness(backend);
+        var id = run.SignInAhead();
+        run.Put("Players/" + id, new JsonObject { ["displayname"] = "Ann", ["rfriendbattle"] = "4:Bob:FB-24-bob" });
+        var controller = run.StartBackend();
+        Assert.True(run.RunUntil(() => GameManager.loadingBackendComplete));
+        Assert.True(run.GetWhen($"Players/{id}/onlinestatus", v => v.GetBoolean()).GetBoolean());
+
+        Assert.False(run.RunUntil(() => controller.IsFriendBattleListening, maxGameSeconds: 2));
+        Assert.Equal("4:Bob:FB-24-bob", run.Get($"Players/{id}/rfriendbattle").GetString());
+    }
 }
 
 public sealed class EmbeddedPresenceTests : PresenceCases
