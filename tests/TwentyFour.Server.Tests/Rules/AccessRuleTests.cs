@@ -65,6 +65,7 @@ public class AccessRuleTests
         { "A", "Players/C/rfriendbattle", "4", false },
         { "A", "Players/B/rfriendbattle", "null", false },
         { "A", "Players/C/rfriendbattle/x", "\"4:PA:FB-24-A\"", false },
+        { "A", "Players/Nobody/rfriendbattle", "\"4:PA:FB-24-A\"", false },
 
         // A computer opponent's trophies, as whole numbers; nothing else of its record.
         { "A", "Players/00_AI_101/trophy_24", "1980", true },
@@ -76,6 +77,8 @@ public class AccessRuleTests
         { "A", "Players/00_AI_101", Record, false },
         { "A", "Players/00_AI_220/trophy_24", "1980", false },
         { "A", "Players/00_AI_100/trophy_24", "1980", false },
+        { "A", "Players/00_AI_101/trophy_24", "3000000000", false },
+        { "A", "Players/00_AI_101/trophy_rd", "1e20", false },
 
         // The name registry: a free name or one's own, with one's own id; removal of one's own only.
         { "A", "NameList/Newcomer", "\"A\"", true },
@@ -94,6 +97,7 @@ public class AccessRuleTests
         { "A", "0CountPlayers", "41.5", false },
         { "A", "0CountPlayers", "\"42\"", false },
         { "A", "0CountPlayers", "null", false },
+        { "A", "0CountPlayers", "4294967337", false },
 
         // Room counters: whole numbers.
         { "A", "0RoomParameter/24L1Room", "4", true },
@@ -101,6 +105,7 @@ public class AccessRuleTests
         { "A", "0RoomParameter/24L1Room", "-1", false },
         { "A", "0RoomParameter/24L1Room", "4.5", false },
         { "A", "0RoomParameter/24L1Room", "\"4\"", false },
+        { "A", "0RoomParameter/24L1Room", "1e10", false },
         { "A", "0RoomParameter", "{\"24L1Room\":0}", false },
 
         // Operator nodes are read-only.
@@ -115,6 +120,10 @@ public class AccessRuleTests
         { "A", "MatchRoom/FB-RD-A", Room, true },
         { "C", "MatchRoom/FB-24-B", Room.Replace("\"A\"", "\"C\""), false },
         { "C", "MatchRoom/FB-24-B/player1", "\"C\"", false },
+        { "C", "MatchRoom/24L1Room7/player1", "\"C\"", true },
+        { "C", "MatchRoom/24L1Room7/gamecardset/player1", "\"C\"", false },
+        { "C", "MatchRoom/R1/player1", "\"C\"", false },
+        { "C", "MatchRoom/R2/gamecardset/0", "\"24:6:6:6:6\"", false },
         { "B", "MatchRoom/R1", Room.Replace("\"A\"", "\"B\""), false },
         { "B", "MatchRoom/24L1Room3", Room, false },
         { "A", "MatchRoom/24L1Room3", Room.Replace("\"player2name\"", "\"player2\":\"C\",\"player2name\""), false },
@@ -139,6 +148,8 @@ public class AccessRuleTests
         { "C", "MatchRoom/R2/player2", "\"C\"", false },
         { "B", "MatchRoom/R1/player2", "\"00_AI_150\"", false },
         { "A", "MatchRoom/R2/player2", "\"00_AI_150\"", false },
+        { "B", "MatchRoom/R3/player2", "\"B\"", false },
+        { "B", "MatchRoom/R2/player2", "null", false },
         { "B", "MatchRoom/R1/player2name", "\"PB\"", true },
         { "A", "MatchRoom/R3/player2name", "\"P1-50\"", true },
         { "C", "MatchRoom/R2/player2name", "\"PC\"", false },
@@ -217,6 +228,30 @@ public class AccessRuleTests
         Assert.Equal(TreeErrorCode.PermissionDenied, Check("A", mixed)?.Code);
         var own = TreeWrite.Update("MatchRoom/R2", new Dictionary<string, JsonNode?> { ["gamecard1/0"] = 1, ["gamecard1/1"] = 2 }).Value!;
         Assert.Null(Check("A", own));
+    }
+
+    public static TheoryData<string> OtherKindsOfAbuse => new()
+    {
+        "remove NameList/PB",
+        "setIf 0CountPlayers 41 0",
+        "setIf Players/B/displayname \"PB\" \"PA\"",
+        "update at the root lowering the counter",
+        "update at the root into another's record",
+    };
+
+    [Theory]
+    [MemberData(nameof(OtherKindsOfAbuse))]
+    public void Removals_conditional_sets_and_root_updates_pass_the_same_rules(string abuse)
+    {
+        var write = abuse switch
+        {
+            "remove NameList/PB" => TreeWrite.Remove("NameList/PB"),
+            "setIf 0CountPlayers 41 0" => TreeWrite.SetIf("0CountPlayers", 41, 0),
+            "setIf Players/B/displayname \"PB\" \"PA\"" => TreeWrite.SetIf("Players/B/displayname", "PB", "PA"),
+            "update at the root lowering the counter" => TreeWrite.Update("", new Dictionary<string, JsonNode?> { ["Players/A/onlinestatus"] = true, ["0CountPlayers"] = 0 }),
+            _ => TreeWrite.Update("", new Dictionary<string, JsonNode?> { ["NameList/Newcomer"] = "A", ["Players/B/trophy_24"] = 9999 }),
+        };
+        Assert.Equal(TreeErrorCode.PermissionDenied, Check("A", write.Value!)?.Code);
     }
 
     [Fact]
