@@ -19,6 +19,7 @@ public partial class OnlineDBController
         if (mDatabaseRef is null || !OnlinePaths.IsUsableKey(GameManager.playerID))
             return Task.CompletedTask;
         var playerId = GameManager.playerID!;
+        _presenceOnline = tempstatus;
         var stamp = mDatabaseRef.Child(OnlinePaths.PlayerField(playerId, onlineTimeStamp)).SetValueAsync(temptimestamp);
         var status = mDatabaseRef.Child(OnlinePaths.PlayerField(playerId, onlineStatus)).SetValueAsync(tempstatus);
         status.Then(written =>
@@ -36,12 +37,16 @@ public partial class OnlineDBController
             mDatabaseRef.Child(OnlinePaths.PlayerField(playerId, OnlinePaths.RFriendBattle)).SetValueAsync("")
                 .Then(cleared =>
                 {
-                    if (cleared.Ok)
+                    // Focus may have gone again while these writes were under way.
+                    if (cleared.Ok && _presenceOnline)
                         AddListener_FriendBattle();
                 });
         });
         return Task.WhenAll(stamp, status);
     }
+
+    // The presence last asked for; an online chain that is answered after focus was lost again stops short.
+    private bool _presenceOnline;
 
     /// <summary>Registers the invitation listener on own "rfriendbattle" (replacing an earlier registration).</summary>
     public void AddListener_FriendBattle()

@@ -36,6 +36,25 @@ public abstract class PresenceCases
     }
 
     [Fact]
+    public void Focus_lost_before_going_online_was_answered_leaves_nothing_listening()
+    {
+        using var run = new OnlineHarness(Backend(new JsonObject()));
+        var id = run.SignInAhead();
+        run.Put("Players/" + id, new JsonObject { ["displayname"] = "Ann" });
+        var controller = run.StartBackend();
+        Assert.True(run.RunUntil(() => controller.IsFriendBattleListening));
+
+        // Focus comes back and goes again before any presence write has been answered.
+        EngineLoop.NotifyFocus(false);
+        EngineLoop.NotifyFocus(true);
+        EngineLoop.NotifyFocus(false);
+        Assert.True(run.RunUntil(() => !controller.IsFriendBattleListening));
+
+        Assert.False(run.RunUntil(() => controller.IsFriendBattleListening, maxGameSeconds: 2));
+        Assert.False(run.Get($"Players/{id}/onlinestatus").GetBoolean(true));
+    }
+
+    [Fact]
     public void A_waiting_invitation_that_could_not_be_cleared_is_not_listened_to()
     {
         var backend = new RefusingBackend(Backend(new JsonObject()),
