@@ -9,16 +9,24 @@ public sealed record AccessRule(string Pattern, bool Subtree, string Description
 {
     private readonly Segment[] _segments = [.. Pattern.Split('/').Select(Segment.Parse)];
 
-    /// <summary>The captures when <paramref name="keys"/> match this row, otherwise null.</summary>
-    public Dictionary<string, string>? Match(IReadOnlyList<string> keys)
+    /// <summary>True when <paramref name="keys"/> match this row.</summary>
+    public bool Matches(ReadOnlySpan<string> keys)
     {
-        if (keys.Count < _segments.Length || (!Subtree && keys.Count != _segments.Length))
-            return null;
+        if (keys.Length < _segments.Length || (!Subtree && keys.Length != _segments.Length))
+            return false;
         for (var i = 0; i < _segments.Length; i++)
         {
             if (!_segments[i].Matches(keys[i]))
-                return null;
+                return false;
         }
+        return true;
+    }
+
+    /// <summary>The captures when <paramref name="keys"/> match this row, otherwise null.</summary>
+    public Dictionary<string, string>? Match(IReadOnlyList<string> keys)
+    {
+        if (!Matches([.. keys]))
+            return null;
         var captures = new Dictionary<string, string>(StringComparer.Ordinal);
         for (var i = 0; i < _segments.Length; i++)
         {
@@ -26,6 +34,18 @@ public sealed record AccessRule(string Pattern, bool Subtree, string Description
                 captures[name] = keys[i];
         }
         return captures;
+    }
+
+    /// <summary>The position of the {<paramref name="name"/>} segment in the pattern.</summary>
+    /// <exception cref="KeyNotFoundException">The pattern captures no such key.</exception>
+    public int CaptureIndex(string name)
+    {
+        for (var i = 0; i < _segments.Length; i++)
+        {
+            if (_segments[i].Capture == name)
+                return i;
+        }
+        throw new KeyNotFoundException($"The pattern \"{Pattern}\" captures no {{{name}}}.");
     }
 
     private sealed record Segment(string? Capture, string[] Keys)

@@ -4,11 +4,9 @@ namespace TwentyFour.Server.Rules;
 
 public static partial class AccessRules
 {
-    private static string RoomPath(RuleContext c) => "MatchRoom/" + c["room"];
+    private static string? Player1(RuleContext c) => c.ReadText("MatchRoom", c["room"], "player1");
 
-    private static string? Player1(RuleContext c) => c.ReadText(RoomPath(c) + "/player1");
-
-    private static string? Player2(RuleContext c) => c.ReadText(RoomPath(c) + "/player2");
+    private static string? Player2(RuleContext c) => c.ReadText("MatchRoom", c["room"], "player2");
 
     // Seat 1 is the room's creator; seat 2 the player in "player2", or the creator while a computer
     // opponent sits there (the creator plays its moves).

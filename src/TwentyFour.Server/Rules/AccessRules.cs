@@ -42,12 +42,13 @@ public static partial class AccessRules
     /// <returns>null when allowed, otherwise the first refusal.</returns>
     public static TreeError? CheckWrite(string userId, TreeWrite write, TreeNode? before, IReadOnlySet<string>? openRoots = null)
     {
-        TreeReader read = path => before?.Find(path);
         foreach (var target in write.Targets)
         {
             if (openRoots is { Count: > 0 } && target.Keys.Length > 0 && openRoots.Contains(target.Keys[0]))
                 continue;
-            if (Check(userId, target.Keys, target.Value, read) is { } error)
+            // A set's one target is the write's own path, already joined.
+            var path = ReferenceEquals(target.Keys, write.Keys) ? write.Path : string.Join('/', target.Keys);
+            if (Check(userId, path, target.Keys, target.Value, before, null) is { } error)
                 return error;
         }
         return null;
@@ -55,16 +56,17 @@ public static partial class AccessRules
 
     /// <summary>Checks one write of <paramref name="newValue"/> (null: removal) at <paramref name="path"/> by <paramref name="userId"/>.</summary>
     /// <returns>null when allowed, otherwise the refusal.</returns>
-    public static TreeError? CheckWrite(string userId, string path, TreeNode? newValue, TreeReader current) =>
-        Check(userId, TreePath.Split(path), newValue, current);
-
-    private static TreeError? Check(string userId, string[] keys, TreeNode? newValue, TreeReader current)
+    public static TreeError? CheckWrite(string userId, string path, TreeNode? newValue, TreeReader current)
     {
-        var normal = string.Join('/', keys);
+        var keys = TreePath.Split(path);
+        return Check(userId, string.Join('/', keys), keys, newValue, null, current);
+    }
+
+    private static TreeError? Check(string userId, string normal, string[] keys, TreeNode? newValue, TreeNode? before, TreeReader? read)
+    {
         foreach (var rule in Table)
         {
-            var captures = rule.Match(keys);
-            if (captures is not null && rule.Allows(new RuleContext(userId, normal, captures, newValue, current)))
+            if (rule.Matches(keys) && rule.Allows(new RuleContext(userId, normal, keys, rule, newValue, before, read)))
                 return null;
         }
         if (keys.Length > 0 && _operatorNodes.Contains(keys[0]))
