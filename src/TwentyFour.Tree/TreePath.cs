@@ -12,9 +12,27 @@ public static class TreePath
     public const int MaxDepth = 32;
 
     /// <summary>True when <paramref name="key"/> can name a child: non-empty, short enough, none of . $ # [ ] / or control characters.</summary>
-    public static bool IsValidKey(string key)
+    public static bool IsValidKey(string key) => key is not null && IsValidKey(key.AsSpan());
+
+    /// <summary>True when every key of <paramref name="path"/> is valid and it is no deeper than <see cref="MaxDepth"/>.</summary>
+    public static bool IsValid(string path)
     {
-        if (string.IsNullOrEmpty(key) || Encoding.UTF8.GetByteCount(key) > MaxKeyBytes)
+        // Walks the keys in place: every request path passes here.
+        var keys = path.AsSpan().Trim('/');
+        if (keys.IsEmpty)
+            return true;
+        var depth = 0;
+        foreach (var range in keys.Split('/'))
+        {
+            if (++depth > MaxDepth || !IsValidKey(keys[range]))
+                return false;
+        }
+        return true;
+    }
+
+    private static bool IsValidKey(ReadOnlySpan<char> key)
+    {
+        if (key.IsEmpty || Encoding.UTF8.GetByteCount(key) > MaxKeyBytes)
             return false;
         foreach (var c in key)
         {
@@ -22,16 +40,6 @@ public static class TreePath
                 return false;
         }
         return true;
-    }
-
-    /// <summary>True when every key of <paramref name="path"/> is valid and it is no deeper than <see cref="MaxDepth"/>.</summary>
-    public static bool IsValid(string path)
-    {
-        var keys = path.Trim('/');
-        if (keys.Length == 0)
-            return true;
-        var parts = keys.Split('/');
-        return parts.Length <= MaxDepth && parts.All(IsValidKey);
     }
 
     /// <summary>The path without leading, trailing or doubled slashes; "" for the root.</summary>

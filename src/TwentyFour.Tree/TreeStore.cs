@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace TwentyFour.Tree;
 
 /// <summary>
@@ -84,7 +86,11 @@ public sealed partial class TreeStore : IAsyncDisposable
             var changes = new List<Change>(write.Targets.Count);
             var after = before;
             foreach (var target in write.Targets)
-                after = ApplyTarget(after, target, changes);
+            {
+                // A set's one target is the write's own path, already joined.
+                var path = ReferenceEquals(target.Keys, write.Keys) ? write.Path : null;
+                after = ApplyTarget(after, target, path, changes);
+            }
             if (validator?.Invoke(write, before, after) is { } refused)
                 return Task.FromResult(new TreeResult(refused));
 
@@ -133,12 +139,29 @@ public sealed partial class TreeStore : IAsyncDisposable
         }
     }
 
-    // Replaces the subtree at target.Keys inside root, records the change, and returns the new root.
-    private static TreeNode? ApplyTarget(TreeNode? root, TreeWriteTarget target, List<Change> changes)
+    // Replaces the subtree at target.Keys (joined: path, when known) inside root, records the change, and
+    // returns the new root.
+    private static TreeNode? ApplyTarget(TreeNode? root, TreeWriteTarget target, string? path, List<Change> changes)
     {
         var keys = target.Keys;
         var n = keys.Length;
-        var nodes = new TreeNode?[n + 1];
+        var nodes = ArrayPool<TreeNode?>.Shared.Rent(n + 1);
+        try
+        {
+            return ApplyTarget(root, target, path, changes, nodes);
+        }
+        finally
+        {
+            ArrayPool<TreeNode?>.Shared.Return(nodes, clearArray: true);
+        }
+    }
+
+    // The nodes on the way down go into the caller's scratch array (at least keys + 1 long).
+    private static TreeNode? ApplyTarget(TreeNode? root, TreeWriteTarget target, string? path, List<Change> changes, TreeNode?[] nodes)
+    {
+        var keys = target.Keys;
+        var n = keys.Length;
+        nodes.AsSpan(0, n + 1).Clear();
         nodes[0] = root;
         var leafAt = -1;
         for (var i = 0; i < n; i++)
@@ -173,7 +196,7 @@ public sealed partial class TreeStore : IAsyncDisposable
         }
         else
         {
-            changes.Add(new Change(keys, old, new TreeMutation(string.Join('/', keys), target.Value, old is TreeBranch)));
+            changes.Add(new Change(keys, old, new TreeMutation(path ?? string.Join('/', keys), target.Value, old is TreeBranch)));
         }
         return node;
     }

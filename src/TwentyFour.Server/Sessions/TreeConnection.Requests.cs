@@ -171,8 +171,7 @@ public sealed partial class TreeConnection
         // Bounded: past the limit, stop reading until earlier writes are durable.
         await _inFlight.WaitAsync().ConfigureAwait(false);
         var started = Stopwatch.GetTimestamp();
-        var userId = _userId!;
-        var applied = _hub.Store.ApplyAsync(write.Value!, (w, before, _) => AccessRules.CheckWrite(userId, w, before, _hub.OpenRoots));
+        var applied = _hub.Store.ApplyAsync(write.Value!, _checkWrite);
         if (applied.IsCompleted)
             Acknowledge(id, applied.Result, started);
         else
@@ -192,7 +191,7 @@ public sealed partial class TreeConnection
             return;
         }
         _hub.Metrics.Write(Stopwatch.GetElapsedTime(started));
-        Enqueue(WireWriter.Ok(id));
+        Enqueue(Outgoing.Ok(id));
     }
 
     private void Query(JsonNode id, JsonObject frame)

@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Net.WebSockets;
 using System.Threading.Channels;
+using TwentyFour.Server.Rules;
 using TwentyFour.Tree;
 
 namespace TwentyFour.Server.Sessions;
@@ -18,6 +19,7 @@ public sealed partial class TreeConnection
     private readonly Channel<Outgoing> _outbox;
     private readonly Dictionary<long, IDisposable> _subscriptions = [];
     private readonly SemaphoreSlim _inFlight;
+    private readonly TreeWriteValidator _checkWrite;
     private volatile string? _userId;
     private DateTimeOffset _expires;
     private int _badRequests;
@@ -29,6 +31,8 @@ public sealed partial class TreeConnection
         _socket = socket;
         _hub = hub;
         _inFlight = new SemaphoreSlim(hub.Limits.MaxWritesInFlight);
+        // One delegate for the connection's life: writes are only handled once signed in, as one user.
+        _checkWrite = (w, before, _) => AccessRules.CheckWrite(_userId!, w, before, _hub.OpenRoots);
         _outbox = Channel.CreateBounded<Outgoing>(new BoundedChannelOptions(hub.Limits.MaxOutgoingMessages)
         {
             SingleReader = true,
@@ -120,12 +124,20 @@ public sealed partial class TreeConnection
                 }
                 else
                 {
+                    // Events and plain acknowledgements are encoded here, into the loop's one buffer.
                     buffer.ResetWrittenCount();
                     json.Reset(buffer);
-                    WireWriter.Event(json, message.Sub, message.Value);
+                    if (message.Sub == 0)
+                    {
+                        WireWriter.Ok(json, message.Id);
+                    }
+                    else
+                    {
+                        WireWriter.Event(json, message.Sub, message.Value);
+                        _hub.Metrics.Event();
+                    }
                     json.Flush();
                     bytes = buffer.WrittenMemory;
-                    _hub.Metrics.Event();
                 }
                 await _socket.SendAsync(bytes, WebSocketMessageType.Text, endOfMessage: true, stop).ConfigureAwait(false);
                 if (buffer.Capacity > ShrinkAbove)
@@ -210,23 +222,30 @@ public sealed partial class TreeConnection
         }
     }
 
-    private void Enqueue(byte[] bytes)
+    private void Enqueue(byte[] bytes) => Enqueue(Outgoing.Answer(bytes));
+
+    private void Enqueue(Outgoing message)
     {
-        if (!_outbox.Writer.TryWrite(Outgoing.Answer(bytes)) && Interlocked.Exchange(ref _closing, 1) == 0)
+        if (!_outbox.Writer.TryWrite(message) && Interlocked.Exchange(ref _closing, 1) == 0)
         {
             _hub.Metrics.ClosedForAbuse();
             _socket.Abort();
         }
     }
 
-    /// <summary>A message waiting for the writer: answer bytes, a listener event to encode, or the close frame.</summary>
-    private readonly record struct Outgoing(byte[]? Bytes, long Sub, TreeNode? Value, WebSocketCloseStatus? CloseStatus, string? CloseReason)
+    /// <summary>
+    /// A message waiting for the writer: answer bytes, a plain acknowledgement of <see cref="Id"/> to encode
+    /// (no bytes, <see cref="Sub"/> 0), a listener event to encode (subscription ids start at 1), or the close frame.
+    /// </summary>
+    private readonly record struct Outgoing(byte[]? Bytes, long Sub, TreeNode? Value, System.Text.Json.Nodes.JsonNode? Id, WebSocketCloseStatus? CloseStatus, string? CloseReason)
     {
-        public static Outgoing Answer(byte[] bytes) => new(bytes, 0, null, null, null);
+        public static Outgoing Answer(byte[] bytes) => new(bytes, 0, null, null, null, null);
 
-        public static Outgoing Event(long sub, TreeNode? value) => new(null, sub, value, null, null);
+        public static Outgoing Ok(System.Text.Json.Nodes.JsonNode id) => new(null, 0, null, id, null, null);
 
-        public static Outgoing Close(WebSocketCloseStatus status, string reason) => new(null, 0, null, status, reason);
+        public static Outgoing Event(long sub, TreeNode? value) => new(null, sub, value, null, null, null);
+
+        public static Outgoing Close(WebSocketCloseStatus status, string reason) => new(null, 0, null, null, status, reason);
     }
 
     /// <summary>Hands a listener's values to the connection's writer under its subscription id.</summary>

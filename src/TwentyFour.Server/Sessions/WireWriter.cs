@@ -16,6 +16,15 @@ public static class WireWriter
         body?.Invoke(json);
     });
 
+    /// <summary>A success answer with no extra members, written to <paramref name="json"/> (a connection's reused writer).</summary>
+    public static void Ok(Utf8JsonWriter json, JsonNode? id)
+    {
+        json.WriteStartObject();
+        WriteId(json, id);
+        json.WriteBoolean("ok", true);
+        json.WriteEndObject();
+    }
+
     /// <summary>An error answer; a conditional set's mismatch also carries the current value.</summary>
     public static byte[] Error(JsonNode? id, string code, string message, DataSnapshot? current = null) => Frame(json =>
     {
