@@ -10,6 +10,7 @@ if [ "$(ulimit -n)" -lt 8192 ]; then
 fi
 dotnet build -c Release bench/TwentyFour.Bench -nologo -v quiet
 # The load generator is the measuring instrument: the server garbage collector keeps its own pauses out of
-# the figures (each phase prints them). The server it starts uses the server collector already.
+# the figures (each phase prints them). The server it starts does not inherit this: it runs with the
+# collector its own project sets (see docs/benchmarks.md).
 export DOTNET_gcServer=1
 exec dotnet bench/TwentyFour.Bench/bin/Release/net10.0/TwentyFour.Bench.dll load "$@"

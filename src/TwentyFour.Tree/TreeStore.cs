@@ -85,8 +85,10 @@ public sealed partial class TreeStore : IAsyncDisposable
             }
             var changes = new List<Change>(write.Targets.Count);
             var after = before;
-            foreach (var target in write.Targets)
+            // Indexed: a foreach over the list interface would allocate an enumerator per write.
+            for (var t = 0; t < write.Targets.Count; t++)
             {
+                var target = write.Targets[t];
                 // A set's one target is the write's own path, already joined.
                 var path = ReferenceEquals(target.Keys, write.Keys) ? write.Path : null;
                 after = ApplyTarget(after, target, path, changes);

@@ -51,6 +51,10 @@ public sealed class ChildProcess : IAsyncDisposable
         };
         foreach (var arg in args)
             start.ArgumentList.Add(arg);
+        // The generator's own collector setting (bench/load.sh exports it) must not override the
+        // configuration of the process it measures.
+        start.Environment.Remove("DOTNET_gcServer");
+        start.Environment.Remove("COMPlus_gcServer");
         var process = Process.Start(start) ?? throw new InvalidOperationException($"{file} did not start.");
         var child = new ChildProcess(process, folder);
         process.OutputDataReceived += (_, e) => child.Keep(e.Data);

@@ -42,8 +42,10 @@ public static partial class AccessRules
     /// <returns>null when allowed, otherwise the first refusal.</returns>
     public static TreeError? CheckWrite(string userId, TreeWrite write, TreeNode? before, IReadOnlySet<string>? openRoots = null)
     {
-        foreach (var target in write.Targets)
+        // Indexed: a foreach over the list interface would allocate an enumerator per write.
+        for (var t = 0; t < write.Targets.Count; t++)
         {
+            var target = write.Targets[t];
             if (openRoots is { Count: > 0 } && target.Keys.Length > 0 && openRoots.Contains(target.Keys[0]))
                 continue;
             // A set's one target is the write's own path, already joined.
@@ -64,8 +66,9 @@ public static partial class AccessRules
 
     private static TreeError? Check(string userId, string normal, string[] keys, TreeNode? newValue, TreeNode? before, TreeReader? read)
     {
-        foreach (var rule in Table)
+        for (var r = 0; r < Table.Count; r++)
         {
+            var rule = Table[r];
             if (rule.Matches(keys) && rule.Allows(new RuleContext(userId, normal, keys, rule, newValue, before, read)))
                 return null;
         }
