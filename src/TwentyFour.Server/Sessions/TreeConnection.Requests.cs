@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Net.WebSockets;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using TwentyFour.Server.Rules;
@@ -48,7 +49,7 @@ public sealed partial class TreeConnection
             Bad(null, TreeProtocol.Errors.BadRequest, "A request needs an \"id\" that is a number or a text.");
             return;
         }
-        id = id.DeepClone();
+        id = Detach(idValue);
         var op = Text(frame, "op");
         _hub.Metrics.Request();
         if (op == TreeProtocol.Ops.Auth)
@@ -281,6 +282,21 @@ public sealed partial class TreeConnection
         Enqueue(WireWriter.Error(id, code, message));
         if (++_badRequests > _hub.Limits.MaxBadRequests)
             CloseForAbuse(WebSocketCloseStatus.PolicyViolation, "too many malformed requests");
+    }
+
+    // The id outlives the request until the write is durable, so it must not hold on to the whole frame. A
+    // whole-number id (what clients send) becomes a plain number, which writes back byte for byte the same;
+    // anything else is deep-cloned, which copies the parsed document.
+    private static JsonNode Detach(JsonValue id)
+    {
+        if (id.TryGetValue<JsonElement>(out var element) && element.ValueKind == JsonValueKind.Number && element.TryGetInt64(out var number))
+        {
+            Span<byte> canonical = stackalloc byte[20];
+            if (number.TryFormat(canonical, out var written, default, System.Globalization.CultureInfo.InvariantCulture)
+                && JsonMarshal.GetRawUtf8Value(element).SequenceEqual(canonical[..written]))
+                return JsonValue.Create(number);
+        }
+        return id.DeepClone();
     }
 
     private static string? Text(JsonObject frame, string name) =>
