@@ -24,7 +24,7 @@ public static partial class AccessRules
     private static bool InvitationWrite(RuleContext c)
     {
         var text = RuleValues.Text(c.NewValue);
-        if (text is null || c.Read("Players/" + c["id"]) is null)
+        if (text is null || c.Read("Players", c["id"]) is null)
             return false;
         if (text.Length == 0)
             return InvitationRoom(RuleValues.Text(c.Current)) is { } held && IsFriendRoomOf(held, c.UserId);

@@ -60,7 +60,7 @@ public static partial class AccessRules
             return false;
         var player1 = Player1(c);
         // Only the creator's id node itself: a "player1" key deeper down claims no room.
-        if (c.Path == RoomPath(c) + "/player1")
+        if (c.Path == "MatchRoom/" + c["room"] + "/player1")
             return (player1 is null || player1 == c.UserId) && RuleValues.Text(c.NewValue) == c.UserId
                 && (!IsFriendRoom(c["room"]) || IsFriendRoomOf(c["room"], c.UserId));
         return player1 == c.UserId;
