@@ -22,6 +22,7 @@ public sealed partial class TreeStore : IAsyncDisposable
     private TreeNode? _root;
     private long _sequence;
     private bool _disposed;
+    private volatile string? _storageFault;
 
     /// <summary>A store that keeps nothing on disk (<see cref="MemoryTreeStorage"/>).</summary>
     public TreeStore()
@@ -71,6 +72,9 @@ public sealed partial class TreeStore : IAsyncDisposable
         {
             if (_disposed)
                 return Task.FromResult(TreeResult.Fail(TreeErrorCode.Unavailable, "The database is closed."));
+            // Once storage has lost a commit, the tree in memory is ahead of the disk: stop building on it.
+            if (_storageFault is { } fault)
+                return Task.FromResult(TreeResult.Fail(TreeErrorCode.Unavailable, "Storage failed (" + fault + "); no writes are taken until the database is restarted."));
             ThrowIfReentered();
             var before = _root;
             if (write.Kind == TreeWriteKind.SetIf)
@@ -128,7 +132,7 @@ public sealed partial class TreeStore : IAsyncDisposable
         await _storage.DisposeAsync();
     }
 
-    private static async Task<TreeResult> Acknowledge(Task durable)
+    private async Task<TreeResult> Acknowledge(Task durable)
     {
         try
         {
@@ -137,6 +141,7 @@ public sealed partial class TreeStore : IAsyncDisposable
         }
         catch (Exception e)
         {
+            _storageFault ??= e.Message;
             return TreeResult.Fail(TreeErrorCode.Unavailable, "The write could not be stored: " + e.Message);
         }
     }
