@@ -57,6 +57,30 @@ public class ServerOperationTests : ServerTest
         Assert.Matches(@"twentyfour_working_set_bytes [1-9]", metrics);
     }
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData("Bearer not-the-key")]
+    [InlineData("Basic {key}")]
+    [InlineData("Bearer {key}x")]
+    public async Task An_admin_request_without_the_folder_key_is_refused_and_changes_nothing(string? authorization)
+    {
+        var key = Convert.ToHexString(await File.ReadAllBytesAsync(Path.Combine(Server.DataDir, "admin.key")));
+        using var http = new HttpClient { BaseAddress = Server.BaseUri, Timeout = TimeSpan.FromSeconds(15) };
+        using var request = new HttpRequestMessage(HttpMethod.Post, "/v1/admin")
+        {
+            Content = new StringContent("{\"command\":\"set\",\"path\":\"0CountPlayers\",\"value\":77}"),
+        };
+        if (authorization is not null)
+            request.Headers.TryAddWithoutValidation("Authorization", authorization.Replace("{key}", key, StringComparison.Ordinal));
+
+        using var answer = await http.SendAsync(request);
+
+        Assert.Equal(System.Net.HttpStatusCode.Unauthorized, answer.StatusCode);
+        Assert.Equal("PermissionDenied", (string?)JsonNode.Parse(await answer.Content.ReadAsStringAsync())?["error"]?["code"]);
+        await using var client = await RawClient.ConnectAsync(Server);
+        Assert.Equal("0", await client.ReadJsonAsync("0CountPlayers"));
+    }
+
     [Fact]
     public async Task A_second_server_on_the_same_data_folder_refuses_to_start()
     {
