@@ -5,13 +5,17 @@ namespace TwentyFour.Game.SinglePlayer;
 
 /// <summary>
 /// Keyboard conventions of the desktop play scene: 1-4 tap the cards, + - * / (and x) tap the operators,
-/// R deals the question again and Esc goes back to the main menu. Taps go through <see cref="CardCtrl"/>, so
-/// they follow exactly the rules of a mouse tap.
+/// R deals the question again, Enter starts the next game from an end panel (as its first button does) and
+/// Esc goes back to the main menu. Taps go through <see cref="CardCtrl"/>, so they follow exactly the rules of
+/// a mouse tap.
 /// </summary>
 public sealed class PlayShortcuts : Behaviour
 {
     /// <summary>The scene Esc returns to.</summary>
     public string backScene = "MainMenu";
+
+    /// <summary>The scene Enter loads from the win or challenge-end panel: the next game.</summary>
+    public string nextGameScene = "24Main";
 
     /// <summary>The input handler taps are handed through.</summary>
     public CardCtrl? cardCtrl;
@@ -28,6 +32,12 @@ public sealed class PlayShortcuts : Behaviour
             return;
         }
 
+        if (Input.GetKeyDown(Key.Enter) && EndPanelShown())
+        {
+            SceneManager.LoadScene(nextGameScene);
+            return;
+        }
+
         foreach (char c in Input.InputString)
         {
             string? target = TargetOf(c);
@@ -40,6 +50,12 @@ public sealed class PlayShortcuts : Behaviour
                 gameCtrl?.RestartButton();
             }
         }
+    }
+
+    private static bool EndPanelShown()
+    {
+        GameStageController? stage = GameStageController.instance;
+        return stage is not null && (stage.winPanel?.ActiveInHierarchy == true || stage.challengeWinPanel?.ActiveInHierarchy == true);
     }
 
     /// <summary>The object name a typed character taps, or null when the character is not a shortcut.</summary>

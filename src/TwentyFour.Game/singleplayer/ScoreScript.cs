@@ -231,6 +231,12 @@ public sealed class ScoreScript : Behaviour
             if (countDelete == 0)
             {
                 SetText(deleteButton?.GetComponentInChildren<Label>(), "0");
+                // The used skip is drawn greyed, so that it no longer looks like something to press.
+                if (deleteButton?.GetComponent<Button>() is { } skip)
+                {
+                    skip.Interactable = false;
+                }
+
                 countDelete = -1;
             }
         }

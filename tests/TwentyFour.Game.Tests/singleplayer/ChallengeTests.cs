@@ -226,6 +226,20 @@ public class ChallengeTests
     }
 
     [Fact]
+    public void The_skip_is_drawn_usable_until_it_is_used_and_greyed_after()
+    {
+        using var table = PlayTable.Open(2);
+        Button skip = SceneObject.Find("DeleteButton")!.GetComponent<Button>()!;
+        table.MergeAllWith("O3");
+        Assert.True(skip.Interactable);
+
+        table.Tap("DeleteButton");
+
+        Assert.False(skip.Interactable);
+        Assert.Equal("0", table.Label("DeleteButton"));
+    }
+
+    [Fact]
     public void The_skip_is_refused_after_the_fifth_win()
     {
         using var table = PlayTable.Open(2);

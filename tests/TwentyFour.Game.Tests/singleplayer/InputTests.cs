@@ -1,6 +1,7 @@
 using System.Numerics;
 using TwentyFour.Engine;
 using TwentyFour.Game.Core;
+using TwentyFour.Game.SinglePlayer;
 
 namespace TwentyFour.Game.Tests.SinglePlayer;
 
@@ -168,5 +169,40 @@ public class InputTests
         table.Host.Step(2);
         Assert.Equal("MainMenu", SceneManager.ActiveSceneName);
         Assert.NotNull(SceneObject.Find("MainMenuMarker"));
+    }
+
+    [Theory]
+    [InlineData(0, "WinPanel")]
+    [InlineData(2, "ChallengeWinPanel")]
+    public void Enter_starts_the_next_game_from_an_end_panel_and_does_nothing_while_playing(int mode, string panel)
+    {
+        using var table = PlayTable.Open(mode);
+        table.Tap("Card-1");
+        table.Host.PressKey(Key.Enter);
+        table.Host.Step(2);
+        Assert.Equal(1, PlayTable.Game.currentCard);
+        Assert.Equal(4, table.ActiveCards);
+
+        if (mode == 0)
+        {
+            table.Tap("Card-1");
+            table.MergeAllWith("O3");
+        }
+        else
+        {
+            SceneObject.FindObjectOfType<ScoreScript>()!.ShiftChallengeClock(181);
+            table.Host.Step(3);
+        }
+
+        Assert.True(table.IsActive(panel));
+        Assert.Equal(0, table.ActiveCards);
+
+        table.Host.PressKey(Key.Enter);
+        table.Host.Step(2);
+
+        Assert.False(table.IsActive(panel));
+        Assert.Equal(4, table.ActiveCards);
+        Assert.Equal(0, PlayTable.Game.currentCard);
+        Assert.Equal(0, ScoreScript.timesUpStage);
     }
 }
