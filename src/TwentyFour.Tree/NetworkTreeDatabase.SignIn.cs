@@ -17,7 +17,17 @@ public sealed partial class NetworkTreeDatabase
     /// (or when the server no longer knows the stored one) and stores its credential. With a stored credential
     /// and the server out of reach, sign-in succeeds offline and the connection is made once the server answers.
     /// </summary>
-    public async Task<TreeResult<string>> SignInAsync(ICredentialStore credentials)
+    public Task<TreeResult<string>> SignInAsync(ICredentialStore credentials)
+    {
+        // The caller gets the completion's own task, completed inside the dispatcher's call: an async wrapper
+        // around it would complete later on a pool thread, outside the dispatcher, when the caller's thread
+        // has a synchronization context of its own.
+        var completion = new TaskCompletionSource<TreeResult<string>>();
+        _ = SignInAndAnswer(credentials, completion);
+        return completion.Task;
+    }
+
+    private async Task SignInAndAnswer(ICredentialStore credentials, TaskCompletionSource<TreeResult<string>> completion)
     {
         TreeResult<string> result;
         try
@@ -31,9 +41,7 @@ public sealed partial class NetworkTreeDatabase
         }
         if (result.Ok)
             StartLoops();
-        var completion = new TaskCompletionSource<TreeResult<string>>();
         Post(() => completion.SetResult(result));
-        return await completion.Task.ConfigureAwait(false);
     }
 
     private async Task<TreeResult<string>> SignInCore(ICredentialStore credentials)

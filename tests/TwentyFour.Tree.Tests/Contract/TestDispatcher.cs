@@ -15,8 +15,10 @@ public sealed class TestDispatcher : IDispatcher
     /// <summary>How long a test waits for an answer before it fails (a hang guard, not a speed goal).</summary>
     public static TimeSpan Patience { get; set; } = TimeSpan.FromSeconds(30);
 
-    /// <summary>True while a posted action runs.</summary>
-    public bool IsDelivering { get; private set; }
+    private int _deliveringThread;
+
+    /// <summary>True on the thread that runs a posted action, while it runs.</summary>
+    public bool IsDelivering => Volatile.Read(ref _deliveringThread) == Environment.CurrentManagedThreadId;
 
     public void Post(Action action)
     {
@@ -30,14 +32,14 @@ public sealed class TestDispatcher : IDispatcher
         var count = 0;
         while (_queue.TryDequeue(out var action))
         {
-            IsDelivering = true;
+            Volatile.Write(ref _deliveringThread, Environment.CurrentManagedThreadId);
             try
             {
                 action();
             }
             finally
             {
-                IsDelivering = false;
+                Volatile.Write(ref _deliveringThread, 0);
             }
             count++;
         }
@@ -47,6 +49,8 @@ public sealed class TestDispatcher : IDispatcher
     /// <summary>Delivers queued actions until <paramref name="task"/> is complete, then gives its result.</summary>
     public async Task<T> Run<T>(Task<T> task)
     {
+        // A task may complete just after the action that led to it ran; its completion wakes the wait too.
+        _ = task.ContinueWith(_ => _signal.Release(), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         await Until(() => task.IsCompleted, "an answer");
         return await task;
     }

@@ -113,6 +113,26 @@ public abstract partial class TreeDatabaseContract
     }
 
     [Fact]
+    public async Task The_sign_in_answer_is_complete_while_the_dispatcher_delivers_it()
+    {
+        var db = await Host.ConnectAsync(D);
+        try
+        {
+            bool? insideDispatcher = null;
+            var signIn = db.SignInAsync(new MemoryCredentialStore());
+            _ = signIn.ContinueWith(_ => insideDispatcher = D.IsDelivering, CancellationToken.None,
+                TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+            Assert.True((await D.Run(signIn)).Ok);
+            await D.Until(() => insideDispatcher is not null, "the continuation");
+            Assert.True(insideDispatcher);
+        }
+        finally
+        {
+            await db.DisposeAsync();
+        }
+    }
+
+    [Fact]
     public async Task An_update_reaches_a_listener_as_one_change()
     {
         var db = await Client();
