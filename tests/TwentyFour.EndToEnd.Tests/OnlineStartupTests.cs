@@ -8,21 +8,31 @@ namespace TwentyFour.EndToEnd.Tests;
 /// <summary>
 /// The real game executable against the real server executable: a first start registers the installation
 /// through the server, and the next start on the same data folder is recognised as the same player.
+/// The server is the one named by TWENTYFOUR_TEST_SERVER (CI starts one and stops it), else one of its own.
 /// </summary>
 public sealed class OnlineStartupTests : IAsyncLifetime
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("twentyfour-e2e-").FullName;
-    private ServerProcess _server = null!;
+    private ServerProcess? _ownServer;
+    private Uri _server = null!;
 
     public async Task InitializeAsync()
     {
-        _server = new ServerProcess(Path.Combine(_dir, "server"));
-        await _server.StartAsync();
+        var given = Environment.GetEnvironmentVariable("TWENTYFOUR_TEST_SERVER");
+        if (!string.IsNullOrEmpty(given))
+        {
+            _server = new Uri(given);
+            return;
+        }
+        _ownServer = new ServerProcess(Path.Combine(_dir, "server"));
+        await _ownServer.StartAsync();
+        _server = _ownServer.BaseUri;
     }
 
     public async Task DisposeAsync()
     {
-        await _server.DisposeAsync();
+        if (_ownServer is not null)
+            await _ownServer.DisposeAsync();
         Directory.Delete(_dir, recursive: true);
     }
 
@@ -30,20 +40,22 @@ public sealed class OnlineStartupTests : IAsyncLifetime
     public async Task A_first_run_registers_through_the_server_and_the_second_run_is_the_same_player()
     {
         var gameData = Path.Combine(_dir, "game");
+        var playersBefore = await RegisteredPlayers();
+        var counterBefore = (await Read(OnlineCounter)).GetInt32(-1);
 
         RunGame(gameData, "first");
         var first = await RegisteredPlayers();
 
-        var (id, name) = Assert.Single(first);
-        Assert.Matches(@"^P0-\d\d$", name);
-        Assert.Equal(1, (await Read(OnlineCounter)).GetInt32(-1));
+        var (id, name) = Assert.Single(first.Except(playersBefore));
+        Assert.Matches($@"^P{counterBefore}-\d\d$", name);
+        Assert.Equal(counterBefore + 1, (await Read(OnlineCounter)).GetInt32(-1));
         Assert.Equal(id, (await Read($"NameList/{name}")).GetString());
         Assert.False((await Read($"Players/{id}/onlinestatus")).GetBoolean(true), "quitting leaves the player offline");
 
         RunGame(gameData, "second");
 
         Assert.Equal(first, await RegisteredPlayers());
-        Assert.Equal(1, (await Read(OnlineCounter)).GetInt32(-1));
+        Assert.Equal(counterBefore + 1, (await Read(OnlineCounter)).GetInt32(-1));
     }
 
     private const string OnlineCounter = "0CountPlayers";
@@ -53,12 +65,12 @@ public sealed class OnlineStartupTests : IAsyncLifetime
         // The capture holds the main menu long enough for the first-run gate (at least 6 s) to finish,
         // then quits like a closed window.
         var (code, output) = DesktopRun.Start(
-            "--server", _server.BaseUri.ToString(),
+            "--server", _server.ToString(),
             "--data-dir", dataDir,
             "--screenshot", Path.Combine(_dir, $"{label}.png"),
             "--scene", "MainMenu",
             "--settle", "10");
-        Assert.True(code == 0, $"the {label} run exited with {code}:\n{output}\nserver:\n{_server.Output}");
+        Assert.True(code == 0, $"the {label} run exited with {code}:\n{output}\nserver:\n{_ownServer?.Output}");
     }
 
     /// <summary>Every human player's id and display name (computer opponents excluded).</summary>
@@ -74,7 +86,7 @@ public sealed class OnlineStartupTests : IAsyncLifetime
     private async Task<DataSnapshot> Read(string path)
     {
         var dispatcher = new TestDispatcher();
-        await using var db = new NetworkTreeDatabase(new NetworkTreeOptions(_server.BaseUri), dispatcher);
+        await using var db = new NetworkTreeDatabase(new NetworkTreeOptions(_server), dispatcher);
         var signIn = await dispatcher.Run(db.SignInAsync(new MemoryCredentialStore()));
         Assert.True(signIn.Ok, signIn.Error?.ToString());
         var read = await dispatcher.Run(db.ReadAsync(path));
