@@ -56,7 +56,7 @@ public static class CardMath
             return MergeOutcome.DivisionByZero;
         }
 
-        var g = Gcd128(Int128.Abs(n), Int128.Abs(d));
+        var g = Reduction.Divisor(Int128.Abs(n), Int128.Abs(d));
         n /= g;
         d /= g;
         if (d < 0)
@@ -106,14 +106,4 @@ public static class CardMath
         "/" => Divide,
         _ => 0,
     };
-
-    private static Int128 Gcd128(Int128 a, Int128 b)
-    {
-        while (b != 0)
-        {
-            (a, b) = (b, a % b);
-        }
-
-        return a == 0 ? 1 : a;
-    }
 }

@@ -30,7 +30,7 @@ public readonly record struct Rational
             throw new DivideByZeroException();
         }
 
-        var g = Gcd(Math.Abs(numerator), Math.Abs(denominator));
+        var g = Reduction.Divisor(Math.Abs(numerator), Math.Abs(denominator));
         numerator /= g;
         denominator /= g;
         return denominator < 0 ? new(checked(-numerator), checked(-denominator)) : new(numerator, denominator);
@@ -49,14 +49,4 @@ public readonly record struct Rational
         Of(checked(a.Numerator * b.Denominator), checked(a.Denominator * b.Numerator));
 
     public override string ToString() => IsInteger ? $"{Numerator}" : $"{Numerator}/{Denominator}";
-
-    private static long Gcd(long a, long b)
-    {
-        while (b != 0)
-        {
-            (a, b) = (b, a % b);
-        }
-
-        return a == 0 ? 1 : a;
-    }
 }
