@@ -44,23 +44,6 @@ public sealed class FileCredentialStore : ICredentialStore
     }
 
     /// <inheritdoc/>
-    public void Save(string credential)
-    {
-        var folder = Path.GetDirectoryName(_path)!;
-        Directory.CreateDirectory(folder);
-        var temp = _path + ".tmp";
-        // A left-over temp file would keep its old permissions; start from a fresh one.
-        File.Delete(temp);
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows())
-            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        using (var stream = new FileStream(temp, options))
-        using (var writer = new StreamWriter(stream, new UTF8Encoding(false)))
-        {
-            writer.Write(credential);
-            writer.Flush();
-            stream.Flush(flushToDisk: true);
-        }
-        File.Move(temp, _path, overwrite: true);
-    }
+    public void Save(string credential) =>
+        SaveFile.WriteAtomically(_path, new UTF8Encoding(false).GetBytes(credential), ownerOnly: true);
 }

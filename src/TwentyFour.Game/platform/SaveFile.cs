@@ -7,12 +7,21 @@ namespace TwentyFour.Game.Platform;
 /// </summary>
 public static class SaveFile
 {
-    /// <summary>Replaces <paramref name="path"/> with <paramref name="content"/>, creating its folder; throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> on failure.</summary>
-    public static void WriteAtomically(string path, ReadOnlySpan<byte> content)
+    /// <summary>
+    /// Replaces <paramref name="path"/> with <paramref name="content"/>, creating its folder; with
+    /// <paramref name="ownerOnly"/> the new file is readable and writable by its owner only (on Unix). Throws
+    /// <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> on failure.
+    /// </summary>
+    public static void WriteAtomically(string path, ReadOnlySpan<byte> content, bool ownerOnly = false)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         var temp = path + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        // A left-over temp file would keep its old permissions; start from a fresh one.
+        File.Delete(temp);
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+        if (ownerOnly && !OperatingSystem.IsWindows())
+            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        using (var stream = new FileStream(temp, options))
         {
             stream.Write(content);
             stream.Flush(flushToDisk: true);
