@@ -42,7 +42,7 @@ public sealed partial class GameCtrl
             return;
         }
 
-        var last = GameManager.gamemode is 0 or 2 ? LastBasicLine : LastRandomLine;
+        var last = GameModes.IsBasic24SinglePlayer(GameManager.gamemode) ? LastBasicLine : LastRandomLine;
         QuestionRequest(GameRandom.Source.Range(1, last + 1));
     }
 

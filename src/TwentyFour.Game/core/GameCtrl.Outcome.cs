@@ -42,7 +42,7 @@ public sealed partial class GameCtrl
         yield return Wait.Seconds(RestartAfterLossSeconds);
         // A game won meanwhile (restarted from the miss and solved at once), or a challenge that timed out, has
         // frozen the table under its end panel: the cards stay hidden and the won game stays won.
-        if (winStage || (GameManager.gamemode is 2 or 3 && ScoreScript.timesUpStage != 0))
+        if (winStage || (GameModes.IsChallenge(GameManager.gamemode) && ScoreScript.timesUpStage != 0))
         {
             yield break;
         }
@@ -62,7 +62,7 @@ public sealed partial class GameCtrl
             return;
         }
 
-        if (mode is 2 or 3)
+        if (GameModes.IsChallenge(mode))
         {
             if (ScoreScript.timesUpStage != 0)
             {
@@ -97,7 +97,7 @@ public sealed partial class GameCtrl
 
     private void CheckChallengeTimeOut()
     {
-        if (GameManager.gamemode is not (2 or 3) || ScoreScript.timesUpStage != 1)
+        if (!GameModes.IsChallenge(GameManager.gamemode) || ScoreScript.timesUpStage != 1)
         {
             return;
         }

@@ -117,27 +117,27 @@ public sealed class GameManager : Behaviour
         var store = PreferenceStore.Current;
         if (!store.HasKey(GamePreference.GameInitializedKey))
         {
-            GamePreference.SetModeSelect(0);
-            GamePreference.SetTotalScore(0, 0);
-            GamePreference.SetTotalScore(1, 0);
-            GamePreference.SetBestTime(2, 999f);
-            GamePreference.SetBestTime(3, 999f);
+            GamePreference.SetModeSelect(GameModes.Basic24);
+            GamePreference.SetTotalScore(GameModes.Basic24, 0);
+            GamePreference.SetTotalScore(GameModes.RandomTarget, 0);
+            GamePreference.SetBestTime(GameModes.Basic24Challenge, 999f);
+            GamePreference.SetBestTime(GameModes.RandomTargetChallenge, 999f);
             GamePreference.SetSoundEffect(1);
-            GamePreference.SetTrophy(4, 2000);
-            GamePreference.SetTrophy(5, 2000);
+            GamePreference.SetTrophy(GameModes.Basic24Battle, 2000);
+            GamePreference.SetTrophy(GameModes.RandomTargetBattle, 2000);
             store.SetInt(GamePreference.GameInitializedKey, 123);
         }
 
         if (!store.HasKey(GamePreference.BestTimeBasicModeKey))
         {
-            GamePreference.SetBestTime(2, 999f);
-            GamePreference.SetBestTime(3, 999f);
+            GamePreference.SetBestTime(GameModes.Basic24Challenge, 999f);
+            GamePreference.SetBestTime(GameModes.RandomTargetChallenge, 999f);
         }
 
         if (!store.HasKey(GamePreference.TrophyBasicModeKey))
         {
-            GamePreference.SetTrophy(4, 2000);
-            GamePreference.SetTrophy(5, 2000);
+            GamePreference.SetTrophy(GameModes.Basic24Battle, 2000);
+            GamePreference.SetTrophy(GameModes.RandomTargetBattle, 2000);
         }
     }
 

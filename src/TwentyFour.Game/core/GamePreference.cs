@@ -26,13 +26,13 @@ public static class GamePreference
     private static IPreferenceStore Store => PreferenceStore.Current;
 
     /// <summary>The total-score key of <paramref name="mode"/>: Basic for modes 0 and 2, Random for every other value.</summary>
-    public static string TotalScoreKey(int mode) => IsBasicFamily(mode) ? ScoreBasicModeKey : ScoreRandomModeKey;
+    public static string TotalScoreKey(int mode) => GameModes.IsBasic24SinglePlayer(mode) ? ScoreBasicModeKey : ScoreRandomModeKey;
 
     /// <summary>The best-time key of <paramref name="mode"/>: Basic for modes 0 and 2, Random for every other value.</summary>
-    public static string BestTimeKey(int mode) => IsBasicFamily(mode) ? BestTimeBasicModeKey : BestTimeRandomModeKey;
+    public static string BestTimeKey(int mode) => GameModes.IsBasic24SinglePlayer(mode) ? BestTimeBasicModeKey : BestTimeRandomModeKey;
 
     /// <summary>The trophy key of <paramref name="mode"/>: Basic for mode 4, Random for every other value.</summary>
-    public static string TrophyKey(int mode) => mode == 4 ? TrophyBasicModeKey : TrophyRandomModeKey;
+    public static string TrophyKey(int mode) => GameModes.IsBasic24Battle(mode) ? TrophyBasicModeKey : TrophyRandomModeKey;
 
     /// <summary>The game mode chosen last.</summary>
     public static int GetModeSelect() => Store.GetInt(ModeSelectKey);
@@ -70,5 +70,4 @@ public static class GamePreference
     /// <summary>Stores the trophy count of <paramref name="mode"/>'s battle family.</summary>
     public static void SetTrophy(int mode, int trophy) => Store.SetInt(TrophyKey(mode), trophy);
 
-    private static bool IsBasicFamily(int mode) => mode is 0 or 2;
 }

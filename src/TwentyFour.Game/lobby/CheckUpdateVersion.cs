@@ -1,4 +1,5 @@
 using TwentyFour.Engine;
+using TwentyFour.Game.Core;
 using TwentyFour.Game.Platform;
 
 namespace TwentyFour.Game.Lobby;
@@ -19,7 +20,7 @@ public sealed class CheckUpdateVersion : Behaviour
             device?.OpenUrl(storePageUrl);
         else
             GameLog.Info("Store page address is not a web page: " + storePageUrl);
-        SceneManager.LoadScene("MainMenu");
+        SceneManager.LoadScene(SceneNames.MainMenu);
     }
 
     // Only a web page is handed to the opener: a file path or another scheme would run something else.

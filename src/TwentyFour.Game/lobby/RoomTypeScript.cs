@@ -24,7 +24,7 @@ public static class RoomTypeScript
     {
         string roomType;
         if (roomParameter.All(string.IsNullOrEmpty))
-            roomType = gamemode switch { 4 => "24L1Room", 5 => "RDL1Room", _ => "" };
+            roomType = gamemode switch { GameModes.Basic24Battle => "24L1Room", GameModes.RandomTargetBattle => "RDL1Room", _ => "" };
         else
             roomType = OnlinePaths.ModePrefix(gamemode) + "L" + Level(gamemode, roomParameter, trophyScore).ToString(CultureInfo.InvariantCulture) + "Room";
         GameLog.Info(roomType);
@@ -33,7 +33,7 @@ public static class RoomTypeScript
 
     private static int Level(int gamemode, string?[] roomParameter, int[] trophyScore)
     {
-        var index = gamemode - 4;
+        var index = gamemode - GameModes.Basic24Battle;
         if (index < 0 || index >= roomParameter.Length || string.IsNullOrEmpty(roomParameter[index])
             || gamemode < 0 || gamemode >= trophyScore.Length)
             return 1;

@@ -1,3 +1,4 @@
+using TwentyFour.Game.Core;
 using TwentyFour.Game.Platform;
 using TwentyFour.Game.Scenes;
 using TwentyFour.Game.Shell;

@@ -79,7 +79,7 @@ public partial class OnlineDBController
     /// </summary>
     public void CheckQuitBattleLastTime(int getquitonbattle)
     {
-        if (getquitonbattle is not (4 or 5))
+        if (!GameModes.IsBattle(getquitonbattle))
             return;
         var penalty = Engine.GameRandom.Source.Range(16, 20);
         var trophies = GamePreference.GetTrophy(getquitonbattle);
@@ -96,7 +96,7 @@ public partial class OnlineDBController
         if (mDatabaseRef is null || !OnlinePaths.IsUsableKey(GameManager.playerID))
             return;
         var playerId = GameManager.playerID!;
-        var field = tempmode switch { 4 => OnlinePaths.Trophy24, 5 => OnlinePaths.TrophyRd, _ => null };
+        var field = tempmode switch { GameModes.Basic24Battle => OnlinePaths.Trophy24, GameModes.RandomTargetBattle => OnlinePaths.TrophyRd, _ => null };
         if (field is not null)
             mDatabaseRef.Child(OnlinePaths.PlayerField(playerId, field)).SetValueAsync(newtrophy);
         mDatabaseRef.Child(OnlinePaths.PlayerField(playerId, OnlinePaths.QuitOnBattle)).SetValueAsync(0);

@@ -13,7 +13,7 @@ public static class BattleLobbyPlaceholderScene
         var root = ShellUi.Background("BattleLobbyBackground", ShellPalette.Background);
         var scenes = root.AddComponent<SceneController>();
         ShellUi.Title(root, "Online Battle", 330);
-        var mode = GameManager.gamemode == 4 ? "Basic 24 Battle" : "Random Target Battle";
+        var mode = GameModes.IsBasic24Battle(GameManager.gamemode) ? "Basic 24 Battle" : "Random Target Battle";
         ShellUi.Text("BattleMode", root, new Vector2(0, 262), new Vector2(500, 40), mode, 28, ShellPalette.Battle, bold: true);
 
         var box = ShellUi.Box("ComingSoonBox", root, new Vector2(0, 60), new Vector2(480, 240), ShellPalette.Surface, 28f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TwentyFour.Engine;
+using TwentyFour.Game.Core;
 using TwentyFour.Game.Shell;
 
 namespace TwentyFour.Game.Scenes;

@@ -24,7 +24,7 @@ internal sealed class PlayHeader
         panel.Size = new Vector2(540, 240);
 
         PlayUi.Button("BackButton", panel, new Vector2(-205, 72), new Vector2(110, 56), "Menu", 24, PlayPalette.ButtonFace,
-            () => SceneManager.LoadScene("MainMenu"));
+            () => SceneManager.LoadScene(SceneNames.MainMenu));
         int mode = GameManager.gamemode;
         string title = mode >= 0 && mode < s_titles.Length ? s_titles[mode] : "";
         PlayUi.Text("ModeTitle", panel, new Vector2(0, 72), new Vector2(300, 56), title, challenge ? 22 : 28, PlayPalette.Light, true);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TwentyFour.Engine;
+using TwentyFour.Game.Core;
 using TwentyFour.Game.SinglePlayer;
 
 namespace TwentyFour.Game.Scenes;
@@ -37,7 +38,7 @@ internal static class PlayPanels
         PlayUi.Button("NextGameButton", b, new Vector2(0, -110), new Vector2(320, 76), "Next Game", 32, PlayPalette.ButtonAccent,
             () => SceneManager.LoadScene(PlayScene.Name));
         PlayUi.Button("WinMenuButton", b, new Vector2(0, -200), new Vector2(320, 68), "Menu", 28, PlayPalette.ButtonFace,
-            () => SceneManager.LoadScene("MainMenu"));
+            () => SceneManager.LoadScene(SceneNames.MainMenu));
         panel.SetActive(false);
         return panel;
     }
@@ -55,7 +56,7 @@ internal static class PlayPanels
         PlayUi.Button("PlayAgainButton", b, new Vector2(0, -155), new Vector2(320, 76), "Play Again", 32, PlayPalette.ButtonAccent,
             () => SceneManager.LoadScene(PlayScene.Name));
         PlayUi.Button("ChallengeMenuButton", b, new Vector2(0, -245), new Vector2(320, 68), "Menu", 28, PlayPalette.ButtonFace,
-            () => SceneManager.LoadScene("MainMenu"));
+            () => SceneManager.LoadScene(SceneNames.MainMenu));
         panel.SetActive(false);
         return panel;
     }

@@ -13,7 +13,7 @@ namespace TwentyFour.Game.Scenes;
 public static class PlayScene
 {
     /// <summary>The name the scene is registered and loaded under.</summary>
-    public const string Name = "24Main";
+    public const string Name = SceneNames.Play;
 
     /// <summary>The tag every number card carries; the end check counts the active ones.</summary>
     public const string CardTag = GameCtrl.NumberCardTag;
@@ -24,7 +24,7 @@ public static class PlayScene
     /// <summary>Creates the objects of the scene and binds its controllers.</summary>
     public static void Build()
     {
-        bool challenge = GameManager.gamemode is 2 or 3;
+        bool challenge = GameModes.IsChallenge(GameManager.gamemode);
         SceneObject root = SceneObject.Create("PlayRoot");
         PlayUi.Box("Background", root, Vector2.Zero, new Vector2(540, 960), PlayPalette.Background, 0);
 

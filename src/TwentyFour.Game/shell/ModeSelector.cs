@@ -7,22 +7,22 @@ namespace TwentyFour.Game.Shell;
 public sealed class ModeSelector : Behaviour
 {
     /// <summary>Basic 24 free play.</summary>
-    public void LoadSceneBasic24() => Select(0, SceneNames.Play);
+    public void LoadSceneBasic24() => Select(GameModes.Basic24, SceneNames.Play);
 
     /// <summary>Random Target free play.</summary>
-    public void LoadSceneRandomTarget() => Select(1, SceneNames.Play);
+    public void LoadSceneRandomTarget() => Select(GameModes.RandomTarget, SceneNames.Play);
 
     /// <summary>Basic 24 Challenge.</summary>
-    public void LoadSceneBasic24Challenge() => Select(2, SceneNames.Play);
+    public void LoadSceneBasic24Challenge() => Select(GameModes.Basic24Challenge, SceneNames.Play);
 
     /// <summary>Random Target Challenge.</summary>
-    public void LoadSceneRandomTargetChallenge() => Select(3, SceneNames.Play);
+    public void LoadSceneRandomTargetChallenge() => Select(GameModes.RandomTargetChallenge, SceneNames.Play);
 
     /// <summary>Basic 24 Battle.</summary>
-    public void LoadSceneBasic24Battle() => Select(4, SceneNames.BattleLobby);
+    public void LoadSceneBasic24Battle() => Select(GameModes.Basic24Battle, SceneNames.BattleLobby);
 
     /// <summary>Random Target Battle.</summary>
-    public void LoadSceneRandomTargetBattle() => Select(5, SceneNames.BattleLobby);
+    public void LoadSceneRandomTargetBattle() => Select(GameModes.RandomTargetBattle, SceneNames.BattleLobby);
 
     /// <summary>Opens the games service's leaderboard screen.</summary>
     public void LoadScoreBoard() => LeaderBoardController.instance?.OpenLeaderboard();

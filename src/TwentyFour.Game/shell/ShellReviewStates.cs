@@ -1,5 +1,6 @@
 using System.Collections;
 using TwentyFour.Engine;
+using TwentyFour.Game.Core;
 
 namespace TwentyFour.Game.Shell;
 
@@ -9,7 +10,7 @@ public static class ShellReviewStates
     /// <summary>Adds the shell's states to <see cref="ReviewStates"/>.</summary>
     public static void Register()
     {
-        ReviewStates.Register(new ReviewState("MainMenu", "The main menu as it opens", Settle));
+        ReviewStates.Register(new ReviewState(SceneNames.MainMenu, "The main menu as it opens", Settle));
         ReviewStates.Register(new ReviewState("settings", "The main menu with the settings panel open", () => TapAndSettle("SettingsButton")));
         ReviewStates.Register(new ReviewState("howtoplay", "The how-to-play scene", () => TapAndSettle("HowToPlayButton")));
         ReviewStates.Register(new ReviewState("leaderboard", "The leaderboard screen with the six boards", () => TapAndSettle("LeaderboardButton")));

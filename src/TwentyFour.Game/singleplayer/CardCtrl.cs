@@ -77,7 +77,7 @@ public sealed class CardCtrl : Behaviour
             return;
         }
 
-        if (GameManager.gamemode is 4 or 5)
+        if (GameModes.IsBattle(GameManager.gamemode))
         {
             // The battle table has its own controller; this scene hands nothing to it.
             return;

@@ -29,14 +29,14 @@ public static class PlayReviewStates
 
     private static IEnumerator FreePlayBasic()
     {
-        yield return Open(0);
+        yield return Open(GameModes.Basic24);
         yield return Wait.Seconds(2.2f);
         yield return Tap("Card-2");
     }
 
     private static IEnumerator FreePlayRandom()
     {
-        yield return Open(1);
+        yield return Open(GameModes.RandomTarget);
         // A line past the Basic 24 ones, so that the target is not 24.
         int line = FindLine(GameCtrl.LastBasicLine + 1, GameCtrl.LastRandomLine, 2, IsMinusSevenThirds) ?? 0;
         if (line != 0)
@@ -50,7 +50,7 @@ public static class PlayReviewStates
 
     private static IEnumerator ChallengeProgress()
     {
-        yield return Open(2);
+        yield return Open(GameModes.Basic24Challenge);
         yield return Solve();
         yield return Solve();
         SceneObject.FindObjectOfType<ScoreScript>()?.ShiftChallengeClock(161);
@@ -60,7 +60,7 @@ public static class PlayReviewStates
 
     private static IEnumerator WinPanel()
     {
-        yield return Open(0);
+        yield return Open(GameModes.Basic24);
         yield return Wait.Seconds(4.2f);
         yield return Solve();
         // The total starts counting up 0.6 s after the panel opens and takes 1.2 s.
@@ -69,14 +69,14 @@ public static class PlayReviewStates
 
     private static IEnumerator MissPanel()
     {
-        yield return Open(0);
+        yield return Open(GameModes.Basic24);
         int target = GameCtrl.instance!.targetNumber;
         yield return Taps(TapPlan.Find(GameCtrl.instance.number, (n, d) => d != 1 || n != target) ?? []);
     }
 
     private static IEnumerator ChallengeWon()
     {
-        yield return Open(2);
+        yield return Open(GameModes.Basic24Challenge);
         for (int win = 0; win < 5; win++)
         {
             yield return Solve();
@@ -88,13 +88,13 @@ public static class PlayReviewStates
     private static IEnumerator ChallengeTime()
     {
         // A best time no scripted finish can beat, so that the panel shows this challenge's time and the best one.
-        GamePreference.SetBestTime(2, 1.5f);
+        GamePreference.SetBestTime(GameModes.Basic24Challenge, 1.5f);
         yield return ChallengeWon();
     }
 
     private static IEnumerator ChallengeTimeout()
     {
-        yield return Open(2);
+        yield return Open(GameModes.Basic24Challenge);
         yield return Solve();
         SceneObject.FindObjectOfType<ScoreScript>()?.ShiftChallengeClock(179);
         yield return Wait.Until(() => ScoreScript.timesUpStage == 2);
@@ -105,7 +105,7 @@ public static class PlayReviewStates
     {
         GameManager.gamemode = mode;
         GamePreference.SetModeSelect(mode);
-        SceneManager.LoadScene("24Main");
+        SceneManager.LoadScene(SceneNames.Play);
         yield return Wait.Until(() => GameCtrl.instance is { } game && game.GameObject.ActiveInHierarchy && game.Qcode != 0);
         yield return Wait.Seconds(0.2f);
     }

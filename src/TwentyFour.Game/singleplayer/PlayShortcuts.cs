@@ -12,10 +12,10 @@ namespace TwentyFour.Game.SinglePlayer;
 public sealed class PlayShortcuts : Behaviour
 {
     /// <summary>The scene Esc returns to.</summary>
-    public string backScene = "MainMenu";
+    public string backScene = SceneNames.MainMenu;
 
     /// <summary>The scene Enter loads from the win or challenge-end panel: the next game.</summary>
-    public string nextGameScene = "24Main";
+    public string nextGameScene = SceneNames.Play;
 
     /// <summary>The input handler taps are handed through.</summary>
     public CardCtrl? cardCtrl;

@@ -1,3 +1,4 @@
+using TwentyFour.Game.Core;
 using TwentyFour.Game.Shell;
 
 namespace TwentyFour.Game.SinglePlayer;
@@ -9,7 +10,7 @@ public static class ScoreReports
     public static void ReportTotalScore(int mode, long totalScore)
     {
         LeaderBoardController? board = LeaderBoardController.instance;
-        board?.ReportScore(totalScore, mode is 0 or 2 ? board.leaderboard_id01 : board.leaderboard_id02);
+        board?.ReportScore(totalScore, GameModes.IsBasic24SinglePlayer(mode) ? board.leaderboard_id01 : board.leaderboard_id02);
     }
 
     /// <summary>Reports a best challenge time in hundredths of a second: mode 2 to the Basic 24 board, mode 3 to the Random Target one.</summary>
@@ -21,11 +22,11 @@ public static class ScoreReports
             return;
         }
 
-        if (mode == 2)
+        if (mode == GameModes.Basic24Challenge)
         {
             board.ReportScore(hundredths, board.leaderboard_id03);
         }
-        else if (mode == 3)
+        else if (mode == GameModes.RandomTargetChallenge)
         {
             board.ReportScore(hundredths, board.leaderboard_id04);
         }

@@ -97,7 +97,7 @@ public sealed class ScoreScript : Behaviour
     private double _startTime;
 
     /// <summary>True in the two challenge modes.</summary>
-    public static bool IsChallenge => GameManager.gamemode is 2 or 3;
+    public static bool IsChallenge => GameModes.IsChallenge(GameManager.gamemode);
 
     /// <inheritdoc/>
     public override void Start()
@@ -143,7 +143,7 @@ public sealed class ScoreScript : Behaviour
         }
 
         score = 0;
-        modeTime = mode == 2 ? 180f : 240f;
+        modeTime = GameModes.TimeLimit(mode);
         SetText(challengeModeText?.GetComponentInChildren<Label>(),
             "Win 5 Games \n in " + modeTime.ToString(CultureInfo.InvariantCulture) + " sec.\n Can skip 1 game.");
         float best = GamePreference.GetBestTime(mode);
@@ -292,7 +292,7 @@ public sealed class ScoreScript : Behaviour
     public static void UpdateTotalScore()
     {
         int mode = GameManager.gamemode;
-        if (mode is 2 or 3)
+        if (GameModes.IsChallenge(mode))
         {
             if (timesUpStage == 1)
             {

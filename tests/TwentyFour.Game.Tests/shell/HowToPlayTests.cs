@@ -1,5 +1,5 @@
 using TwentyFour.Engine;
-using TwentyFour.Game.Shell;
+using TwentyFour.Game.Core;
 
 namespace TwentyFour.Game.Tests.Shell;
 

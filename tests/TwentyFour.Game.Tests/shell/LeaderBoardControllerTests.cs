@@ -1,4 +1,5 @@
 using TwentyFour.Engine;
+using TwentyFour.Game.Core;
 using TwentyFour.Game.Shell;
 
 namespace TwentyFour.Game.Tests.Shell;

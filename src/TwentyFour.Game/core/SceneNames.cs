@@ -1,4 +1,4 @@
-namespace TwentyFour.Game.Shell;
+namespace TwentyFour.Game.Core;
 
 /// <summary>The names the scenes are registered and loaded under.</summary>
 public static class SceneNames
