@@ -139,4 +139,58 @@ public class DispatcherTests
         Assert.Equal([1, 3], delivered);
         Assert.Single(errors);
     }
+
+    [Fact]
+    public void Work_handed_over_during_a_delivery_runs_inside_it_and_anywhere_else_waits_for_the_next_drain()
+    {
+        using var host = new HeadlessHost();
+        var log = new List<string>();
+        var probe = Probe.On("P");
+        probe.OnUpdate = () =>
+        {
+            if (Time.frameCount == 1)
+            {
+                MainThreadDispatcher.RunOrPost(() => log.Add($"from an update, run in frame {Time.frameCount}"));
+            }
+        };
+        MainThreadDispatcher.Post(() =>
+        {
+            MainThreadDispatcher.RunOrPost(() => log.Add($"from a delivery, run in frame {Time.frameCount}"));
+            log.Add("delivery goes on");
+        });
+        MainThreadDispatcher.RunOrPost(() => log.Add($"from test code, run in frame {Time.frameCount}"));
+
+        host.Step(2);
+
+        Assert.Equal(
+        [
+            "from a delivery, run in frame 1",
+            "delivery goes on",
+            "from test code, run in frame 1",
+            "from an update, run in frame 2",
+        ], log);
+    }
+
+    [Fact]
+    public void An_exception_of_work_run_inside_a_delivery_is_reported_and_the_delivery_goes_on()
+    {
+        using var host = new HeadlessHost();
+        var errors = new List<Exception>();
+        EngineLoop.ExceptionHandler = errors.Add;
+        var delivered = new List<string>();
+        // A task continuation keeps what its delegate throws: the failure has to be reported on its own.
+        var answer = new TaskCompletionSource<int>();
+        answer.Task.ContinueWith(_ => MainThreadDispatcher.RunOrPost(() => throw new InvalidOperationException("handler failed")),
+            TaskContinuationOptions.ExecuteSynchronously);
+        MainThreadDispatcher.Post(() =>
+        {
+            answer.SetResult(1);
+            delivered.Add("after the answer");
+        });
+
+        host.Step(2);
+
+        Assert.Equal(["after the answer"], delivered);
+        Assert.Equal("handler failed", Assert.Single(errors).Message);
+    }
 }

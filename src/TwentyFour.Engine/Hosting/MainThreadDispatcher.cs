@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Runtime.ExceptionServices;
 
 namespace TwentyFour.Engine;
 
@@ -21,11 +22,39 @@ public static class MainThreadDispatcher
     /// <summary>True on the thread that runs the engine loop.</summary>
     public static bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
 
+    /// <summary>True on the main thread while the loop delivers queued items, between frames.</summary>
+    public static bool IsDelivering => EngineLoop.Phase == FramePhase.Dispatch && IsMainThread;
+
     /// <summary>Queues <paramref name="action"/> for the main thread; safe from any thread.</summary>
     public static void Post(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
         _queue.Enqueue(action);
+    }
+
+    /// <summary>
+    /// Runs <paramref name="action"/> at once when called while a queued item is being delivered (it is then part
+    /// of that delivery, on the main thread, between frames); from anywhere else it is queued like
+    /// <see cref="Post"/>. An exception it throws is reported with the next delivery, as one thrown by a queued item.
+    /// </summary>
+    public static void RunOrPost(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        if (!IsDelivering)
+        {
+            _queue.Enqueue(action);
+            return;
+        }
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            // The caller may be a task continuation, which would keep the exception to itself.
+            var failure = ExceptionDispatchInfo.Capture(e);
+            _queue.Enqueue(failure.Throw);
+        }
     }
 
     /// <summary>Makes <see cref="Context"/> the current thread's synchronization context for good, for hosts that await on the main thread outside frames.</summary>
