@@ -1,8 +1,9 @@
 using BenchmarkDotNet.Attributes;
 using TwentyFour.Engine;
+using TwentyFour.Game.App;
 using TwentyFour.Game.Core;
 using TwentyFour.Game.Platform;
-using TwentyFour.Game.Shell;
+using TwentyFour.Game.SinglePlayer;
 
 namespace TwentyFour.Bench.Game;
 

@@ -1,6 +1,5 @@
-using TwentyFour.Game.Online;
+using TwentyFour.Game.App;
 using TwentyFour.Game.Platform;
-using TwentyFour.Game.Shell;
 
 namespace TwentyFour.Desktop.Hosting;
 

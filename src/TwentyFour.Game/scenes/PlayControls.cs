@@ -1,6 +1,5 @@
 using System.Numerics;
 using TwentyFour.Engine;
-using TwentyFour.Game.Core;
 using TwentyFour.Game.SinglePlayer;
 
 namespace TwentyFour.Game.Scenes;

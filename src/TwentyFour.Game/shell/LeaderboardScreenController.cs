@@ -1,7 +1,6 @@
 using TwentyFour.Engine;
 using TwentyFour.Game.Core;
 using TwentyFour.Game.Platform;
-using TwentyFour.Game.Scenes;
 
 namespace TwentyFour.Game.Shell;
 

@@ -1,4 +1,4 @@
-using TwentyFour.Game.Core;
+using TwentyFour.Game.SinglePlayer;
 
 namespace TwentyFour.Game.Tests.Core;
 

@@ -1,6 +1,7 @@
 using TwentyFour.Engine;
 using TwentyFour.Game.Core;
 using TwentyFour.Game.Platform;
+using TwentyFour.Game.SinglePlayer;
 
 namespace TwentyFour.Game.Tests.Core;
 

@@ -1,11 +1,11 @@
 using System.Text.RegularExpressions;
 using TwentyFour.Engine;
+using TwentyFour.Game.App;
 using TwentyFour.Game.Core;
 using TwentyFour.Game.Lobby;
 using TwentyFour.Game.Online;
 using TwentyFour.Game.Platform;
 using TwentyFour.Game.Scenes;
-using TwentyFour.Game.Shell;
 using TwentyFour.Game.Tests.Shell;
 using TwentyFour.Tree;
 

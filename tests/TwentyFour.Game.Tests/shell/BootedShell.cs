@@ -1,7 +1,7 @@
 using TwentyFour.Engine;
+using TwentyFour.Game.App;
 using TwentyFour.Game.Core;
 using TwentyFour.Game.Platform;
-using TwentyFour.Game.Shell;
 
 namespace TwentyFour.Game.Tests.Shell;
 

@@ -5,7 +5,7 @@ namespace TwentyFour.Game.Tests.Shell;
 
 public class SettingsPanelTests
 {
-    private static BootedShell OpenSettings(Func<Game.Shell.TwentyFourAppOptions, Game.Shell.TwentyFourAppOptions>? configure = null)
+    private static BootedShell OpenSettings(Func<Game.App.TwentyFourAppOptions, Game.App.TwentyFourAppOptions>? configure = null)
     {
         var shell = new BootedShell(configure);
         Assert.Null(SceneObject.Find("SettingPanel"));

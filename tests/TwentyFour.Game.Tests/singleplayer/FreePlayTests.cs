@@ -1,4 +1,5 @@
 using TwentyFour.Game.Core;
+using TwentyFour.Game.SinglePlayer;
 
 namespace TwentyFour.Game.Tests.SinglePlayer;
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using TwentyFour.Engine;
-using TwentyFour.Game.Core;
 using TwentyFour.Game.Shell;
 using TwentyFour.Game.SinglePlayer;
 using TwentyFour.Game.Tests.Shell;

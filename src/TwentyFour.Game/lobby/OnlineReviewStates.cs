@@ -1,10 +1,9 @@
 using System.Collections;
 using TwentyFour.Engine;
-using TwentyFour.Game.Lobby;
 using TwentyFour.Game.Platform;
 using TwentyFour.Game.Shell;
 
-namespace TwentyFour.Game.Online;
+namespace TwentyFour.Game.Lobby;
 
 /// <summary>The review states of the online start-up: the first-run gate over the main menu and the no-connection warning.</summary>
 public static class OnlineReviewStates

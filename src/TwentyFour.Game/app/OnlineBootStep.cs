@@ -1,10 +1,11 @@
 using TwentyFour.Game.Core;
+using TwentyFour.Game.Lobby;
+using TwentyFour.Game.Online;
 using TwentyFour.Game.Platform;
 using TwentyFour.Game.Scenes;
-using TwentyFour.Game.Shell;
 using TwentyFour.Tree;
 
-namespace TwentyFour.Game.Online;
+namespace TwentyFour.Game.App;
 
 /// <summary>
 /// Plugs the online backend into the boot: the backend platform over the configured databases, the

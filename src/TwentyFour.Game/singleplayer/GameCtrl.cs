@@ -1,6 +1,7 @@
 using TwentyFour.Engine;
+using TwentyFour.Game.Core;
 
-namespace TwentyFour.Game.Core;
+namespace TwentyFour.Game.SinglePlayer;
 
 /// <summary>
 /// The single-player card controller: deals a question onto the four cards and turns the player's taps,

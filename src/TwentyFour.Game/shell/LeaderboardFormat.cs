@@ -1,7 +1,7 @@
 using System.Globalization;
 using TwentyFour.Game.Platform;
 
-namespace TwentyFour.Game.Scenes;
+namespace TwentyFour.Game.Shell;
 
 /// <summary>How the leaderboard screen writes a board's value.</summary>
 public static class LeaderboardFormat

@@ -2,9 +2,10 @@ using TwentyFour.Engine;
 using TwentyFour.Game.Core;
 using TwentyFour.Game.Platform;
 using TwentyFour.Game.Scenes;
+using TwentyFour.Game.Shell;
 using TwentyFour.Game.SinglePlayer;
 
-namespace TwentyFour.Game.Shell;
+namespace TwentyFour.Game.App;
 
 /// <summary>
 /// The composition root: wires the host's services into the engine and the game, registers every scene,

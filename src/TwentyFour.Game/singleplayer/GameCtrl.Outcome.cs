@@ -1,9 +1,9 @@
 using System.Collections;
 using TwentyFour.Engine;
+using TwentyFour.Game.Core;
 using TwentyFour.Game.Platform;
-using TwentyFour.Game.SinglePlayer;
 
-namespace TwentyFour.Game.Core;
+namespace TwentyFour.Game.SinglePlayer;
 
 public sealed partial class GameCtrl
 {

@@ -1,7 +1,7 @@
 using TwentyFour.Engine;
 using TwentyFour.Game.Platform;
 
-namespace TwentyFour.Game.Shell;
+namespace TwentyFour.Game.App;
 
 /// <summary>Everything <see cref="TwentyFourApp.Boot"/> needs from its host; the desktop host and the tests each fill one.</summary>
 public sealed record TwentyFourAppOptions

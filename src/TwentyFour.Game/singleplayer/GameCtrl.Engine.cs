@@ -1,8 +1,9 @@
 using System.Numerics;
 using TwentyFour.Engine;
+using TwentyFour.Game.Core;
 using TwentyFour.Game.Platform;
 
-namespace TwentyFour.Game.Core;
+namespace TwentyFour.Game.SinglePlayer;
 
 public sealed partial class GameCtrl
 {
