@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using TwentyFour.Desktop.Options;
 using TwentyFour.Desktop.Platform;
 using TwentyFour.Engine;
+using TwentyFour.Game.App;
 using TwentyFour.Game.Platform;
 using TwentyFour.Game.Shell;
 
@@ -69,12 +70,12 @@ public static class DesktopApp
             IReadOnlyList<string> states;
             using (var logFile = new LogFile(listing, options.Verbose ? Console.Error : null))
             {
-                if (Boot(options, game, listing, logFile.Write, out _, out var booted) is { } code)
+                if (Boot(options, game, listing, logFile.Write, out _, out var booted, out var app) is { } code)
                 {
                     return code;
                 }
 
-                FinishBackend();
+                FinishBackend(app);
                 booted.Dispose();
                 states = options.ScreenshotsDir is null ? [options.SceneName!] : [.. ReviewStates.All.Select(s => s.Name)];
             }
@@ -118,7 +119,8 @@ public static class DesktopApp
 
     // Boots the game with the host's services; a non-null result is the exit code of a run that ends here
     // (an unknown scene or review state).
-    private static int? Boot(HostOptions options, IGameBoot game, string dataDir, Action<string> log, out List<Exception> errors, out BootedHost booted)
+    private static int? Boot(HostOptions options, IGameBoot game, string dataDir, Action<string> log, out List<Exception> errors,
+        out BootedHost booted, out TwentyFourApp app)
     {
         var seen = errors = [];
         EngineLoop.ResetAll();
@@ -132,7 +134,7 @@ public static class DesktopApp
         log($"TwentyFour {BuildVersion.Text}, data folder {dataDir}");
 
         booted = new BootedHost(options, dataDir, log);
-        game.Boot(booted.Services);
+        app = game.Boot(booted.Services);
         if (options.SceneName is { } target && !ScriptedStart.IsKnown(target))
         {
             Error(ScriptedStart.UnknownMessage(target));
@@ -145,7 +147,7 @@ public static class DesktopApp
 
     private static int RunGame(HostOptions options, IGameBoot game, string dataDir, Action<string> log)
     {
-        if (Boot(options, game, dataDir, log, out var errors, out var booted) is { } code)
+        if (Boot(options, game, dataDir, log, out var errors, out var booted, out var app) is { } code)
         {
             return code;
         }
@@ -156,7 +158,7 @@ public static class DesktopApp
         {
             var captured = Capture.One(host, options.SceneName!, file, options.SettleSeconds, Error);
             host.NotifyQuit();
-            FinishBackend();
+            FinishBackend(app);
             if (captured == 0 && errors.Count > 0)
             {
                 Error($"{errors.Count} error(s) while capturing '{options.SceneName}'; the picture was written to {file}");
@@ -186,7 +188,7 @@ public static class DesktopApp
         }
 
         host.NotifyQuit();
-        FinishBackend();
+        FinishBackend(app);
         return 0;
     }
 
@@ -194,14 +196,9 @@ public static class DesktopApp
     /// The last writes of the online backend (the player going offline) are answered on the main thread:
     /// keep delivering answers, without drawing, until the databases are closed or a few seconds have passed.
     /// </summary>
-    private static void FinishBackend()
+    private static void FinishBackend(TwentyFourApp app)
     {
-        var released = BackendPlatform.Current?.ReleaseAsync();
-        if (released is null)
-        {
-            return;
-        }
-
+        var released = app.ReleaseAsync();
         var patience = Stopwatch.StartNew();
         while (!released.IsCompleted && patience.Elapsed < TimeSpan.FromSeconds(5))
         {

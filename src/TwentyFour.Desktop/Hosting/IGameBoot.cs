@@ -1,3 +1,5 @@
+using TwentyFour.Game.App;
+
 namespace TwentyFour.Desktop.Hosting;
 
 /// <summary>
@@ -6,6 +8,6 @@ namespace TwentyFour.Desktop.Hosting;
 /// </summary>
 public interface IGameBoot
 {
-    /// <summary>Boots the game with the host's <paramref name="services"/>.</summary>
-    void Boot(HostServices services);
+    /// <summary>Boots the game with the host's <paramref name="services"/>; the host releases the booted game at quit.</summary>
+    TwentyFourApp Boot(HostServices services);
 }

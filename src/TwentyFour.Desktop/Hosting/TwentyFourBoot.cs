@@ -10,11 +10,11 @@ namespace TwentyFour.Desktop.Hosting;
 public sealed class TwentyFourBoot : IGameBoot
 {
     /// <inheritdoc/>
-    public void Boot(HostServices services)
+    public TwentyFourApp Boot(HostServices services)
     {
         ArgumentNullException.ThrowIfNull(services);
         var servers = services.Options.Servers.Select(s => s.OriginalString).ToList();
-        TwentyFourApp.Boot(new TwentyFourAppOptions
+        return TwentyFourApp.Boot(new TwentyFourAppOptions
         {
             DataDir = services.DataDir,
             Device = services.Device,

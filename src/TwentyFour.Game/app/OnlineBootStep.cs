@@ -8,8 +8,8 @@ using TwentyFour.Tree;
 namespace TwentyFour.Game.App;
 
 /// <summary>
-/// Plugs the online backend into the boot: the backend platform over the configured databases, the
-/// persistent object carrying <see cref="BackendInit"/>, <see cref="AuthController"/> and
+/// Plugs the online backend into the boot: the backend platform over the configured databases with the app's
+/// clock and random source, the persistent object carrying <see cref="BackendInit"/>, <see cref="AuthController"/> and
 /// <see cref="OnlineDBController"/>, the start-up gate and checker over the main menu, and the review states.
 /// </summary>
 public static class OnlineBootStep
@@ -23,13 +23,12 @@ public static class OnlineBootStep
 
     private static void Install(TwentyFourApp app, OnlineSettings settings, Func<string, ITreeDatabase>? open)
     {
-        OnlineSettings.Current = settings;
         var dataDir = app.Options.DataDir;
         var openDatabase = open ?? (endpoint => TreeDatabaseFactory.Open(endpoint, dataDir, EngineDispatcher.Instance));
-        BackendPlatform.Current = new TreeBackendPlatform(settings, openDatabase,
+        var platform = new TreeBackendPlatform(settings, openDatabase,
             endpoint => new FileCredentialStore(dataDir, endpoint), EngineDispatcher.Instance);
-
-        OnlineBackendObject.Create(settings);
+        OnlineBackendObject.Create(new OnlineBackend(platform, settings, app.Clock, app.Random));
+        app.OnRelease(() => platform.ReleaseAsync());
 
         var device = app.Options.Device;
         app.DecorateScene(SceneNames.MainMenu, _ =>

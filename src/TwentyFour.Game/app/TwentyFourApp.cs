@@ -15,6 +15,7 @@ namespace TwentyFour.Game.App;
 public sealed class TwentyFourApp
 {
     private readonly Dictionary<string, List<Action<Scene>>> _decorators = new(StringComparer.Ordinal);
+    private readonly List<Func<Task>> _releases = new();
 
     private TwentyFourApp(TwentyFourAppOptions options, IGamesService gamesService)
     {
@@ -31,6 +32,12 @@ public sealed class TwentyFourApp
 
     /// <summary>What the shell's scene builders are given.</summary>
     public ShellContext Context { get; }
+
+    /// <summary>The local date and time the game reads (the host's clock, or the engine's).</summary>
+    public IClock Clock => GameClock.Source;
+
+    /// <summary>The random source the game draws from (the host's, or the engine's).</summary>
+    public IRandomSource Random => GameRandom.Source;
 
     /// <summary>The object that carries <see cref="GameManager"/>.</summary>
     public SceneObject GameManagerObject { get; private set; } = null!;
@@ -76,6 +83,15 @@ public sealed class TwentyFourApp
                     extra(scene);
             }
         });
+
+    /// <summary>Adds work to <see cref="ReleaseAsync"/>, for a boot step that holds something to close at quit.</summary>
+    public void OnRelease(Func<Task> release) => _releases.Add(release);
+
+    /// <summary>
+    /// Closes what the boot steps hold (the online databases, once their last writes are answered). The host
+    /// calls it after the quit notification and keeps delivering answers until the task is done.
+    /// </summary>
+    public Task ReleaseAsync() => Task.WhenAll(_releases.Select(release => release()));
 
     /// <summary>
     /// Adds objects to <paramref name="sceneName"/> each time it is built, after its own builder (for example

@@ -7,8 +7,8 @@ namespace TwentyFour.Game.Lobby;
 /// <summary>The buttons of the lobby's update panel: go to the store page, or close the panel.</summary>
 public sealed class CheckUpdateVersion : Behaviour
 {
-    /// <summary>The game's store page, a setting.</summary>
-    public string storePageUrl = OnlineSettings.Current.StorePageUrl;
+    /// <summary>The game's store page, a setting (<see cref="OnlineSettings.StorePageUrl"/>, set by the scene builder).</summary>
+    public string storePageUrl = OnlineSettings.DefaultStorePageUrl;
 
     /// <summary>Where the store page is opened.</summary>
     public IDeviceServices? device;

@@ -22,6 +22,9 @@ public sealed class AuthController : Behaviour
     /// <summary>Set once the database chain has been started; it starts at most once per run.</summary>
     public bool alreadyInitPlayer;
 
+    /// <summary>The backend whose platform signs in; set by the composition root when the object is created.</summary>
+    public OnlineBackend? backend;
+
     public override void Awake()
     {
         instance ??= this;
@@ -30,7 +33,7 @@ public sealed class AuthController : Behaviour
     /// <summary>Takes the default sign-in client, registers the state handler and signs in anonymously when nobody is signed in.</summary>
     public void InitAuthController()
     {
-        var platform = BackendPlatform.Current;
+        var platform = backend?.Platform;
         if (platform is null)
             return;
         auth = platform.DefaultAuth;

@@ -15,6 +15,9 @@ public sealed class BackendInit : Behaviour
     /// <summary>The answer of the dependency check; unavailable until it answers.</summary>
     public DependencyStatus dependencyStatus = DependencyStatus.Unavailable;
 
+    /// <summary>The backend whose platform is checked; set by the composition root when the object is created.</summary>
+    public OnlineBackend? backend;
+
     public override void Awake()
     {
         if (instance is not null && !instance.GameObject.IsDestroyed)
@@ -30,7 +33,7 @@ public sealed class BackendInit : Behaviour
     {
         if (instance != this)
             return;
-        var platform = BackendPlatform.Current;
+        var platform = backend?.Platform;
         if (platform is null)
         {
             GameLog.Info("Could not resolve all backend dependencies: no backend platform");

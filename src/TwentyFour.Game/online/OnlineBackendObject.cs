@@ -1,6 +1,4 @@
 using TwentyFour.Engine;
-using TwentyFour.Game.Lobby;
-using TwentyFour.Game.Platform;
 
 namespace TwentyFour.Game.Online;
 
@@ -14,24 +12,25 @@ public static class OnlineBackendObject
     public const string Name = "OnlineBackend";
 
     /// <summary>
-    /// Creates the object for the endpoints of <paramref name="settings"/>; the chain starts when it starts.
-    /// When a live backend object exists already, the new one is destroyed at once and returned as it is.
+    /// Creates the object for <paramref name="backend"/>; the chain starts when it starts. When a live backend
+    /// object exists already, the new one is destroyed at once and returned as it is.
     /// </summary>
-    public static SceneObject Create(OnlineSettings settings)
+    public static SceneObject Create(OnlineBackend backend)
     {
-        var backend = SceneObject.Create(Name);
-        SceneObject.DontDestroyOnLoad(backend);
-        backend.AddComponent<BackendInit>();
+        var obj = SceneObject.Create(Name);
+        SceneObject.DontDestroyOnLoad(obj);
+        obj.AddComponent<BackendInit>(c => c.backend = backend);
         // A second copy (a scene built again) has destroyed itself in BackendInit.Awake; the first one stays.
-        if (backend.IsDestroyed)
-            return backend;
-        backend.AddComponent<AuthController>();
-        backend.AddComponent<OnlineDBController>(c =>
+        if (obj.IsDestroyed)
+            return obj;
+        obj.AddComponent<AuthController>(c => c.backend = backend);
+        obj.AddComponent<OnlineDBController>(c =>
         {
-            c.dbPlayersURL = settings.PlayersEndpoint;
-            c.dbMatchRoomURL = settings.MatchRoomEndpoint;
+            c.backend = backend;
+            c.dbPlayersURL = backend.Settings.PlayersEndpoint;
+            c.dbMatchRoomURL = backend.Settings.MatchRoomEndpoint;
         });
-        return backend;
+        return obj;
     }
 
     /// <summary>Puts the process-wide state of the backend client back to its value at program start (for tests of whole runs).</summary>
@@ -41,15 +40,10 @@ public static class OnlineBackendObject
         AuthController.instance = null;
         OnlineDBController.instance = null;
         OnlineDBController.playerNo = 0;
-        OnlineDBController.opponentCardSelectFB = new int[4];
-        OnlineDBController.gameResult = new int[5];
         OnlineDBController.servervexlo = ["", ""];
         OnlineDBController.versionvexlo = ["", ""];
-        BattleLobbyScript.instance = null;
-        BattleLobbyScript.matchingPlayerSuccess = false;
-        BattleLobbyScript.checkTrophyComplete = false;
-        CheckNetworkScript.instance = null;
-        BackendPlatform.Current = null;
-        OnlineSettings.Current = new OnlineSettings();
+        LobbyFlags.matchingPlayerSuccess = false;
+        LobbyFlags.checkTrophyComplete = false;
+        LobbyFlags.openLobby = null;
     }
 }

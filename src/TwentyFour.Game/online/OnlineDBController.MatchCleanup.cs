@@ -1,5 +1,3 @@
-using TwentyFour.Game.Lobby;
-
 namespace TwentyFour.Game.Online;
 
 // Leaving a match: dropping its listeners and removing its room. The seat search and the in-match
@@ -16,7 +14,7 @@ public partial class OnlineDBController
     /// <summary>Unregisters the in-match listeners, only while a match is settled.</summary>
     public void UnSubscribeExitGame()
     {
-        if (BattleLobbyScript.matchingPlayerSuccess)
+        if (LobbyFlags.matchingPlayerSuccess)
             DisposeAll(inMatchListeners);
     }
 
@@ -24,12 +22,8 @@ public partial class OnlineDBController
     public void DeleteRoom() => RemoveRoom();
 
     /// <summary><see cref="DeleteRoom"/>, giving the removal as a task.</summary>
-    internal Task RemoveRoom()
-    {
-        if (mMatchRoomDatabaseRef is null || !OnlinePaths.IsUsableKey(roomID))
-            return Task.CompletedTask;
-        return mMatchRoomDatabaseRef.Child(OnlinePaths.Room(roomID)).RemoveValueAsync();
-    }
+    internal Task RemoveRoom() =>
+        mMatchRoomDatabaseRef is null || protocols is null ? Task.CompletedTask : protocols.Rooms.RemoveAsync(roomID);
 
     /// <summary>Checks, after a resume during a match, that the room still exists; supplied by the in-match synchronisation.</summary>
     partial void CheckRoomStillOpen();

@@ -1,5 +1,4 @@
 using TwentyFour.Game.Core;
-using TwentyFour.Game.Lobby;
 using TwentyFour.Tree;
 
 namespace TwentyFour.Game.Online;
@@ -13,49 +12,35 @@ public partial class OnlineDBController
     /// </summary>
     public void SetOnlineStatus(bool tempstatus, string temptimestamp) => WriteOnlineStatus(tempstatus, temptimestamp);
 
-    /// <summary><see cref="SetOnlineStatus"/>, giving the two presence writes as one task.</summary>
+    /// <summary><see cref="SetOnlineStatus"/>, giving the presence writes as one task.</summary>
     internal Task WriteOnlineStatus(bool tempstatus, string temptimestamp)
     {
-        if (mDatabaseRef is null || !OnlinePaths.IsUsableKey(GameManager.playerID))
+        if (!TryPlayer(out var bound, out var playerId))
             return Task.CompletedTask;
-        var playerId = GameManager.playerID!;
-        _presenceOnline = tempstatus;
-        var stamp = mDatabaseRef.Child(OnlinePaths.PlayerField(playerId, onlineTimeStamp)).SetValueAsync(temptimestamp);
-        var status = mDatabaseRef.Child(OnlinePaths.PlayerField(playerId, onlineStatus)).SetValueAsync(tempstatus);
-        status.Then(written =>
+        if (!tempstatus)
         {
-            if (!tempstatus)
-            {
-                // Without focus nothing is listened to, whether or not the offline flag reached the tree.
-                RemoveListener_FriendBattle();
-                return;
-            }
-            // Listening starts only once a waiting invitation has really been cleared; a refused write
-            // would otherwise hand that stale invitation to the player.
-            if (!written.Ok)
-                return;
-            mDatabaseRef.Child(OnlinePaths.PlayerField(playerId, OnlinePaths.RFriendBattle)).SetValueAsync("")
-                .Then(cleared =>
-                {
-                    // Focus may have gone again while these writes were under way.
-                    if (cleared.Ok && _presenceOnline)
-                        AddListener_FriendBattle();
-                });
-        });
-        return Task.WhenAll(stamp, status);
+            var offline = bound.Presence.GoOfflineAsync(playerId, temptimestamp);
+            // Without focus nothing is listened to, whether or not the offline flag reached the tree.
+            offline.Then(_ => RemoveListener_FriendBattle());
+            return offline;
+        }
+        var online = bound.Presence.GoOnlineAsync(playerId, temptimestamp);
+        online.Then(listen =>
+        {
+            // Focus may have gone again while the writes were under way.
+            if (listen && bound.Presence.IsOnline)
+                AddListener_FriendBattle();
+        }, false);
+        return online;
     }
-
-    // The presence last asked for; an online chain that is answered after focus was lost again stops short.
-    private bool _presenceOnline;
 
     /// <summary>Registers the invitation listener on own "rfriendbattle" (replacing an earlier registration).</summary>
     public void AddListener_FriendBattle()
     {
-        if (mDatabaseRef is null || !OnlinePaths.IsUsableKey(GameManager.playerID))
+        if (!TryPlayer(out var bound, out var playerId))
             return;
         RemoveListener_FriendBattle();
-        requestFriendBattleRef = mDatabaseRef.Child(OnlinePaths.PlayerField(GameManager.playerID!, OnlinePaths.RFriendBattle));
-        _friendBattleListener = requestFriendBattleRef.Listen(HandleFBattleRequested);
+        _friendBattleListener = bound.Presence.ListenForInvitations(playerId, HandleFBattleRequested);
     }
 
     /// <summary>Unregisters the invitation listener, if one is registered.</summary>
@@ -79,26 +64,19 @@ public partial class OnlineDBController
     /// </summary>
     public void CheckQuitBattleLastTime(int getquitonbattle)
     {
-        if (!GameModes.IsBattle(getquitonbattle))
+        if (!GameModes.IsBattle(getquitonbattle) || protocols is null)
             return;
-        var penalty = Engine.GameRandom.Source.Range(16, 20);
-        var trophies = GamePreference.GetTrophy(getquitonbattle);
-        var result = trophies < penalty ? 0 : trophies - penalty;
+        var result = protocols.Trophies.AfterQuitPenalty(GamePreference.GetTrophy(getquitonbattle));
         GameManager.trophyScore[getquitonbattle] = result;
         GamePreference.SetTrophy(getquitonbattle, result);
         SetNewTrophy(getquitonbattle, result);
-        BattleLobbyScript.checkTrophyComplete = true;
+        LobbyFlags.checkTrophyComplete = true;
     }
 
     /// <summary>Writes own "trophy_24" (mode 4) or "trophy_rd" (mode 5), then own "quitonbattle" = 0.</summary>
     public void SetNewTrophy(int tempmode, int newtrophy)
     {
-        if (mDatabaseRef is null || !OnlinePaths.IsUsableKey(GameManager.playerID))
-            return;
-        var playerId = GameManager.playerID!;
-        var field = tempmode switch { GameModes.Basic24Battle => OnlinePaths.Trophy24, GameModes.RandomTargetBattle => OnlinePaths.TrophyRd, _ => null };
-        if (field is not null)
-            mDatabaseRef.Child(OnlinePaths.PlayerField(playerId, field)).SetValueAsync(newtrophy);
-        mDatabaseRef.Child(OnlinePaths.PlayerField(playerId, OnlinePaths.QuitOnBattle)).SetValueAsync(0);
+        if (TryPlayer(out var bound, out var playerId))
+            _ = bound.Trophies.WriteAsync(playerId, tempmode, newtrophy);
     }
 }

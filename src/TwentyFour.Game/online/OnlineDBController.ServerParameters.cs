@@ -1,6 +1,4 @@
-using System.Text.Json.Nodes;
 using TwentyFour.Game.Core;
-using TwentyFour.Game.Lobby;
 using TwentyFour.Game.Platform;
 
 namespace TwentyFour.Game.Online;
@@ -10,72 +8,56 @@ public partial class OnlineDBController
 {
     /// <summary>Reads "0GameParameters"/"00server" into <see cref="servervexlo"/>, then sets <see cref="GameManager.getServerStatusComplete"/>.</summary>
     public void GetServerStatusParameter() =>
-        ReadParameter(OnlinePaths.ServerStatus, servervexlo, () => GameManager.getServerStatusComplete = true);
+        protocols?.Parameters.ReadServerStatusAsync().Then(pair => CopyParameter(pair, servervexlo,
+            () => GameManager.getServerStatusComplete = true), null);
 
     /// <summary>Reads "0GameParameters"/"01version" into <see cref="versionvexlo"/>, then sets <see cref="GameManager.getVersionComplete"/>.</summary>
     public void GetVersionParameter() =>
-        ReadParameter(OnlinePaths.Version, versionvexlo, () => GameManager.getVersionComplete = true);
+        protocols?.Parameters.ReadVersionAsync().Then(pair => CopyParameter(pair, versionvexlo,
+            () => GameManager.getVersionComplete = true), null);
 
-    private void ReadParameter(string path, string[] into, Action complete)
+    // Without both texts the flag stays unset, as after a failed read.
+    private static void CopyParameter(string[]? pair, string[] into, Action complete)
     {
-        mDatabaseRef?.Child(path).GetValueAsync().Then(answer =>
-        {
-            // Both children are required; without them the flag stays unset, as after a failed read.
-            if (!answer.Ok || !answer.Value!.HasChild("0") || !answer.Value.HasChild("1"))
-                return;
-            into[0] = answer.Value.Child("0").GetString() ?? "";
-            into[1] = answer.Value.Child("1").GetString() ?? "";
-            complete();
-        });
+        if (pair is null)
+            return;
+        into[0] = pair[0];
+        into[1] = pair[1];
+        complete();
     }
 
-    /// <summary>Reads own "displayname" into <see cref="GameManager.playerName"/> and sets the lobby's <c>getNameComplete</c>.</summary>
+    /// <summary>Reads own "displayname" into <see cref="GameManager.playerName"/> and tells the open lobby.</summary>
     public void GetPlayerNameFirstTime()
     {
-        if (mDatabaseRef is null || !OnlinePaths.IsUsableKey(GameManager.playerID))
+        if (!TryPlayer(out var bound, out var playerId))
             return;
-        mDatabaseRef.Child(OnlinePaths.PlayerField(GameManager.playerID!, OnlinePaths.DisplayName)).GetValueAsync().Then(answer =>
+        bound.Names.ReadDisplayNameAsync(playerId).Then(name =>
         {
-            if (!answer.Ok)
+            if (name is null)
                 return;
-            var name = answer.Value!.GetString() ?? "";
             GameLog.Info(name);
             GameManager.playerName = name;
-            if (BattleLobbyScript.instance is { } lobby)
-                lobby.getNameComplete = true;
-        });
+            LobbyFlags.openLobby?.NameRead();
+        }, null);
     }
 
-    /// <summary>Looks <paramref name="playername"/> up in "NameList"; sets the lobby's <c>nameDuplicate</c> and <c>checkDupComplete</c>.</summary>
+    /// <summary>Looks <paramref name="playername"/> up in "NameList" and tells the open lobby whether it is taken.</summary>
     public void CheckDupPlayerName(string playername)
     {
         tempName = playername;
-        mDatabaseRef?.Child(OnlinePaths.NameList).GetValueAsync().Then(answer =>
+        protocols?.Names.IsTakenAsync(tempName).Then(duplicate =>
         {
-            if (!answer.Ok)
+            if (duplicate is not { } taken)
                 return;
-            // A name that is no single key can never be registered, so it is reported as taken.
-            var duplicate = !OnlinePaths.IsUsableKey(tempName) || answer.Value!.HasChild(tempName);
-            GameLog.Info(duplicate ? "Already has name" : "This name is available");
-            if (BattleLobbyScript.instance is { } lobby)
-            {
-                lobby.nameDuplicate = duplicate;
-                lobby.checkDupComplete = true;
-            }
-        });
+            GameLog.Info(taken ? "Already has name" : "This name is available");
+            LobbyFlags.openLobby?.DuplicateChecked(taken);
+        }, null);
     }
 
     /// <summary>Moves the registry entry from <paramref name="oldplayername"/> to <paramref name="newplayername"/> and writes own "displayname".</summary>
     public void SetFBPlayerName(string oldplayername, string newplayername)
     {
-        if (mDatabaseRef is null || !OnlinePaths.IsUsableKey(GameManager.playerID) || !OnlinePaths.IsUsableKey(newplayername))
-            return;
-        var playerId = GameManager.playerID!;
-        mDatabaseRef.Child(OnlinePaths.NameEntry(newplayername)).SetValueAsync(playerId);
-        // Renaming to the same name must not drop the entry just written, and an old entry that another
-        // player has taken over since is theirs now: remove it only while it still names this player.
-        if (OnlinePaths.IsUsableKey(oldplayername) && oldplayername != newplayername)
-            mDatabaseRef.Database.SetIfAsync(OnlinePaths.NameEntry(oldplayername), JsonValue.Create(playerId), null);
-        mDatabaseRef.Child(OnlinePaths.PlayerField(playerId, OnlinePaths.DisplayName)).SetValueAsync(newplayername);
+        if (TryPlayer(out var bound, out var playerId))
+            _ = bound.Names.RenameAsync(playerId, oldplayername, newplayername);
     }
 }

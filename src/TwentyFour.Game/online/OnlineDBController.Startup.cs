@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Text.Json.Nodes;
 using TwentyFour.Engine;
 using TwentyFour.Game.Core;
 using TwentyFour.Game.Platform;
@@ -11,18 +10,17 @@ namespace TwentyFour.Game.Online;
 // the registration of a new player with its repair read.
 public partial class OnlineDBController
 {
-    private PlayerRegistration? _registration;
-
-    /// <summary>Binds the two database roots to their endpoints and asks for the server parameters.</summary>
+    /// <summary>Binds the two database roots to their endpoints, builds the protocol objects and asks for the server parameters.</summary>
     public void InitRealtimeDatabase()
     {
-        var platform = BackendPlatform.Current;
-        if (platform is null)
+        if (backend is null)
             return;
-        mDatabaseRef = new DatabaseReference(platform.GetDatabase(dbPlayersURL));
-        mMatchRoomDatabaseRef = new DatabaseReference(platform.GetDatabase(dbMatchRoomURL));
+        var players = backend.Platform.GetDatabase(dbPlayersURL);
+        var matchRooms = backend.Platform.GetDatabase(dbMatchRoomURL);
+        mDatabaseRef = new DatabaseReference(players);
+        mMatchRoomDatabaseRef = new DatabaseReference(matchRooms);
+        protocols = backend.Protocols(players, matchRooms);
         // The tree clients keep no local mirror, so there is no keep-synced switch to turn off.
-        _registration = new PlayerRegistration(mDatabaseRef.Database, n => GameRandom.Source.Range(0, n));
         GameLog.Info("Init DB complete");
         GetServerStatusParameter();
         GetVersionParameter();
@@ -32,16 +30,16 @@ public partial class OnlineDBController
     public void InitPlayer()
     {
         GameLog.Info("InitPlayer Called");
-        if (mDatabaseRef is null || !OnlinePaths.IsUsableKey(GameManager.playerID))
+        if (!TryPlayer(out var bound, out var playerId))
             return;
-        mDatabaseRef.Child(OnlinePaths.Player(GameManager.playerID!)).GetValueAsync().Then(answer =>
+        bound.Registration.ReadRecordAsync(playerId).Then(answer =>
         {
             if (!answer.Ok)
                 return;
             if (GameManager.checkInitPlayerComplete || answer.Value!.Exists)
                 KnownPlayer(answer.Value!);
             else
-                NewPlayer();
+                NewPlayer(bound, playerId);
         });
     }
 
@@ -53,11 +51,10 @@ public partial class OnlineDBController
         FBGetRoomTypeParameter();
     }
 
-    private void NewPlayer()
+    private void NewPlayer(OnlineProtocols bound, string playerId)
     {
-        var digits = GameRandom.Source.Range(0, 99);
-        var playerId = GameManager.playerID!;
-        _registration!.ClaimGeneratedNameAsync(playerId, digits).Then(name =>
+        var digits = backend!.Random.Range(0, 99);
+        bound.Registration.ClaimGeneratedNameAsync(playerId, digits).Then(name =>
         {
             if (name is null)
             {
@@ -74,18 +71,18 @@ public partial class OnlineDBController
     /// <summary>Writes the new player's record; its successful completion sets <see cref="requestCheckInitPlayerData"/>.</summary>
     public void InitPlayerData(string userId, string name, bool onlinestatus, string timeStamp)
     {
-        if (_registration is null)
+        if (protocols is not { } bound)
             return;
         var record = PlayerRegistration.NewPlayerRecord(name, onlinestatus, timeStamp);
         // A refused write leaves the flag unset: the registration then stays unfinished instead of the
         // repair read making up a half record and reporting the player as registered.
-        _registration.WriteRecordAsync(userId, record).Then(written =>
+        bound.Registration.WriteRecordAsync(userId, record).Then(written =>
         {
             if (written.Ok)
                 requestCheckInitPlayerData = true;
         });
         // Normally claimed already; a conditional set never takes a name another player owns.
-        _ = _registration.ClaimNameAsync(name, userId);
+        _ = bound.Registration.ClaimNameAsync(name, userId);
     }
 
     /// <summary>Waits for the record write, then starts the repair read.</summary>
@@ -99,63 +96,38 @@ public partial class OnlineDBController
     public IEnumerator CheckedInitPlayerData()
     {
         yield return Wait.Seconds(1f);
-        var playerId = GameManager.playerID!;
-        var read = mDatabaseRef!.Child(OnlinePaths.Player(playerId)).GetValueAsync();
+        if (!TryPlayer(out var bound, out var playerId))
+            yield break;
+        var read = bound.Registration.ReadRecordAsync(playerId);
         yield return read;
         if (!read.IsCompletedSuccessfully || !read.Result.Ok)
             yield break;
         var record = read.Result.Value!;
-        var digits = GameRandom.Source.Range(0, 9999);
+        var digits = backend!.Random.Range(0, 9999);
 
         var nameNode = record.Child(OnlinePaths.DisplayName);
         if (string.IsNullOrEmpty(nameNode.GetString()))
         {
-            foreach (var candidate in RepairNameCandidates(nameNode.Exists, digits, playerId))
+            var candidates = PlayerRegistration.RepairNameCandidates(GamePreference.GetPlayerName(), initPlayerName,
+                nameNode.Exists, digits, playerId);
+            foreach (var candidate in candidates)
             {
-                var claim = _registration!.ClaimNameAsync(candidate, playerId);
+                var claim = bound.Registration.ClaimNameAsync(candidate, playerId);
                 yield return claim;
                 if (claim.IsCompletedSuccessfully && claim.Result)
                 {
-                    mDatabaseRef.Child(OnlinePaths.PlayerField(playerId, OnlinePaths.DisplayName))
-                        .SetValueAsync(candidate);
-                    ReleaseGeneratedName(candidate, playerId);
+                    _ = bound.Names.WriteDisplayNameAsync(playerId, candidate);
+                    // The record now carries another name, so the generated one no longer names anybody.
+                    if (!string.IsNullOrEmpty(initPlayerName) && initPlayerName != candidate && OnlinePaths.IsUsableKey(initPlayerName))
+                        _ = bound.Names.ReleaseAsync(initPlayerName, playerId);
                     break;
                 }
             }
         }
 
-        RepairTrophy(record, playerId, OnlinePaths.Trophy24, 4);
-        RepairTrophy(record, playerId, OnlinePaths.TrophyRd, 5);
+        _ = bound.Trophies.RepairAsync(playerId, record, GameModes.Basic24Battle, GamePreference.GetTrophy(GameModes.Basic24Battle));
+        _ = bound.Trophies.RepairAsync(playerId, record, GameModes.RandomTargetBattle, GamePreference.GetTrophy(GameModes.RandomTargetBattle));
         GameManager.loadingBackendComplete = true;
-    }
-
-    /// <summary>
-    /// The names a record without one gets, best first: the name kept in the preference store, the name
-    /// generated in this run, the repair name. A candidate another player owns in "NameList" is skipped.
-    /// </summary>
-    internal IEnumerable<string> RepairNameCandidates(bool nameNodeExists, int digits, string playerId)
-    {
-        var stored = GamePreference.GetPlayerName();
-        if (!string.IsNullOrEmpty(stored))
-            yield return stored;
-        if (!string.IsNullOrEmpty(initPlayerName))
-            yield return initPlayerName;
-        yield return OnlinePaths.RepairPlayerName(nameNodeExists, digits, playerId);
-    }
-
-    // The record now carries another name, so the generated one no longer names anybody: give it back.
-    private void ReleaseGeneratedName(string chosen, string playerId)
-    {
-        if (!string.IsNullOrEmpty(initPlayerName) && initPlayerName != chosen && OnlinePaths.IsUsableKey(initPlayerName))
-            mDatabaseRef!.Database.SetIfAsync(OnlinePaths.NameEntry(initPlayerName), JsonValue.Create(playerId), null);
-    }
-
-    private void RepairTrophy(DataSnapshot record, string playerId, string field, int mode)
-    {
-        if (!string.IsNullOrEmpty(record.Child(field).GetString()))
-            return;
-        var stored = GamePreference.GetTrophy(mode);
-        mDatabaseRef!.Child(OnlinePaths.PlayerField(playerId, field)).SetValueAsync(stored <= 0 ? 2000 : stored);
     }
 
     /// <summary>Loads the two room-level tables into <see cref="GameManager.roomParameter"/>, each read waiting for its answer.</summary>
@@ -163,14 +135,16 @@ public partial class OnlineDBController
 
     private IEnumerator ReadRoomLevelTables()
     {
-        for (var mode = 4; mode <= 5; mode++)
+        if (protocols is not { } bound)
+            yield break;
+        foreach (var mode in (int[])[GameModes.Basic24Battle, GameModes.RandomTargetBattle])
         {
-            var read = mDatabaseRef!.Child(OnlinePaths.RoomLevelTable(mode)).GetValueAsync();
+            var read = bound.Parameters.ReadRoomLevelTableAsync(mode);
             yield return read;
-            var table = read.IsCompletedSuccessfully && read.Result.Ok ? read.Result.Value!.GetString() : null;
-            if (string.IsNullOrEmpty(table))
+            // A missing table leaves its entry empty, and the next one is not read.
+            if (!read.IsCompletedSuccessfully || read.Result is not { } table)
                 yield break;
-            GameManager.roomParameter[mode - 4] = table;
+            GameManager.roomParameter[GameModes.BattleIndex(mode)] = table;
         }
     }
 }

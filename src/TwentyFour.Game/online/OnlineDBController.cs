@@ -1,14 +1,14 @@
 using TwentyFour.Engine;
 using TwentyFour.Game.Core;
-using TwentyFour.Game.Lobby;
-using TwentyFour.Game.Platform;
 
 namespace TwentyFour.Game.Online;
 
 /// <summary>
 /// The backend client: the only code that reads or writes the shared tree. It lives on the persistent
-/// backend object next to <see cref="BackendInit"/> and <see cref="AuthController"/>; its handlers only set
-/// fields and flags and start sequences, and run on the main thread between frames.
+/// backend object next to <see cref="BackendInit"/> and <see cref="AuthController"/>. The tree work is done
+/// by the protocol objects of <see cref="protocols"/>; this class runs the steps of the design in order and
+/// copies their answers into the fields and flags the rest of the game reads. Its handlers run on the main
+/// thread between frames.
 /// </summary>
 public partial class OnlineDBController : Behaviour
 {
@@ -27,60 +27,14 @@ public partial class OnlineDBController : Behaviour
     /// <summary>Root of the match-room database, set by <see cref="InitRealtimeDatabase"/>.</summary>
     public DatabaseReference? mMatchRoomDatabaseRef;
 
-    /// <summary>"MatchRoom"/room/"player2name", listened to while waiting for an opponent.</summary>
-    public DatabaseReference? opponentNameRef;
-    /// <summary>"MatchRoom"/room/"player2trophy".</summary>
-    public DatabaseReference? opponentTrophyRef;
-    /// <summary>"MatchRoom"/room/"player1".</summary>
-    public DatabaseReference? player1IDRef;
-    /// <summary>"MatchRoom"/room/"gameresulttime"/round of the last round compared.</summary>
-    public DatabaseReference? gameResultTimeRef;
-    /// <summary>"MatchRoom"/room/"gameresultdetect".</summary>
-    public DatabaseReference? gameResultDetectRef;
-    /// <summary>The opponent's card-state array of the room.</summary>
-    public DatabaseReference? gamecardselectRef;
-    /// <summary>"MatchRoom"/room/"playerready".</summary>
-    public DatabaseReference? playerreadyRef;
-    /// <summary>"MatchRoom"/room/"matchingsuccess".</summary>
-    public DatabaseReference? matchingSuccessRef;
-
-    /// <summary>"Players"/own id/"rfriendbattle" while the invitation listener is registered.</summary>
-    public DatabaseReference? requestFriendBattleRef;
-
-    /// <summary>The key of the player records.</summary>
-    public string dbPlayers = OnlinePaths.Players;
-    /// <summary>The key of the match rooms.</summary>
-    public string dbMatchRoom = OnlinePaths.MatchRoom;
-    /// <summary>The key of the per-room-type room counters.</summary>
-    public string dbRoomParameter = OnlinePaths.RoomParameter;
-    /// <summary>The key of the presence flag.</summary>
-    public string onlineStatus = OnlinePaths.OnlineStatus;
-    /// <summary>The key of the presence stamp.</summary>
-    public string onlineTimeStamp = OnlinePaths.OnlineTimeStamp;
-
     /// <summary>Own seat number in the current room, 1 or 2.</summary>
     public static int playerNo;
 
-    /// <summary>The last card states received from the opponent.</summary>
-    public static int[] opponentCardSelectFB = new int[4];
-
-    /// <summary>The room number the seat search is at.</summary>
-    public int lastRoom;
-    /// <summary>The room type of the current quick match.</summary>
-    public string roomType = "";
     /// <summary>The id of the current room.</summary>
     public string roomID = "";
-    /// <summary>The seat-search attempt counter.</summary>
-    public int trycount;
 
     /// <summary>The name under the current duplicate check.</summary>
     public string tempName = "";
-
-    /// <summary>The last "matchingsuccess" value the creator's listener saw.</summary>
-    public string matchingSuccessResult = "0";
-
-    /// <summary>The outcome code of each round.</summary>
-    public static int[] gameResult = new int[5];
 
     /// <summary>[0] the server status ("0" closed), [1] the maintenance message.</summary>
     public static string[] servervexlo = ["", ""];
@@ -93,6 +47,12 @@ public partial class OnlineDBController : Behaviour
 
     /// <summary>The generated name of a player registered in this run, or null.</summary>
     public string? initPlayerName;
+
+    /// <summary>What the client is built with; set by the composition root when the object is created.</summary>
+    public OnlineBackend? backend;
+
+    /// <summary>The protocol objects over the two databases, built by <see cref="InitRealtimeDatabase"/>.</summary>
+    public OnlineProtocols? protocols;
 
     /// <summary>Listeners of the seat search, dropped at quit when this client created the room.</summary>
     internal readonly List<IDisposable> matchingListeners = new();
@@ -117,7 +77,7 @@ public partial class OnlineDBController : Behaviour
 
     public override void OnApplicationPause(bool pause)
     {
-        if (!pause && mDatabaseRef is not null && BattleLobbyScript.matchingPlayerSuccess)
+        if (!pause && mDatabaseRef is not null && LobbyFlags.matchingPlayerSuccess)
             CheckRoomStillOpen();
     }
 
@@ -136,9 +96,17 @@ public partial class OnlineDBController : Behaviour
             }
         }
         // The databases close once these writes are answered; the host keeps delivering answers until then.
-        BackendPlatform.Current?.ReleaseAsync(Task.WhenAll(writes));
+        backend?.Platform.ReleaseAsync(Task.WhenAll(writes));
     }
 
     /// <summary>The local date and time as a presence stamp.</summary>
-    internal static string Now() => OnlinePaths.PresenceStamp(GameClock.Now);
+    internal string Now() => protocols?.Presence.Stamp() ?? "";
+
+    // The player id as a key of the tree, when the roots are bound and the id can be one.
+    private bool TryPlayer(out OnlineProtocols bound, out string playerId)
+    {
+        bound = protocols!;
+        playerId = GameManager.playerID ?? "";
+        return protocols is not null && OnlinePaths.IsUsableKey(GameManager.playerID);
+    }
 }

@@ -101,7 +101,25 @@ public sealed class PlayerRegistration
 
     /// <summary>The record of a player just registered: the name, 2000 trophies in both modes, no invitation, no open battle.</summary>
     public static PlayersJSON NewPlayerRecord(string name, bool onlinestatus, string timeStamp) =>
-        new(name, 2000, 2000, onlinestatus, timeStamp, "", 0);
+        new(name, PlayerTrophies.StartingTrophies, PlayerTrophies.StartingTrophies, onlinestatus, timeStamp, "", 0);
+
+    /// <summary>Reads the whole record "Players"/<paramref name="playerId"/> (a snapshot that does not exist when there is none).</summary>
+    public Task<TreeResult<DataSnapshot>> ReadRecordAsync(string playerId) => _players.ReadAsync(OnlinePaths.Player(playerId));
+
+    /// <summary>
+    /// The names a record found without one gets, best first: <paramref name="storedName"/> (kept in the
+    /// preference store), <paramref name="generatedName"/> (generated in this run), then the repair name, which
+    /// says whether the name node was there. Empty candidates are left out.
+    /// </summary>
+    public static IEnumerable<string> RepairNameCandidates(string? storedName, string? generatedName, bool nameNodeExists,
+        int digits, string playerId)
+    {
+        if (!string.IsNullOrEmpty(storedName))
+            yield return storedName;
+        if (!string.IsNullOrEmpty(generatedName))
+            yield return generatedName;
+        yield return OnlinePaths.RepairPlayerName(nameNodeExists, digits, playerId);
+    }
 
     /// <summary>Writes <paramref name="record"/> whole at "Players"/<paramref name="playerId"/>.</summary>
     public Task<TreeResult> WriteRecordAsync(string playerId, PlayersJSON record) =>

@@ -4,7 +4,7 @@ namespace TwentyFour.Game.Platform;
 
 /// <summary>
 /// The hosted backend as the start-up chain sees it: a dependency check, usage statistics, the default
-/// sign-in client, the databases by endpoint, and a release at quit. The boot sets <see cref="BackendPlatform.Current"/>.
+/// sign-in client, the databases by endpoint, and a release at quit. The online boot step builds one per run.
 /// </summary>
 public interface IBackendPlatform
 {

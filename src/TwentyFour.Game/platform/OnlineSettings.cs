@@ -9,9 +9,6 @@ public sealed record OnlineSettings
     /// <summary>The store page opened by the update panel when the host configures none.</summary>
     public const string DefaultStorePageUrl = "https://twentyfour.vexlo.games/store";
 
-    /// <summary>The settings of this run, set by the online boot step.</summary>
-    public static OnlineSettings Current { get; set; } = new();
-
     /// <summary>The players database: "" for the embedded database, otherwise a server address.</summary>
     public string PlayersEndpoint { get; init; } = "";
 

@@ -34,9 +34,9 @@ public sealed class BackendStartTests : IDisposable
     {
         var settings = new OnlineSettings { PlayersEndpoint = endpoint, MatchRoomEndpoint = endpoint };
         var opened = 0;
-        BackendPlatform.Current = new TreeBackendPlatform(settings, _ => { opened++; throw new InvalidOperationException(); },
+        var platform = new TreeBackendPlatform(settings, _ => { opened++; throw new InvalidOperationException(); },
             _ => new MemoryCredentialStore(), EngineDispatcher.Instance);
-        OnlineBackendObject.Create(settings);
+        OnlineBackendObject.Create(new OnlineBackend(platform, settings, _host.Clock, _host.Random));
 
         _host.Advance(1f);
 
@@ -49,8 +49,8 @@ public sealed class BackendStartTests : IDisposable
     [Fact]
     public void A_second_backend_object_destroys_itself_and_keeps_the_first()
     {
-        var first = OnlineBackendObject.Create(new OnlineSettings());
-        var second = OnlineBackendObject.Create(new OnlineSettings());
+        var first = OnlineBackendObject.Create(NoBackend());
+        var second = OnlineBackendObject.Create(NoBackend());
         _host.Step();
 
         Assert.True(second.IsDestroyed);
@@ -81,6 +81,9 @@ public sealed class BackendStartTests : IDisposable
         Assert.Equal("user-2", auth.user);
         Assert.Contains("Signed out user-1", _log);
     }
+
+    private OnlineBackend NoBackend() => new(new TreeBackendPlatform(new OnlineSettings(), _ => throw new InvalidOperationException(),
+        _ => new MemoryCredentialStore(), EngineDispatcher.Instance), new OnlineSettings(), _host.Clock, _host.Random);
 
     private sealed class SwitchableSignIn : ISignInClient
     {

@@ -17,6 +17,7 @@ public sealed class OnlineBootTests : IDisposable
     private readonly TempDataDir _dir = new();
     private readonly MemoryPreferenceStore _preferences = new();
     private HeadlessHost? _host;
+    private TwentyFourApp? _app;
 
     public void Dispose()
     {
@@ -29,7 +30,7 @@ public sealed class OnlineBootTests : IDisposable
         _host = new HeadlessHost();
         GameManager.ResetProcessState();
         OnlineBackendObject.ResetProcessState();
-        TwentyFourApp.Boot(new TwentyFourAppOptions
+        _app = TwentyFourApp.Boot(new TwentyFourAppOptions
         {
             DataDir = _dir.Path,
             Preferences = _preferences,
@@ -46,7 +47,7 @@ public sealed class OnlineBootTests : IDisposable
             return;
         EngineLoop.NotifyQuit();
         // As a quitting host does: keep delivering answers until the databases are closed.
-        var released = BackendPlatform.Current!.ReleaseAsync();
+        var released = _app!.ReleaseAsync();
         Assert.True(RunUntil(_host, () => released.IsCompleted), "the databases did not close");
         _host.Dispose();
         _host = null;
@@ -55,7 +56,7 @@ public sealed class OnlineBootTests : IDisposable
 
     private DataSnapshot Read(HeadlessHost host, string path)
     {
-        var read = BackendPlatform.Current!.GetDatabase("").ReadAsync(path);
+        var read = OnlineDBController.instance!.mDatabaseRef!.Database.ReadAsync(path);
         Assert.True(RunUntil(host, () => read.IsCompleted));
         return read.Result.Value!;
     }

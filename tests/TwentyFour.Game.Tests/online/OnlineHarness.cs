@@ -28,8 +28,8 @@ internal sealed class OnlineHarness : IDisposable
         Database = _backend.Open(EngineDispatcher.Instance);
         // A separate client of the same tree, signed in as somebody else, checks what was stored.
         Operator = _backend.Open(EngineDispatcher.Instance);
-        BackendPlatform.Current = new TreeBackendPlatform(new OnlineSettings(), _ => Database, _ => Credentials,
-            EngineDispatcher.Instance);
+        Backend = new OnlineBackend(new TreeBackendPlatform(new OnlineSettings(), _ => Database, _ => Credentials,
+            EngineDispatcher.Instance), new OnlineSettings(), Host.Clock, Host.Random);
         Assert.True(Await(Operator.SignInAsync(new MemoryCredentialStore())).Ok, "the observer could not sign in");
     }
 
@@ -44,6 +44,9 @@ internal sealed class OnlineHarness : IDisposable
     public ITreeDatabase Operator { get; }
 
     public MemoryCredentialStore Credentials { get; } = new();
+
+    /// <summary>What the installation's backend object is built with.</summary>
+    public OnlineBackend Backend { get; }
 
     public OnlineDBController Controller => OnlineDBController.instance!;
 
@@ -78,7 +81,7 @@ internal sealed class OnlineHarness : IDisposable
     /// <summary>Creates the backend object, which starts the chain on the next frame.</summary>
     public OnlineDBController StartBackend()
     {
-        OnlineBackendObject.Create(new OnlineSettings());
+        OnlineBackendObject.Create(Backend);
         return Controller;
     }
 

@@ -16,7 +16,6 @@ public class PlayerNameTests
         run.StartBackend();
         Assert.True(run.RunUntil(() => GameManager.loadingBackendComplete));
         var lobby = SceneObject.Create("Lobby").AddComponent<BattleLobbyScript>();
-        BattleLobbyScript.instance = lobby;
         return (run, id, lobby);
     }
 

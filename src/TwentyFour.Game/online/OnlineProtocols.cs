@@ -1,0 +1,44 @@
+using TwentyFour.Engine;
+using TwentyFour.Tree;
+
+namespace TwentyFour.Game.Online;
+
+/// <summary>
+/// The protocol objects of one installation: each is a plain object over its database, with the clock and the
+/// random source it needs, and keeps no process-wide state, so two installations' sets can run side by side
+/// against one tree. <see cref="OnlineBackend.Protocols"/> builds the set when the backend client binds its
+/// databases; the client reaches it as <see cref="OnlineDBController.protocols"/> and copies what the objects
+/// answer into the fields and flags of the game. A new protocol (quick match, in-match synchronisation,
+/// friends, leaderboards) is one more object here.
+/// </summary>
+public sealed class OnlineProtocols
+{
+    /// <summary>The set over the <paramref name="players"/> and <paramref name="matchRooms"/> databases (which may be one).</summary>
+    public OnlineProtocols(ITreeDatabase players, ITreeDatabase matchRooms, IClock clock, IRandomSource random)
+    {
+        Registration = new PlayerRegistration(players, n => random.Range(0, n));
+        Presence = new PlayerPresence(players, clock);
+        Parameters = new ServerParameters(players);
+        Names = new PlayerNames(players);
+        Trophies = new PlayerTrophies(players, random);
+        Rooms = new MatchRooms(matchRooms);
+    }
+
+    /// <summary>Registering a new player: the player counter, the generated name and the first record.</summary>
+    public PlayerRegistration Registration { get; }
+
+    /// <summary>The player's presence and the invitation listener that follows it.</summary>
+    public PlayerPresence Presence { get; }
+
+    /// <summary>The operator's server status, version and room-level tables.</summary>
+    public ServerParameters Parameters { get; }
+
+    /// <summary>Display names and the name registry.</summary>
+    public PlayerNames Names { get; }
+
+    /// <summary>Battle trophies in the record and the quit penalty.</summary>
+    public PlayerTrophies Trophies { get; }
+
+    /// <summary>Match rooms, as far as leaving a match needs them.</summary>
+    public MatchRooms Rooms { get; }
+}
