@@ -163,6 +163,8 @@ public sealed partial class SceneObject
             }
         }
         _roots.Clear();
+        // A fresh world counts its changes from the start, as at program start.
+        WorldVersion = 0;
         MarkWorldChanged();
     }
 }

@@ -66,5 +66,7 @@ internal static class ScrollDrag
     {
         _list = null;
         _dragging = false;
+        _startY = 0;
+        _startOffset = 0;
     }
 }

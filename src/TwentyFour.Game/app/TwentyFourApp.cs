@@ -17,11 +17,11 @@ public sealed class TwentyFourApp
     private readonly Dictionary<string, List<Action<Scene>>> _decorators = new(StringComparer.Ordinal);
     private readonly List<Func<Task>> _releases = new();
 
-    private TwentyFourApp(TwentyFourAppOptions options, IGamesService gamesService)
+    private TwentyFourApp(TwentyFourAppOptions options, IGamesService gamesService, LeaderboardScreen leaderboards)
     {
         Options = options;
         GamesService = gamesService;
-        Context = new ShellContext(options.Device, gamesService, options.PrivacyPolicyUrl);
+        Context = new ShellContext(options.Device, gamesService, options.PrivacyPolicyUrl, leaderboards);
     }
 
     /// <summary>The options the game was started with.</summary>
@@ -61,9 +61,10 @@ public sealed class TwentyFourApp
         if (options.Clock is not null)
             GameClock.Source = options.Clock;
 
+        var leaderboards = new LeaderboardScreen();
         var gamesService = options.GamesService
-            ?? new LocalGamesService(options.DataDir, LeaderboardScreenController.Open, GameLog.Info);
-        var app = new TwentyFourApp(options, gamesService);
+            ?? new LocalGamesService(options.DataDir, leaderboards.Open, GameLog.Info);
+        var app = new TwentyFourApp(options, gamesService, leaderboards);
         app.RegisterScenes();
         app.CreatePersistentObjects();
         foreach (var step in options.BootSteps)
@@ -144,6 +145,5 @@ public sealed class TwentyFourApp
         reporter.gamesService = GamesService;
         if (Options.ServiceLeaderboardIds is { } ids)
             reporter.UseServiceIds(ids);
-        LeaderboardScreenController.returnScene = SceneNames.MainMenu;
     }
 }

@@ -148,8 +148,8 @@ public sealed class GameManager : Behaviour
         GameLog.Info($"Question bank loaded: {DB24Array.Length} lines");
     }
 
-    /// <summary>Puts every process-wide field back to its value at program start (for tests of whole runs).</summary>
-    internal static void ResetProcessState()
+    /// <summary>Puts every process-wide field back to its value at program start; part of <see cref="ProcessState.Reset"/>.</summary>
+    internal static void ResetStatics()
     {
         battleSceneFirstCall = true;
         serverOpen = true;

@@ -32,18 +32,4 @@ public static class OnlineBackendObject
         });
         return obj;
     }
-
-    /// <summary>Puts the process-wide state of the backend client back to its value at program start (for tests of whole runs).</summary>
-    internal static void ResetProcessState()
-    {
-        BackendInit.instance = null;
-        AuthController.instance = null;
-        OnlineDBController.instance = null;
-        OnlineDBController.playerNo = 0;
-        OnlineDBController.servervexlo = ["", ""];
-        OnlineDBController.versionvexlo = ["", ""];
-        LobbyFlags.matchingPlayerSuccess = false;
-        LobbyFlags.checkTrophyComplete = false;
-        LobbyFlags.openLobby = null;
-    }
 }

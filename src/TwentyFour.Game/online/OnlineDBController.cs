@@ -99,6 +99,23 @@ public partial class OnlineDBController : Behaviour
         backend?.Platform.ReleaseAsync(Task.WhenAll(writes));
     }
 
+    /// <summary>
+    /// Puts the process-wide fields of the backend client (with its sign-in and start classes and the lobby's
+    /// flags it raises) back to their values at program start; part of <see cref="ProcessState.Reset"/>.
+    /// </summary>
+    internal static void ResetStatics()
+    {
+        instance = null;
+        playerNo = 0;
+        servervexlo = ["", ""];
+        versionvexlo = ["", ""];
+        BackendInit.instance = null;
+        AuthController.instance = null;
+        LobbyFlags.matchingPlayerSuccess = false;
+        LobbyFlags.checkTrophyComplete = false;
+        LobbyFlags.openLobby = null;
+    }
+
     /// <summary>The local date and time as a presence stamp.</summary>
     internal string Now() => protocols?.Presence.Stamp() ?? "";
 

@@ -17,6 +17,7 @@ public static class LeaderboardScene
         var root = ShellUi.Background("LeaderboardBackground", ShellPalette.Background);
         var screen = root.AddComponent<LeaderboardScreenController>();
         screen.gamesService = context.GamesService;
+        screen.navigation = context.Leaderboards;
         ShellUi.Title(root, "Leaderboards", 400);
         screen.playerText = ShellUi.Text("PlayerText", root, new Vector2(0, 340), new Vector2(500, 36), "", 24, ShellPalette.TextMuted);
 

@@ -1,5 +1,4 @@
 using TwentyFour.Engine;
-using TwentyFour.Game.Core;
 using TwentyFour.Game.Platform;
 
 namespace TwentyFour.Game.Shell;
@@ -10,8 +9,8 @@ namespace TwentyFour.Game.Shell;
 /// </summary>
 public sealed class LeaderboardScreenController : Behaviour
 {
-    /// <summary>The scene the screen was opened from; the back control returns there.</summary>
-    public static string returnScene = SceneNames.MainMenu;
+    /// <summary>The way here and back; the back control returns to the scene it was opened from.</summary>
+    public LeaderboardScreen navigation = new();
 
     /// <summary>The service asked for the values.</summary>
     public IGamesService gamesService = null!;
@@ -21,15 +20,6 @@ public sealed class LeaderboardScreenController : Behaviour
 
     /// <summary>The line that names the signed-in player.</summary>
     public Label playerText = null!;
-
-    /// <summary>Opens the screen from the current scene, remembering it for the back control.</summary>
-    public static void Open()
-    {
-        var current = SceneManager.ActiveSceneName;
-        if (!string.IsNullOrEmpty(current) && current != SceneNames.Leaderboard)
-            returnScene = current;
-        SceneManager.LoadScene(SceneNames.Leaderboard);
-    }
 
     /// <inheritdoc/>
     public override void Start()
@@ -52,5 +42,5 @@ public sealed class LeaderboardScreenController : Behaviour
     }
 
     /// <summary>Returns to the scene the screen was opened from.</summary>
-    public void Back() => SceneManager.LoadScene(returnScene);
+    public void Back() => SceneManager.LoadScene(navigation.ReturnScene);
 }

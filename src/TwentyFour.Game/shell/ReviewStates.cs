@@ -20,6 +20,9 @@ public static class ReviewStates
     /// <summary>Adds or replaces <paramref name="state"/>.</summary>
     public static void Register(ReviewState state) => s_states[state.Name] = state;
 
+    /// <summary>Forgets every state; part of <see cref="ProcessState.Reset"/>.</summary>
+    internal static void Clear() => s_states.Clear();
+
     /// <summary>Finds the state called <paramref name="name"/>.</summary>
     public static bool TryGet(string name, out ReviewState state) => s_states.TryGetValue(name, out state!);
 }

@@ -156,8 +156,8 @@ public sealed partial class GameCtrl : Behaviour
         CheckChallengeTimeOut();
     }
 
-    /// <summary>Puts the process-wide fields back to their start values (for tests of whole runs).</summary>
-    internal static void ResetHandOver()
+    /// <summary>Puts the process-wide fields back to their start values; part of <see cref="ProcessState.Reset"/>.</summary>
+    internal static void ResetStatics()
     {
         selectCard = 0;
         touchCardCheck = false;

@@ -323,6 +323,20 @@ public sealed class ScoreScript : Behaviour
         }
     }
 
+    /// <summary>Puts the process-wide fields back to their values at program start; part of <see cref="ProcessState.Reset"/>.</summary>
+    internal static void ResetStatics()
+    {
+        score = 0;
+        totalScore = 0;
+        countChallenge = 0;
+        addCountChallenge = 0;
+        countDelete = 0;
+        timesUpStage = 0;
+        modeTime = 0;
+        thisGameTime = 0;
+        newBestTime = false;
+    }
+
     /// <summary>The whole number of hundredths of a second in <paramref name="seconds"/>.</summary>
     public static long Hundredths(float seconds) => (long)(seconds * 100f);
 

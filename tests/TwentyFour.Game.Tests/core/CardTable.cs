@@ -14,14 +14,11 @@ namespace TwentyFour.Game.Tests.Core;
 /// </summary>
 internal sealed class CardTable : IDisposable
 {
-    private readonly IPreferenceStore _previousStore = PreferenceStore.Current;
-
     public CardTable(int gamemode = 0, IRandomSource? random = null, string[]? bank = null)
     {
-        Host = new HeadlessHost(new HeadlessHostOptions { FramesPerSecond = 50 });
-        GameManager.ResetProcessState();
-        GameCtrl.ResetHandOver();
-        ResetScore();
+        Host = TestProcess.NewHost(new HeadlessHostOptions { FramesPerSecond = 50 });
+        // The challenge skip is there, as at the start of a challenge.
+        ScoreScript.countDelete = 1;
         PreferenceStore.Current = Store;
         Random = random ?? new ScriptedRandom();
         GameRandom.Source = Random;
@@ -122,24 +119,5 @@ internal sealed class CardTable : IDisposable
         TapCard(right);
     }
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        PreferenceStore.Current = _previousStore;
-        GameManager.ResetProcessState();
-        GameCtrl.ResetHandOver();
-        ResetScore();
-    }
-
-    private static void ResetScore()
-    {
-        ScoreScript.score = 0;
-        ScoreScript.totalScore = 0;
-        ScoreScript.countChallenge = 0;
-        ScoreScript.addCountChallenge = 0;
-        ScoreScript.countDelete = 1;
-        ScoreScript.timesUpStage = 0;
-        ScoreScript.thisGameTime = 0;
-        ScoreScript.newBestTime = false;
-    }
+    public void Dispose() => Host.Dispose();
 }

@@ -4,21 +4,14 @@ using TwentyFour.Game.Platform;
 
 namespace TwentyFour.Game.Tests.Core;
 
-public sealed class GameManagerTests : IDisposable
+public sealed class GameManagerTests
 {
-    private readonly IPreferenceStore _previous = PreferenceStore.Current;
     private readonly MemoryPreferenceStore _store = new();
 
     public GameManagerTests()
     {
-        GameManager.ResetProcessState();
+        TestProcess.Reset();
         PreferenceStore.Current = _store;
-    }
-
-    public void Dispose()
-    {
-        PreferenceStore.Current = _previous;
-        GameManager.ResetProcessState();
     }
 
     private static readonly Dictionary<string, PreferenceValue> _fullDefaults = new()

@@ -3,14 +3,15 @@ using TwentyFour.Game.Platform;
 
 namespace TwentyFour.Game.Tests.Core;
 
-public sealed class GamePreferenceTests : IDisposable
+public sealed class GamePreferenceTests
 {
-    private readonly IPreferenceStore _previous = PreferenceStore.Current;
     private readonly MemoryPreferenceStore _store = new();
 
-    public GamePreferenceTests() => PreferenceStore.Current = _store;
-
-    public void Dispose() => PreferenceStore.Current = _previous;
+    public GamePreferenceTests()
+    {
+        TestProcess.Reset();
+        PreferenceStore.Current = _store;
+    }
 
     [Theory]
     [InlineData(0, "ScoreBasicMode", "BestTimeBasicMode", "TrophyRandomMode")]

@@ -10,9 +10,6 @@ public class WholeGameTests
 {
     private static (BootedShell Shell, GameCtrl Game) OpenFreePlay(string line)
     {
-        // Registrations left by an earlier test's scene (ended by the host reset, not by a scene load).
-        GameCtrl.ResetHandOver();
-        GameStageController.instance = null;
         var shell = new BootedShell();
         shell.Tap("Basic24Button");
         Assert.Equal("24Main", SceneManager.ActiveSceneName);

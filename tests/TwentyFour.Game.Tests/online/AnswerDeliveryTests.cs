@@ -7,7 +7,7 @@ namespace TwentyFour.Game.Tests.Online;
 
 public sealed class AnswerDeliveryTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = TestProcess.NewHost();
     private readonly TreeStore _store = new();
     private readonly FrameRecordingDispatcher _dispatcher = new();
     private readonly EmbeddedTreeDatabase _database;

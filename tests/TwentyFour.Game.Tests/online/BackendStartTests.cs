@@ -8,24 +8,15 @@ namespace TwentyFour.Game.Tests.Online;
 
 public sealed class BackendStartTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = TestProcess.NewHost();
     private readonly List<string> _log = new();
 
     public BackendStartTests()
     {
-        GameManager.ResetProcessState();
-        OnlineBackendObject.ResetProcessState();
-        PreferenceStore.Current = new MemoryPreferenceStore();
         GameLog.Sink = _log.Add;
     }
 
-    public void Dispose()
-    {
-        GameLog.Sink = null;
-        _host.Dispose();
-        OnlineBackendObject.ResetProcessState();
-        GameManager.ResetProcessState();
-    }
+    public void Dispose() => _host.Dispose();
 
     [Theory]
     [InlineData("ftp://example.org/tree")]

@@ -27,9 +27,7 @@ public sealed class OnlineBootTests : IDisposable
 
     private HeadlessHost Boot()
     {
-        _host = new HeadlessHost();
-        GameManager.ResetProcessState();
-        OnlineBackendObject.ResetProcessState();
+        _host = TestProcess.NewHost();
         _app = TwentyFourApp.Boot(new TwentyFourAppOptions
         {
             DataDir = _dir.Path,
@@ -51,7 +49,6 @@ public sealed class OnlineBootTests : IDisposable
         Assert.True(RunUntil(_host, () => released.IsCompleted), "the databases did not close");
         _host.Dispose();
         _host = null;
-        OnlineBackendObject.ResetProcessState();
     }
 
     private DataSnapshot Read(HeadlessHost host, string path)

@@ -20,9 +20,7 @@ internal sealed class OnlineHarness : IDisposable
     public OnlineHarness(ITreeBackend? backend = null)
     {
         _backend = backend ?? new EmbeddedBackend(new JsonObject());
-        Host = new HeadlessHost();
-        GameManager.ResetProcessState();
-        OnlineBackendObject.ResetProcessState();
+        Host = TestProcess.NewHost();
         PreferenceStore.Current = Preferences = new MemoryPreferenceStore();
         GameManager.InitializeVariable();
         Database = _backend.Open(EngineDispatcher.Instance);
@@ -115,8 +113,6 @@ internal sealed class OnlineHarness : IDisposable
         Database.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
         Operator.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
         Host.Dispose();
-        OnlineBackendObject.ResetProcessState();
-        GameManager.ResetProcessState();
         _backend.Dispose();
     }
 }

@@ -1,7 +1,5 @@
 using TwentyFour.Engine;
-using TwentyFour.Game.Core;
 using TwentyFour.Game.Lobby;
-using TwentyFour.Game.Online;
 using TwentyFour.Game.Platform;
 using TwentyFour.Game.Scenes;
 
@@ -9,15 +7,8 @@ namespace TwentyFour.Game.Tests.Online;
 
 public sealed class ServiceCheckTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = TestProcess.NewHost();
     private readonly NullDeviceServices _device = new() { IsInternetReachable = false };
-
-    public ServiceCheckTests()
-    {
-        GameManager.ResetProcessState();
-        OnlineBackendObject.ResetProcessState();
-        PreferenceStore.Current = new MemoryPreferenceStore();
-    }
 
     public void Dispose() => _host.Dispose();
 

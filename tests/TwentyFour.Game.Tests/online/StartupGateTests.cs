@@ -1,28 +1,21 @@
 using TwentyFour.Engine;
 using TwentyFour.Game.Core;
 using TwentyFour.Game.Lobby;
-using TwentyFour.Game.Online;
 using TwentyFour.Game.Platform;
 
 namespace TwentyFour.Game.Tests.Online;
 
 public sealed class StartupGateTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = TestProcess.NewHost();
     private readonly MemoryPreferenceStore _preferences = new();
 
     public StartupGateTests()
     {
-        GameManager.ResetProcessState();
-        OnlineBackendObject.ResetProcessState();
         PreferenceStore.Current = _preferences;
     }
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        GameManager.ResetProcessState();
-    }
+    public void Dispose() => _host.Dispose();
 
     private static SceneObject CreateGate()
     {

@@ -6,17 +6,16 @@ public sealed class FilePreferenceStoreTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("prefs-").FullName;
     private readonly List<string> _log = [];
-    private readonly Action<string>? _previousSink = GameLog.Sink;
 
-    public FilePreferenceStoreTests() => GameLog.Sink = _log.Add;
+    public FilePreferenceStoreTests()
+    {
+        TestProcess.Reset();
+        GameLog.Sink = _log.Add;
+    }
 
     private string PrefsPath => Path.Combine(_dir, FilePreferenceStore.FileName);
 
-    public void Dispose()
-    {
-        GameLog.Sink = _previousSink;
-        Directory.Delete(_dir, recursive: true);
-    }
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [Fact]
     public void Values_of_every_type_survive_a_restart_and_each_write_goes_through_at_once()

@@ -16,8 +16,7 @@ public sealed class BootedShell : IDisposable
 
     public BootedShell(Func<TwentyFourAppOptions, TwentyFourAppOptions>? configure = null)
     {
-        Host = new HeadlessHost();
-        GameManager.ResetProcessState();
+        Host = TestProcess.NewHost();
         GameLog.Sink = Log.Add;
         var options = new TwentyFourAppOptions
         {
@@ -55,7 +54,7 @@ public sealed class BootedShell : IDisposable
 
     public void Dispose()
     {
-        GameLog.Sink = null;
+        Host.Dispose();
         _dir.Dispose();
     }
 }

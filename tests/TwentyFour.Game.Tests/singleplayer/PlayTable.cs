@@ -1,6 +1,5 @@
 using TwentyFour.Engine;
 using TwentyFour.Game.Core;
-using TwentyFour.Game.Platform;
 using TwentyFour.Game.Scenes;
 using TwentyFour.Game.Shell;
 using TwentyFour.Game.SinglePlayer;
@@ -38,11 +37,9 @@ internal sealed class PlayTable : IDisposable
     public static PlayTable Open(int mode, string[]? bank = null, int framesPerSecond = 60, Action? prepare = null, int seed = 24,
         int framesBeforeScene = 0)
     {
-        var host = new HeadlessHost(new HeadlessHostOptions { FramesPerSecond = framesPerSecond, Seed = seed });
-        PreferenceStore.Current = new MemoryPreferenceStore();
+        var host = TestProcess.NewHost(new HeadlessHostOptions { FramesPerSecond = framesPerSecond, Seed = seed });
         GameManager.InitializeVariable();
         prepare?.Invoke();
-        GameCtrl.ResetHandOver();
         GameManager.gamemode = mode;
         GameManager.DB24Array = bank ?? UniformBank(mode is 0 or 2 ? 24 : 10);
 
