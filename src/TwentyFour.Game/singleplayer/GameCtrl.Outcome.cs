@@ -42,7 +42,7 @@ public sealed partial class GameCtrl
         yield return Wait.Seconds(RestartAfterLossSeconds);
         // A game won meanwhile (restarted from the miss and solved at once), or a challenge that timed out, has
         // frozen the table under its end panel: the cards stay hidden and the won game stays won.
-        if (winStage || (GameModes.IsChallenge(GameManager.gamemode) && ScoreScript.timesUpStage != 0))
+        if (!RoundOutcome.DealsAgainAfterMiss(GameManager.gamemode, winStage, ScoreScript.timesUpStage))
         {
             yield break;
         }
@@ -53,44 +53,34 @@ public sealed partial class GameCtrl
 
     private void OnGameOver(bool hit)
     {
-        var mode = GameManager.gamemode;
-        if (!hit)
+        switch (RoundOutcome.Decide(GameManager.gamemode, hit, ScoreScript.timesUpStage, ScoreScript.countChallenge))
         {
-            winStage = false;
-            GameStageController.instance?.SetButtonStage("Loss", targetNumber);
-            StartSequence(restartAfterLoss());
-            return;
-        }
-
-        if (GameModes.IsChallenge(mode))
-        {
-            if (ScoreScript.timesUpStage != 0)
-            {
-                return;
-            }
-
-            if (ScoreScript.countChallenge == 4)
-            {
+            case GameEnd.Missed:
+                winStage = false;
+                GameStageController.instance?.SetButtonStage("Loss", targetNumber);
+                StartSequence(restartAfterLoss());
+                break;
+            case GameEnd.ChallengeCompleted:
                 winStage = true;
                 ScoreScript.addCountChallenge = 1;
                 HideLastCard();
                 ScoreScript.UpdateTotalScore();
                 GameStageController.instance?.SetChallengeWinLoss("Win");
-            }
-            else
-            {
+                break;
+            case GameEnd.ChallengeWinCounted:
                 winStage = false;
                 ScoreScript.addCountChallenge = 1;
                 RoundStart();
-            }
-
-            return;
+                break;
+            case GameEnd.FreePlayWon:
+                winStage = true;
+                HideLastCard();
+                ScoreScript.UpdateTotalScore();
+                GameStageController.instance?.SetButtonStage("Win", targetNumber);
+                break;
+            case GameEnd.TooLate:
+                break;
         }
-
-        winStage = true;
-        HideLastCard();
-        ScoreScript.UpdateTotalScore();
-        GameStageController.instance?.SetButtonStage("Win", targetNumber);
     }
 
     private void HideLastCard() => card.ElementAtOrDefault(currentCard - 1)?.SetActive(false);

@@ -53,7 +53,9 @@ public static class PlayReviewStates
         yield return Open(GameModes.Basic24Challenge);
         yield return Solve();
         yield return Solve();
-        SceneObject.FindObjectOfType<ScoreScript>()?.ShiftChallengeClock(161);
+        // The clock plays out in game time: on to its red last 20 seconds.
+        float shown = ScoreScript.thisGameTime + 161f;
+        yield return Wait.Until(() => ScoreScript.thisGameTime >= shown);
         yield return Wait.Seconds(0.5f);
         yield return Tap("Card-1");
     }
@@ -96,7 +98,7 @@ public static class PlayReviewStates
     {
         yield return Open(GameModes.Basic24Challenge);
         yield return Solve();
-        SceneObject.FindObjectOfType<ScoreScript>()?.ShiftChallengeClock(179);
+        // The challenge runs out of time in game time.
         yield return Wait.Until(() => ScoreScript.timesUpStage == 2);
         yield return Wait.Seconds(0.8f);
     }

@@ -7,7 +7,9 @@ namespace TwentyFour.Game.SinglePlayer;
 
 /// <summary>
 /// The single-player numbers of the play scene: the decaying free-play score, the total per puzzle family,
-/// the challenge clock with its limit, win slots and skip, the best time, and the solution control.
+/// the challenge clock with its limit, win slots and skip, the best time, and the solution control. The rules
+/// are the plain objects <see cref="FreePlayScore"/> and <see cref="ChallengeClock"/> of the scene; the
+/// process-wide fields are the design's names for what they answer, read by the card controller and the stage.
 /// </summary>
 public sealed class ScoreScript : Behaviour
 {
@@ -92,9 +94,8 @@ public sealed class ScoreScript : Behaviour
     /// <summary>Game time at which the scene started, in seconds.</summary>
     public float startTimeChallenge;
 
-    // The clock is measured in double precision so that a long run of frames does not round the
-    // challenge time off before it is truncated to hundredths.
-    private double _startTime;
+    private FreePlayScore _freePlay = new();
+    private ChallengeClock _clock = new(0, 0);
 
     /// <summary>True in the two challenge modes.</summary>
     public static bool IsChallenge => GameModes.IsChallenge(GameManager.gamemode);
@@ -104,13 +105,14 @@ public sealed class ScoreScript : Behaviour
     {
         int mode = GameManager.gamemode;
         totalScore = GamePreference.GetTotalScore(mode);
+        _freePlay = new FreePlayScore();
+        _clock = new ChallengeClock(GameModes.TimeLimit(mode), Time.timeAsDouble);
         spentTime = 0;
         checkDeltaTime = 0;
-        _startTime = Time.timeAsDouble;
-        startTimeChallenge = (float)_startTime;
-        score = 50;
+        startTimeChallenge = (float)Time.timeAsDouble;
+        score = _freePlay.Points;
         showSolution = false;
-        minScore = 5;
+        minScore = FreePlayScore.Floor;
         newBestTime = false;
         timesUpStage = 0;
         countChallenge = 0;
@@ -143,7 +145,7 @@ public sealed class ScoreScript : Behaviour
         }
 
         score = 0;
-        modeTime = GameModes.TimeLimit(mode);
+        modeTime = _clock.Limit;
         SetText(challengeModeText?.GetComponentInChildren<Label>(),
             "Win 5 Games \n in " + modeTime.ToString(CultureInfo.InvariantCulture) + " sec.\n Can skip 1 game.");
         float best = GamePreference.GetBestTime(mode);
@@ -171,40 +173,36 @@ public sealed class ScoreScript : Behaviour
             return;
         }
 
-        checkDeltaTime += Time.deltaTime;
-        if (checkDeltaTime < 1f)
+        bool newSecond = _freePlay.Tick(Time.deltaTime);
+        checkDeltaTime = _freePlay.Gathered;
+        if (!newSecond)
         {
             return;
         }
 
-        spentTime += 1;
+        spentTime = _freePlay.Seconds;
         SetText(timeText, "Time : " + spentTime.ToString(CultureInfo.InvariantCulture) + "s");
-        checkDeltaTime -= 1f;
         if (showSolution)
         {
             return;
         }
 
-        if (spentTime > 5 && score > minScore && DecaysAt(spentTime))
-        {
-            score -= 1;
-        }
-
+        score = _freePlay.Points;
         SetText(scoreText, "Score : " + score.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>Whether the free-play score loses a point when the clock reaches <paramref name="second"/>.</summary>
-    public static bool DecaysAt(int second) =>
-        second <= 15 ? second % 3 == 0 : second <= 30 ? second % 2 == 0 : true;
+    public static bool DecaysAt(int second) => FreePlayScore.DecaysAt(second);
 
     private void UpdateChallenge()
     {
-        if (thisGameTime < modeTime)
+        if (_clock.IsRunning)
         {
             if (!GameCtrl.winStage)
             {
                 checkDeltaTime += Time.deltaTime;
-                thisGameTime = (float)(Time.timeAsDouble - _startTime);
+                _clock.Advance(Time.timeAsDouble);
+                thisGameTime = _clock.Elapsed;
                 if (checkDeltaTime >= 0.1f)
                 {
                     SetText(challengeTimeText, thisGameTime.ToString("##0.0", CultureInfo.InvariantCulture));
@@ -212,7 +210,7 @@ public sealed class ScoreScript : Behaviour
                 }
             }
 
-            if (thisGameTime >= modeTime - 20f && challengeTimeText is not null)
+            if (_clock.IsInWarning && challengeTimeText is not null)
             {
                 challengeTimeText.Color = PlayPalette.ClockWarning;
             }
@@ -241,34 +239,25 @@ public sealed class ScoreScript : Behaviour
             }
         }
 
-        if (timesUpStage == 0 && thisGameTime >= modeTime)
+        if (timesUpStage == 0 && !_clock.IsRunning)
         {
             timesUpStage = 1;
-            thisGameTime = modeTime;
+            _clock.StopAtLimit();
+            thisGameTime = _clock.Elapsed;
             SetText(challengeTimeText, thisGameTime.ToString("##0.0", CultureInfo.InvariantCulture));
             GameLog.Info("timesUpStage : " + timesUpStage.ToString(CultureInfo.InvariantCulture));
         }
     }
 
-    /// <summary>
-    /// Counts the challenge clock as if the scene had started <paramref name="seconds"/> earlier; scripted
-    /// reviews use it to show the last seconds of a challenge without waiting for them.
-    /// </summary>
-    public void ShiftChallengeClock(float seconds)
-    {
-        _startTime -= seconds;
-        startTimeChallenge = (float)_startTime;
-    }
-
     /// <summary>Shows the stored solution of the current question in place of the score; later wins earn nothing.</summary>
     public void SolutionButtonClick()
     {
-        if (showSolution)
+        if (!_freePlay.ShowSolution())
         {
             return;
         }
 
-        score = 0;
+        score = _freePlay.Points;
         showSolution = true;
         SetText(scoreText, GameCtrl.solution ?? "");
     }
@@ -301,11 +290,11 @@ public sealed class ScoreScript : Behaviour
             }
             else if (timesUpStage == 0)
             {
-                score = (int)(modeTime - thisGameTime) + 150;
+                score = ChallengeClock.CompletionPoints(modeTime, thisGameTime);
                 totalScore += score;
                 if (thisGameTime < GamePreference.GetBestTime(mode))
                 {
-                    GamePreference.SetBestTime(mode, Hundredths(thisGameTime) / 100f);
+                    GamePreference.SetBestTime(mode, ChallengeClock.BestTimeOf(thisGameTime));
                     newBestTime = true;
                 }
             }
@@ -338,7 +327,7 @@ public sealed class ScoreScript : Behaviour
     }
 
     /// <summary>The whole number of hundredths of a second in <paramref name="seconds"/>.</summary>
-    public static long Hundredths(float seconds) => (long)(seconds * 100f);
+    public static long Hundredths(float seconds) => ChallengeClock.Hundredths(seconds);
 
     /// <summary>Formats seconds with two decimals, as the best-time texts show them.</summary>
     public static string FormatTime2(float seconds) => seconds.ToString("##0.00", CultureInfo.InvariantCulture);

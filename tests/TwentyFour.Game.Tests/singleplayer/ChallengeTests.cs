@@ -163,7 +163,7 @@ public class ChallengeTests
     {
         using var table = PlayTable.Open(2);
         table.Tap("Card-1", "O1", "Card-2", "O1", "Card-3", "O1");
-        SceneObject.FindObjectOfType<ScoreScript>()!.ShiftChallengeClock(179.5f);
+        Assert.True(table.Host.RunUntil(() => ScoreScript.thisGameTime >= 179.5f, 200));
         table.Tap("Card-4");
         Assert.True(table.IsActive("LossPanel"));
 

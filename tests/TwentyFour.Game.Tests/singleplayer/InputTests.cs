@@ -190,8 +190,7 @@ public class InputTests
         }
         else
         {
-            SceneObject.FindObjectOfType<ScoreScript>()!.ShiftChallengeClock(181);
-            table.Host.Step(3);
+            Assert.True(table.Host.RunUntil(() => table.IsActive(panel), 200));
         }
 
         Assert.True(table.IsActive(panel));

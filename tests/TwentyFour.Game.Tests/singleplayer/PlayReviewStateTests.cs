@@ -42,7 +42,8 @@ public class PlayReviewStateTests
         DriveRunner runner = holder.AddComponent<DriveRunner>();
         runner.Run(state.Drive());
 
-        Assert.True(shell.Host.RunUntil(() => runner.Finished, 30), "the drive did not finish");
+        // The challenge states play their clock out in game time, up to its three minutes.
+        Assert.True(shell.Host.RunUntil(() => runner.Finished, 200), "the drive did not finish");
         Assert.Equal("24Main", SceneManager.ActiveSceneName);
 
         switch (name)
