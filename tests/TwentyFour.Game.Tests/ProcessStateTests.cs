@@ -23,9 +23,9 @@ public class ProcessStateTests
         ["TwentyFour.Engine.EngineLoop.<Phase>k__BackingField"] = "idle outside a frame, and the reset refuses to run inside one",
         ["TwentyFour.Engine.Input._current"] = "a holder whose contents the reset replaces by a fresh input state",
         ["TwentyFour.Game.Core.ExactSolver._operators"] = "a table of constants",
-        ["TwentyFour.Game.Scenes.HowToPlayScene.s_sections"] = "a table of constants",
-        ["TwentyFour.Game.Scenes.PlayHeader.s_titles"] = "a table of constants",
-        ["TwentyFour.Game.SinglePlayer.TapPlan.s_operators"] = "a table of constants",
+        ["TwentyFour.Game.Scenes.HowToPlayScene._sections"] = "a table of constants",
+        ["TwentyFour.Game.Scenes.PlayHeader._titles"] = "a table of constants",
+        ["TwentyFour.Game.SinglePlayer.TapPlan._operators"] = "a table of constants",
     };
 
     // Types of read-only static fields that hold nothing that changes.

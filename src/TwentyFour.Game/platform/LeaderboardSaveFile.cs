@@ -13,7 +13,7 @@ public sealed class LeaderboardSaveFile
     /// <summary>File name of the save data inside the data folder.</summary>
     public const string FileName = "leaderboards.json";
 
-    private static readonly JsonSerializerOptions s_json = new() { WriteIndented = true };
+    private static readonly JsonSerializerOptions _json = new() { WriteIndented = true };
     private readonly Action<string> _log;
 
     /// <summary>Creates the file handle for <paramref name="dataDir"/>; nothing is read until <see cref="Load"/>.</summary>
@@ -40,7 +40,7 @@ public sealed class LeaderboardSaveFile
             return new Dictionary<string, long>(StringComparer.Ordinal);
         try
         {
-            var data = JsonSerializer.Deserialize<SaveData>(File.ReadAllText(Path), s_json);
+            var data = JsonSerializer.Deserialize<SaveData>(File.ReadAllText(Path), _json);
             if (data?.Best is null)
                 throw new JsonException("the file holds no \"best\" table");
             return new Dictionary<string, long>(data.Best, StringComparer.Ordinal);
@@ -58,7 +58,7 @@ public sealed class LeaderboardSaveFile
     /// <summary>Writes <paramref name="best"/> atomically (see <see cref="SaveFile"/>); throws <see cref="IOException"/> when the folder cannot be written.</summary>
     public void Save(IReadOnlyDictionary<string, long> best)
     {
-        var content = JsonSerializer.SerializeToUtf8Bytes(new SaveData { Version = 1, Best = new Dictionary<string, long>(best) }, s_json);
+        var content = JsonSerializer.SerializeToUtf8Bytes(new SaveData { Version = 1, Best = new Dictionary<string, long>(best) }, _json);
         SaveFile.WriteAtomically(Path, content);
     }
 

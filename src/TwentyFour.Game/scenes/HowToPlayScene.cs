@@ -8,15 +8,15 @@ namespace TwentyFour.Game.Scenes;
 public static class HowToPlayScene
 {
     // The battle raspberry is dark on the navy surface: its heading takes a lighter tint, as readable as the others.
-    private static readonly Color s_battleHeading = new(246, 122, 160);
+    private static readonly Color _battleHeading = new(246, 122, 160);
 
-    private static readonly (string Heading, string Body, Color Accent, Color HeadingColor)[] s_sections =
+    private static readonly (string Heading, string Body, Color Accent, Color HeadingColor)[] _sections =
     [
         ("The cards", "Tap a card, an operator, then a second card.\nThe two merge into the second card, which\nholds the exact result, even a fraction.", ShellPalette.Gold, ShellPalette.Gold),
         ("The goal", "Make the last card equal the target:\nalways 24 in Basic 24, the number shown\nin Random Target.", ShellPalette.Gold, ShellPalette.Gold),
         ("Free play", "Every game is worth up to 50 points;\nthe faster you solve, the more you keep.", ShellPalette.FreePlay, ShellPalette.FreePlay),
         ("Challenge", "Win 5 games in 180 s (Basic 24) or\n240 s (Random Target). One skip allowed.", ShellPalette.Challenge, ShellPalette.Challenge),
-        ("Battle", "Play an online opponent on the same\nquestions. Finish faster to win a round.", ShellPalette.Battle, s_battleHeading),
+        ("Battle", "Play an online opponent on the same\nquestions. Finish faster to win a round.", ShellPalette.Battle, _battleHeading),
     ];
 
     /// <summary>Builds the scene's objects.</summary>
@@ -32,9 +32,9 @@ public static class HowToPlayScene
         const float boxRadius = 20f;
         const float stripeWidth = 10f;
         var y = 262f;
-        for (var i = 0; i < s_sections.Length; i++)
+        for (var i = 0; i < _sections.Length; i++)
         {
-            var (heading, body, accent, headingColor) = s_sections[i];
+            var (heading, body, accent, headingColor) = _sections[i];
             var box = ShellUi.Box("Rule" + (i + 1), root, new Vector2(0, y), new Vector2(boxWidth, boxHeight), ShellPalette.Surface, boxRadius);
             // The stripe sits inside the box's straight left edge, clear of its rounded corners.
             var stripeX = (-boxWidth / 2) + (boxRadius / 2) + (stripeWidth / 2);

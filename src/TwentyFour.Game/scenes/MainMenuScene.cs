@@ -12,8 +12,8 @@ namespace TwentyFour.Game.Scenes;
 /// </summary>
 public static class MainMenuScene
 {
-    private static readonly Vector2 s_modeButtonSize = new(244, 86);
-    private static readonly Vector2 s_barButtonSize = new(244, 76);
+    private static readonly Vector2 _modeButtonSize = new(244, 86);
+    private static readonly Vector2 _barButtonSize = new(244, 76);
 
     /// <summary>Builds the scene's objects.</summary>
     public static void Build(ShellContext context)
@@ -37,9 +37,9 @@ public static class MainMenuScene
             ("RandomTargetBattleButton", "Random Target", menu.LoadSceneRandomTargetBattle));
 
         SettingPanelController? settings = null;
-        ShellUi.RoundedButton("HowToPlayButton", root, new Vector2(-128, -268), s_barButtonSize, "How to Play",
+        ShellUi.RoundedButton("HowToPlayButton", root, new Vector2(-128, -268), _barButtonSize, "How to Play",
             ShellPalette.Neutral, () => scenes.LoadScene(SceneNames.HowToPlay), 26);
-        ShellUi.RoundedButton("LeaderboardButton", root, new Vector2(128, -268), s_barButtonSize, "Leaderboards",
+        ShellUi.RoundedButton("LeaderboardButton", root, new Vector2(128, -268), _barButtonSize, "Leaderboards",
             ShellPalette.Neutral, menu.LoadScoreBoard, 26);
         ShellUi.RoundedButton("SettingsButton", root, new Vector2(0, -358), new Vector2(500, 72), "Settings",
             ShellPalette.Neutral, () => settings!.ShowSettingPanel(), 26);
@@ -64,8 +64,8 @@ public static class MainMenuScene
     {
         ShellUi.Text(heading.Replace(" ", "") + "Heading", root, new Vector2(0, y + 34), new Vector2(500, 30), heading, 20,
             ShellPalette.TextMuted, bold: true);
-        ShellUi.RoundedButton(left.Name, root, new Vector2(-128, y - 30), s_modeButtonSize, left.Text, color, left.OnClick);
-        ShellUi.RoundedButton(right.Name, root, new Vector2(128, y - 30), s_modeButtonSize, right.Text, color, right.OnClick);
+        ShellUi.RoundedButton(left.Name, root, new Vector2(-128, y - 30), _modeButtonSize, left.Text, color, left.OnClick);
+        ShellUi.RoundedButton(right.Name, root, new Vector2(128, y - 30), _modeButtonSize, right.Text, color, right.OnClick);
     }
 
     private static void BuildCards(SceneObject root)

@@ -20,13 +20,13 @@ public static class OnlineOverlays
     /// <summary>The tag of the template and of every warning made from it.</summary>
     public const string WarningTag = "ConnectionWarning";
 
-    private static readonly Vector2 s_screen = new(540, 960);
+    private static readonly Vector2 _screen = new(540, 960);
 
     /// <summary>Builds the start-up gate: a full-screen panel that swallows taps, and its controller.</summary>
     public static CheckingInitPlayer BuildStartupGate()
     {
         var gate = SceneObject.Create("CheckingInitPlayer");
-        var panel = UiFactory.Panel(InitPlayerPanelName, gate, s_screen, ShellPalette.Veil);
+        var panel = UiFactory.Panel(InitPlayerPanelName, gate, _screen, ShellPalette.Veil);
         panel.AddComponent<BoxCollider2D>();
         panel.DrawOrder = 1000;
         var card = UiFactory.Panel("InitPlayerCard", panel, new Vector2(440, 300), ShellPalette.Surface);

@@ -9,7 +9,7 @@ namespace TwentyFour.Game.Scenes;
 /// challenge clock, best time and five win slots.</summary>
 internal sealed class PlayHeader
 {
-    private static readonly string[] s_titles = ["BASIC 24", "RANDOM TARGET", "BASIC 24 CHALLENGE", "RANDOM TARGET CHALLENGE"];
+    private static readonly string[] _titles = ["BASIC 24", "RANDOM TARGET", "BASIC 24 CHALLENGE", "RANDOM TARGET CHALLENGE"];
 
     private PlayHeader(SceneObject panel) => Panel = panel;
 
@@ -26,7 +26,7 @@ internal sealed class PlayHeader
         PlayUi.Button("BackButton", panel, new Vector2(-205, 72), new Vector2(110, 56), "Menu", 24, PlayPalette.ButtonFace,
             () => SceneManager.LoadScene(SceneNames.MainMenu));
         int mode = GameManager.gamemode;
-        string title = mode >= 0 && mode < s_titles.Length ? s_titles[mode] : "";
+        string title = mode >= 0 && mode < _titles.Length ? _titles[mode] : "";
         PlayUi.Text("ModeTitle", panel, new Vector2(0, 72), new Vector2(300, 56), title, challenge ? 22 : 28, PlayPalette.Light, true);
 
         float boxWidth = challenge ? 166 : 252;

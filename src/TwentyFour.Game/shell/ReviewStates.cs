@@ -12,17 +12,17 @@ public sealed record ReviewState(string Name, string Description, Func<IEnumerat
 /// <summary>The registry of <see cref="ReviewState"/>s; each scene's owner registers the states of its scene.</summary>
 public static class ReviewStates
 {
-    private static readonly Dictionary<string, ReviewState> s_states = new(StringComparer.OrdinalIgnoreCase);
+    private static readonly Dictionary<string, ReviewState> _states = new(StringComparer.OrdinalIgnoreCase);
 
     /// <summary>All registered states in registration order.</summary>
-    public static IReadOnlyCollection<ReviewState> All => s_states.Values;
+    public static IReadOnlyCollection<ReviewState> All => _states.Values;
 
     /// <summary>Adds or replaces <paramref name="state"/>.</summary>
-    public static void Register(ReviewState state) => s_states[state.Name] = state;
+    public static void Register(ReviewState state) => _states[state.Name] = state;
 
     /// <summary>Forgets every state; part of <see cref="ProcessState.Reset"/>.</summary>
-    internal static void Clear() => s_states.Clear();
+    internal static void Clear() => _states.Clear();
 
     /// <summary>Finds the state called <paramref name="name"/>.</summary>
-    public static bool TryGet(string name, out ReviewState state) => s_states.TryGetValue(name, out state!);
+    public static bool TryGet(string name, out ReviewState state) => _states.TryGetValue(name, out state!);
 }

@@ -8,7 +8,7 @@ namespace TwentyFour.Game.SinglePlayer;
 /// </summary>
 public static class TapPlan
 {
-    private static readonly string[] s_operators = ["O1", "O2", "O3", "O4"];
+    private static readonly string[] _operators = ["O1", "O2", "O3", "O4"];
 
     /// <summary>
     /// The taps that merge the cards of <paramref name="numbers"/> (cards 1 to 4 at indices 1 to 4) into
@@ -71,7 +71,7 @@ public static class TapPlan
                         taps.Add("Card-" + p);
                     }
 
-                    taps.Add(s_operators[op - 1]);
+                    taps.Add(_operators[op - 1]);
                     taps.Add("Card-" + c);
                     values[p] = null;
                     values[c] = (n, d);
