@@ -16,6 +16,7 @@ public sealed class OnlineBootTests : IDisposable
 {
     private readonly TempDataDir _dir = new();
     private readonly MemoryPreferenceStore _preferences = new();
+    private readonly RequestsInFlight _inFlight = new();
     private HeadlessHost? _host;
     private TwentyFourApp? _app;
 
@@ -33,7 +34,8 @@ public sealed class OnlineBootTests : IDisposable
             DataDir = _dir.Path,
             Preferences = _preferences,
             Random = new SeededRandom(7),
-            BootSteps = [OnlineBootStep.Create(new OnlineSettings())],
+            BootSteps = [OnlineBootStep.Create(new OnlineSettings(),
+                endpoint => _inFlight.Track(TreeDatabaseFactory.Open(endpoint, _dir.Path, EngineDispatcher.Instance)))],
         });
         _host.Step(2);
         return _host;
@@ -58,14 +60,15 @@ public sealed class OnlineBootTests : IDisposable
         return read.Result.Value!;
     }
 
-    // Writes reach the database file on other threads: give them real time, not only frames.
-    private static bool RunUntil(HeadlessHost host, Func<bool> condition)
+    // Writes reach the database file on other threads: while one waits for the disk, give it real time.
+    private bool RunUntil(HeadlessHost host, Func<bool> condition)
     {
         var patience = System.Diagnostics.Stopwatch.StartNew();
         while (!condition() && patience.Elapsed < TimeSpan.FromSeconds(30))
         {
             host.Step();
-            Thread.Sleep(1);
+            if (MainThreadDispatcher.PendingCount == 0 && _inFlight.Count > 0)
+                Thread.Sleep(1);
         }
         return condition();
     }

@@ -23,15 +23,18 @@ internal sealed class OnlineHarness : IDisposable
         Host = TestProcess.NewHost();
         PreferenceStore.Current = Preferences = new MemoryPreferenceStore();
         GameManager.InitializeVariable();
-        Database = _backend.Open(EngineDispatcher.Instance);
+        Database = InFlight.Track(_backend.Open(EngineDispatcher.Instance));
         // A separate client of the same tree, signed in as somebody else, checks what was stored.
-        Operator = _backend.Open(EngineDispatcher.Instance);
+        Operator = InFlight.Track(_backend.Open(EngineDispatcher.Instance));
         Backend = new OnlineBackend(new TreeBackendPlatform(new OnlineSettings(), _ => Database, _ => Credentials,
             EngineDispatcher.Instance), new OnlineSettings(), Host.Clock, Host.Random);
         Assert.True(Await(Operator.SignInAsync(new MemoryCredentialStore())).Ok, "the observer could not sign in");
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>The requests of both clients that wait for their answer.</summary>
+    public RequestsInFlight InFlight { get; } = new();
 
     public MemoryPreferenceStore Preferences { get; }
 
@@ -84,8 +87,10 @@ internal sealed class OnlineHarness : IDisposable
     }
 
     /// <summary>
-    /// Steps frames until <paramref name="condition"/> holds; between idle frames real time passes for a network
-    /// answer, so on a busy machine game time may run far ahead while a server answers.
+    /// Steps frames until <paramref name="condition"/> holds. While a request waits for its answer and none is
+    /// queued, real time passes between frames for a network answer (so on a busy machine game time may run far
+    /// ahead while a server answers); with nothing under way the frames run at once, with a moment of real time
+    /// now and then for a listener call another client's write may still bring.
     /// </summary>
     public bool RunUntil(Func<bool> condition, float maxGameSeconds = 900)
     {
@@ -96,7 +101,7 @@ internal sealed class OnlineHarness : IDisposable
             if (condition())
                 return true;
             Host.Step();
-            if (MainThreadDispatcher.PendingCount == 0)
+            if (MainThreadDispatcher.PendingCount == 0 && (InFlight.Count > 0 || i % 30 == 29))
                 Thread.Sleep(1);
         }
         return condition();
