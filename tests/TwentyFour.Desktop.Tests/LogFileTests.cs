@@ -40,10 +40,20 @@ public sealed class LogFileTests : IDisposable
     public void AnUnwritableFolderDropsTheLogInsteadOfFailing()
     {
         var blocked = Path.Combine(_dir.FullName, "file-not-folder");
-        File.WriteAllText(blocked, "");
+        File.WriteAllText(blocked, "in the way");
+        using var console = new StringWriter();
 
-        using var log = new LogFile(blocked, null);
-        log.Write("still running");
+        using (var log = new LogFile(blocked, console))
+        {
+            log.Write("still running");
+        }
+
+        // The run goes on: it says once why there is no log, and the lines still reach the console.
+        var lines = console.ToString().TrimEnd().Split(Environment.NewLine);
+        Assert.Equal(2, lines.Length);
+        Assert.StartsWith($"Log file not available in '{blocked}'", lines[0], StringComparison.Ordinal);
+        Assert.Equal("still running", lines[1]);
+        Assert.Equal("in the way", File.ReadAllText(blocked));
     }
 
     public void Dispose() => _dir.Delete(recursive: true);
