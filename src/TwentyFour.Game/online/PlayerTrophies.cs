@@ -1,4 +1,5 @@
 using TwentyFour.Engine;
+using TwentyFour.Game.Core;
 using TwentyFour.Tree;
 
 namespace TwentyFour.Game.Online;
@@ -31,8 +32,8 @@ public sealed class PlayerTrophies
     /// <summary>The trophy field of battle mode <paramref name="gamemode"/>: "trophy_24" for mode 4, "trophy_rd" for mode 5, null otherwise.</summary>
     public static string? FieldOf(int gamemode) => gamemode switch
     {
-        Core.GameModes.Basic24Battle => OnlinePaths.Trophy24,
-        Core.GameModes.RandomTargetBattle => OnlinePaths.TrophyRd,
+        GameModes.Basic24Battle => OnlinePaths.Trophy24,
+        GameModes.RandomTargetBattle => OnlinePaths.TrophyRd,
         _ => null,
     };
 
