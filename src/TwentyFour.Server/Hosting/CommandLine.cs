@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using TwentyFour.Schema.Rules;
 using TwentyFour.Tree;
 
 namespace TwentyFour.Server.Hosting;
@@ -79,7 +80,7 @@ public sealed record CommandLine(ServerOptions Options, JsonObject? Admin = null
                 case "--open-path":
                     if (!TreePath.IsValidKey(value))
                         return Fail(options, "--open-path is one top-level key.");
-                    options = options with { OpenRoots = new HashSet<string>(options.OpenRoots) { value } };
+                    options = options with { Rules = options.Rules.With(new AccessRule(value, true, "open for tests", _ => true)) };
                     break;
                 case "--seed":
                     options = options with { SeedFile = value };

@@ -46,7 +46,7 @@ public static class ServerHost
             var tokens = new TokenService(SecretFile.LoadOrCreate(folder.TokenSecret), time, options.TokenLifetime);
             var adminKey = Convert.ToHexString(SecretFile.LoadOrCreate(folder.AdminKey, 32));
             var metrics = new ServerMetrics { CommitBatches = () => storage.BatchCount };
-            var hub = new TreeHub(store, tokens, metrics, time, new ConnectionLimits(), options.OpenRoots);
+            var hub = new TreeHub(store, tokens, metrics, time, new ConnectionLimits(), options.Rules);
 
             var app = Build(options, hub, accounts, adminKey);
             try

@@ -1,7 +1,6 @@
 using System.Buffers;
 using System.Net.WebSockets;
 using System.Threading.Channels;
-using TwentyFour.Server.Rules;
 using TwentyFour.Tree;
 
 namespace TwentyFour.Server.Sessions;
@@ -32,7 +31,7 @@ public sealed partial class TreeConnection
         _hub = hub;
         _inFlight = new SemaphoreSlim(hub.Limits.MaxWritesInFlight);
         // One delegate for the connection's life: writes are only handled once signed in, as one user.
-        _checkWrite = (w, before, _) => AccessRules.CheckWrite(_userId!, w, before, _hub.OpenRoots);
+        _checkWrite = (w, before, _) => _hub.Rules.CheckWrite(_userId!, w, before);
         _outbox = Channel.CreateBounded<Outgoing>(new BoundedChannelOptions(hub.Limits.MaxOutgoingMessages)
         {
             SingleReader = true,

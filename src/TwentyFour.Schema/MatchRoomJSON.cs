@@ -1,4 +1,4 @@
-namespace TwentyFour.Game.Online;
+namespace TwentyFour.Schema;
 
 /// <summary>
 /// The match-room record under "MatchRoom"/room id, written whole by the room's creator. The fields are the

@@ -1,4 +1,4 @@
-namespace TwentyFour.Game.Online;
+namespace TwentyFour.Schema;
 
 /// <summary>
 /// The player record under "Players"/id, written whole at registration. The fields are the tree's keys and
