@@ -21,8 +21,11 @@ public sealed record ServerOptions
     /// <summary>The operator seed written into a new tree; null uses the file beside the program or the built-in one.</summary>
     public string? SeedFile { get; init; }
 
-    /// <summary>The access rules every player's write is checked against.</summary>
+    /// <summary>The access rules every player's write is checked against; a test host adds rows of its own.</summary>
     public AccessRules Rules { get; init; } = AccessRules.Game;
+
+    /// <summary>The clock of tokens, accounts, the admin commands' date and the connections' heartbeat.</summary>
+    public TimeProvider Time { get; init; } = TimeProvider.System;
 
     /// <summary>The platform's per-user data folder, subfolder TwentyFour/server.</summary>
     public static string DefaultDataDir() =>
