@@ -1,9 +1,8 @@
 using System.Text.Json.Nodes;
-using TwentyFour.Server.Hosting;
-using TwentyFour.Server.Rules;
+using TwentyFour.Schema.Rules;
 using TwentyFour.Tree;
 
-namespace TwentyFour.Server.Tests.Rules;
+namespace TwentyFour.Schema.Tests.Rules;
 
 /// <summary>
 /// Whole flows of the game, write by write in the game's order, through a tree store checked by the access
@@ -15,7 +14,11 @@ public class GameFlowRuleTests : IAsyncLifetime
 
     private readonly TreeStore _store = new();
 
-    public async Task InitializeAsync() => await ServerHost.SeedAsync(_store, null);
+    public Task InitializeAsync()
+    {
+        EmbeddedTreeOptions.SeedOperatorData(_store);
+        return Task.CompletedTask;
+    }
 
     public async Task DisposeAsync() => await _store.DisposeAsync();
 
@@ -125,7 +128,7 @@ public class GameFlowRuleTests : IAsyncLifetime
     {
         var write = children is null ? TreeWrite.Set(path, JsonNode.Parse(json!)) : TreeWrite.Update(path, children);
         var before = _store.Root;
-        var result = await _store.ApplyAsync(write.Value!, (w, b, _) => AccessRules.CheckWrite(user, w, b));
+        var result = await _store.ApplyAsync(write.Value!, (w, b, _) => AccessRules.Game.CheckWrite(user, w, b));
         Assert.True(allowed == result.Ok, $"{user} writing {path} = {json}: {result.Error}");
         if (!allowed)
             Assert.Same(before, _store.Root);

@@ -1,4 +1,4 @@
-namespace TwentyFour.Server.Rules;
+namespace TwentyFour.Schema.Rules;
 
 /// <summary>
 /// One row of the access-rules table: a path pattern ("MatchRoom/{room}/player2"; {name} matches any one key

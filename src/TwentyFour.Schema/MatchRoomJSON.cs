@@ -1,7 +1,7 @@
-namespace TwentyFour.Game.Online;
+namespace TwentyFour.Schema;
 
 /// <summary>
-/// The match-room record under "MatchRoom"/room id, written whole by the room's creator. The fields are the
+/// The match-room record at <see cref="OnlinePaths.Room"/>, written whole by the room's creator. The fields are the
 /// tree's keys in the order of the written JSON; there is no "player2" field, since that node is created only
 /// when the second seat is taken.
 /// </summary>

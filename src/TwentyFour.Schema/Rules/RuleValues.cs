@@ -1,6 +1,6 @@
 using TwentyFour.Tree;
 
-namespace TwentyFour.Server.Rules;
+namespace TwentyFour.Schema.Rules;
 
 /// <summary>Value-kind tests used by the access rules.</summary>
 public static class RuleValues

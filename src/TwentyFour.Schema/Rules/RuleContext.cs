@@ -1,6 +1,6 @@
 using TwentyFour.Tree;
 
-namespace TwentyFour.Server.Rules;
+namespace TwentyFour.Schema.Rules;
 
 /// <summary>What a rule predicate sees of one write: who writes, where, the captured keys, the value now and the value asked for.</summary>
 /// <remarks>

@@ -1,8 +1,8 @@
-namespace TwentyFour.Game.Online;
+namespace TwentyFour.Schema;
 
 /// <summary>
-/// The player record under "Players"/id, written whole at registration. The fields are the tree's keys and
-/// their order is the order of the keys in the written JSON.
+/// The player record at <see cref="OnlinePaths.Player"/>, written whole at registration. The fields are the
+/// tree's keys and their order is the order of the keys in the written JSON.
 /// </summary>
 public sealed class PlayersJSON
 {

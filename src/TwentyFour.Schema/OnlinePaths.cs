@@ -1,12 +1,12 @@
 using System.Globalization;
 using TwentyFour.Tree;
 
-namespace TwentyFour.Game.Online;
+namespace TwentyFour.Schema;
 
 /// <summary>
-/// Every path of the shared tree that the backend client touches, and the key and value formats built
-/// from player ids, names and dates. Keys that come from outside (names, ids) are checked here, so that a
-/// name holding a "/" can never address another node.
+/// Every path of the shared tree, its keys, and the key and value formats built from player ids, names and
+/// dates, for the game and the server's access rules alike. Keys that come from outside (names, ids) are
+/// checked here, so that a name holding a "/" can never address another node.
 /// </summary>
 public static class OnlinePaths
 {
@@ -29,11 +29,36 @@ public static class OnlinePaths
     public const string QuitOnBattle = "quitonbattle";
     public const string Friend = "friend";
 
-    /// <summary>The first id number of the computer opponents ("00_AI_101").</summary>
+    // The keys of a match room ("MatchRoom"/room id/…). Those of the record written whole are its fields.
+    public const string MatchingSuccess = nameof(MatchRoomJSON.matchingsuccess);
+    public const string Player1 = nameof(MatchRoomJSON.player1);
+    public const string Player1Name = nameof(MatchRoomJSON.player1name);
+    public const string Player1Trophy = nameof(MatchRoomJSON.player1trophy);
+    public const string Player2 = "player2";
+    public const string Player2Name = nameof(MatchRoomJSON.player2name);
+    public const string Player2Trophy = nameof(MatchRoomJSON.player2trophy);
+    public const string GameCardSet = nameof(MatchRoomJSON.gamecardset);
+    public const string GameCard1 = nameof(MatchRoomJSON.gamecard1);
+    public const string GameCard2 = nameof(MatchRoomJSON.gamecard2);
+    public const string GameResultTime = "gameresulttime";
+    public const string GameResultDetect = nameof(MatchRoomJSON.gameresultdetect);
+    public const string RoomTimeStamp = nameof(MatchRoomJSON.roomtimestamp);
+    public const string PlayerReady = nameof(MatchRoomJSON.playerready);
+
+    /// <summary>The game mode of a Basic 24 battle, as invitation texts carry it.</summary>
+    public const int Battle24Mode = 4;
+
+    /// <summary>The game mode of a Random Target battle, as invitation texts carry it.</summary>
+    public const int BattleRdMode = 5;
+
+    /// <summary>The first id number of the computer opponents.</summary>
     public const int FirstAiNumber = 101;
 
-    /// <summary>The last id number of the computer opponents ("00_AI_219").</summary>
+    /// <summary>The last id number of the computer opponents.</summary>
     public const int LastAiNumber = 219;
+
+    private const string AiIdPrefix = "00_AI_";
+    private const string FriendRoomPrefix = "FB-";
 
     /// <summary>True when <paramref name="key"/> can be used as one key of a path (a name or an id).</summary>
     public static bool IsUsableKey(string? key) => key is not null && TreePath.IsValidKey(key);
@@ -57,7 +82,7 @@ public static class OnlinePaths
     public static string RoomCounter(string roomType) => Child(RoomParameter, roomType);
 
     /// <summary>"RD" for game mode 5, "24" for every other mode.</summary>
-    public static string ModePrefix(int gamemode) => gamemode == 5 ? "RD" : "24";
+    public static string ModePrefix(int gamemode) => gamemode == BattleRdMode ? "RD" : "24";
 
     /// <summary>The presence stamp "yyyyMMdd-HH:mm" of <paramref name="localTime"/>.</summary>
     public static string PresenceStamp(DateTime localTime) =>
@@ -66,8 +91,14 @@ public static class OnlinePaths
     /// <summary>The room stamp: the integer whose digits are the date "yyyyMMdd" of <paramref name="localTime"/>.</summary>
     public static int RoomStamp(DateTime localTime) => (localTime.Year * 100 + localTime.Month) * 100 + localTime.Day;
 
-    /// <summary>"00_AI_" and <paramref name="number"/> (101 to 219).</summary>
-    public static string AiPlayerId(int number) => "00_AI_" + number.ToString(CultureInfo.InvariantCulture);
+    /// <summary>The id of computer opponent <paramref name="number"/> (<see cref="FirstAiNumber"/> to <see cref="LastAiNumber"/>).</summary>
+    public static string AiPlayerId(int number) => AiIdPrefix + number.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>True for exactly the ids <see cref="AiPlayerId"/> gives for the numbers of the computer opponents.</summary>
+    public static bool IsAiPlayerId(string? id) =>
+        id is not null && id.StartsWith(AiIdPrefix, StringComparison.Ordinal)
+        && int.TryParse(id.AsSpan(AiIdPrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var n)
+        && n is >= FirstAiNumber and <= LastAiNumber && id == AiPlayerId(n);
 
     /// <summary>A quick-match room id: the room type and the room number, "24L1Room0".</summary>
     public static string QuickMatchRoomId(string roomType, int roomNumber) =>
@@ -76,12 +107,39 @@ public static class OnlinePaths
     /// <summary>The room id of a computer-opponent battle: the current quick-match room id, "-" and the creator's id.</summary>
     public static string AiRoomId(string quickMatchRoomId, string creatorId) => quickMatchRoomId + "-" + creatorId;
 
-    /// <summary>"FB-RD-" + the inviter's id from game mode 5, "FB-24-" + the inviter's id otherwise.</summary>
-    public static string FriendRoomId(int gamemode, string inviterId) => "FB-" + ModePrefix(gamemode) + "-" + inviterId;
+    /// <summary>The friend room an inviter opens: "FB-", the mode's prefix (<see cref="ModePrefix"/>), "-" and the inviter's id.</summary>
+    public static string FriendRoomId(int gamemode, string inviterId) => FriendRoomPrefix + ModePrefix(gamemode) + "-" + inviterId;
+
+    /// <summary>True when <paramref name="roomId"/> has the form of a friend room of either battle mode.</summary>
+    public static bool IsFriendRoom(string roomId) =>
+        roomId.StartsWith(FriendRoomId(Battle24Mode, ""), StringComparison.Ordinal)
+        || roomId.StartsWith(FriendRoomId(BattleRdMode, ""), StringComparison.Ordinal);
+
+    /// <summary>True when <paramref name="roomId"/> is one of the two friend rooms <paramref name="playerId"/> opens.</summary>
+    public static bool IsFriendRoomOf(string roomId, string playerId) =>
+        roomId == FriendRoomId(Battle24Mode, playerId) || roomId == FriendRoomId(BattleRdMode, playerId);
 
     /// <summary>The invitation text: game mode, inviter's display name and friend room id, separated by ":".</summary>
     public static string Invitation(int gamemode, string inviterName, string friendRoomId) =>
         gamemode.ToString(CultureInfo.InvariantCulture) + ":" + inviterName + ":" + friendRoomId;
+
+    /// <summary>
+    /// The friend room id of an <see cref="Invitation"/> text to a battle (mode 4 or 5), or null when
+    /// <paramref name="text"/> is no such invitation. The name may hold ":"; the room id is after the last one.
+    /// </summary>
+    public static string? InvitationRoom(string? text)
+    {
+        if (text is null)
+            return null;
+        var first = text.IndexOf(':', StringComparison.Ordinal);
+        var last = text.LastIndexOf(':');
+        if (first < 0 || last <= first)
+            return null;
+        var mode = text[..first];
+        return mode == Battle24Mode.ToString(CultureInfo.InvariantCulture) || mode == BattleRdMode.ToString(CultureInfo.InvariantCulture)
+            ? text[(last + 1)..]
+            : null;
+    }
 
     /// <summary>"P" + the counter value before it was raised + "-" + <paramref name="below99"/> in two digits.</summary>
     public static string GeneratedPlayerName(int counter, int below99) =>
