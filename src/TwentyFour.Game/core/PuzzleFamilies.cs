@@ -1,0 +1,14 @@
+namespace TwentyFour.Game.Core;
+
+/// <summary>What belongs to each <see cref="PuzzleFamily"/>: its game modes and the bank lines it deals.</summary>
+public static class PuzzleFamilies
+{
+    /// <summary>The family of game mode <paramref name="mode"/> (0 to 5).</summary>
+    public static PuzzleFamily OfMode(int mode) => mode % 2 == 0 ? PuzzleFamily.Basic24 : PuzzleFamily.RandomTarget;
+
+    /// <summary>The last bank line the family deals; every family starts at line 1.</summary>
+    public static int LastLine(PuzzleFamily family) => family == PuzzleFamily.Basic24 ? GameCtrl.LastBasicLine : GameCtrl.LastRandomLine;
+
+    /// <summary>The name players read: "Basic 24" or "Random Target".</summary>
+    public static string Title(PuzzleFamily family) => family == PuzzleFamily.Basic24 ? "Basic 24" : "Random Target";
+}
