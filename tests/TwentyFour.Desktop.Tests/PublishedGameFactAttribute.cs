@@ -1,5 +1,3 @@
-using TwentyFour.Desktop.Hosting;
-
 namespace TwentyFour.Desktop.Tests;
 
 /// <summary>
@@ -12,12 +10,9 @@ public sealed class PublishedGameFactAttribute : FactAttribute
     /// <summary>Skips the test unless both a display and the published build are there.</summary>
     public PublishedGameFactAttribute()
     {
-        if (!OperatingSystem.IsLinux())
-            Skip = "the published build under test is the linux-x64 one";
-        else if (!WindowHost.HasDisplay())
-            Skip = "needs a display (DISPLAY or WAYLAND_DISPLAY); CI runs window tests under xvfb-run";
-        else if (Folder() is null)
-            Skip = "no published game: run tools/publish.sh --rid linux-x64 --no-server (CI does)";
+        Skip = !OperatingSystem.IsLinux() ? "the published build under test is the linux-x64 one"
+            : new WindowFactAttribute().Skip
+              ?? (Folder() is null ? "no published game: run tools/publish.sh --rid linux-x64 --no-server (CI does)" : null);
     }
 
     /// <summary>The published game's folder, or null when it is not there.</summary>

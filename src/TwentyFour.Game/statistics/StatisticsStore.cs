@@ -14,6 +14,10 @@ public sealed partial class StatisticsStore : IDisposable
     /// <summary>The file's name in the data folder.</summary>
     public const string FileName = "statistics.db";
 
+    // WAL with NORMAL sync: a finished game is written on the main thread, and waiting for the disk there
+    // would hitch a frame; a power cut may lose the last few records, a crash of the game none.
+    private const string Journal = "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL;";
+
     private readonly Action<string> _log;
     private SqliteConnection? _connection;
 
@@ -101,7 +105,7 @@ public sealed partial class StatisticsStore : IDisposable
             var tables = Scalar(connection, "SELECT count(*) FROM sqlite_master;");
             if (version == 0 && tables == 0)
             {
-                Execute(connection, "PRAGMA journal_mode=WAL;");
+                Execute(connection, Journal);
                 using var create = connection.BeginTransaction();
                 Execute(connection, StatisticsSchema.Create, create);
                 create.Commit();
@@ -116,7 +120,7 @@ public sealed partial class StatisticsStore : IDisposable
             if (missing is not null)
                 throw new InvalidDataException($"its table {missing} is missing");
 
-            Execute(connection, "PRAGMA journal_mode=WAL;");
+            Execute(connection, Journal);
             return connection;
         }
         catch (SqliteException e) when (e.SqliteErrorCode is SQLitePCL.raw.SQLITE_NOTADB or SQLitePCL.raw.SQLITE_CORRUPT)
