@@ -45,13 +45,14 @@ public sealed class DailyPuzzle
 
     /// <summary>
     /// The five line indices of <paramref name="family"/>'s puzzle on <paramref name="utcDate"/>, in the
-    /// order they are played. A difficulty without lines is stood in for by the nearest one that has some.
+    /// order they are played. A difficulty without lines is stood in for by the nearest one that has some,
+    /// which then deals one more line a day.
     /// Empty when the bank holds no rated line for the family.
     /// </summary>
     public IReadOnlyList<int> Questions(DateOnly utcDate, PuzzleFamily family)
     {
         var groups = _byDifficulty[family];
-        var picks = new List<int>(QuestionCount);
+        var sources = new int[QuestionCount];
         for (var difficulty = 1; difficulty <= QuestionCount; difficulty++)
         {
             if (Nearest(groups, difficulty) is not { } group)
@@ -59,16 +60,17 @@ public sealed class DailyPuzzle
                 return [];
             }
 
-            var lines = groups[group - 1];
-            var day = utcDate.DayNumber;
-            var pick = LineOfDay(lines, family, group, day);
-            // Stand-ins share a group: take the line of a following day rather than repeat one.
-            for (var later = day + 1; picks.Contains(pick) && later < day + lines.Count; later++)
-            {
-                pick = LineOfDay(lines, family, group, later);
-            }
+            sources[difficulty - 1] = group;
+        }
 
-            picks.Add(pick);
+        var picks = new List<int>(QuestionCount);
+        for (var d = 0; d < QuestionCount; d++)
+        {
+            // A group that serves u difficulties deals u lines a day, the k-th of them to its k-th difficulty.
+            var group = sources[d];
+            var uses = sources.Count(g => g == group);
+            var k = sources.Take(d).Count(g => g == group);
+            picks.Add(LineAt(groups[group - 1], family, group, uses, ((long)utcDate.DayNumber * uses) + k));
         }
 
         return picks;
@@ -90,25 +92,44 @@ public sealed class DailyPuzzle
         return null;
     }
 
-    // Day n takes place n mod m of the shuffle for cycle n div m; the shuffle is seeded by a hash of the
+    // Deal i takes place i mod m of the shuffle for cycle i div m; the shuffle is seeded by a hash of the
     // family, difficulty and cycle, so every process on every machine computes the same one.
-    private static int LineOfDay(List<int> lines, PuzzleFamily family, int difficulty, int day) =>
-        Order(lines, family, difficulty, day / lines.Count)[day % lines.Count];
+    private static int LineAt(List<int> lines, PuzzleFamily family, int difficulty, int perDay, long deal) =>
+        Order(lines, family, difficulty, perDay, deal / lines.Count)[(int)(deal % lines.Count)];
 
-    private static int[] Order(List<int> lines, PuzzleFamily family, int difficulty, int cycle)
+    private static int[] Order(List<int> lines, PuzzleFamily family, int difficulty, int perDay, long cycle)
     {
         var order = Shuffle(lines, family, difficulty, cycle);
-        // A cycle must not open with the line the one before closed with, the day before. The swap leaves
-        // the last place alone (three lines or more), so the previous cycle's last line is its shuffle's.
-        if (order.Length >= 3 && order[0] == Shuffle(lines, family, difficulty, cycle - 1)[^1])
+        // Two deals at most 2u - 1 apart fall on one day or on two days in a row (u lines a day). So the
+        // first 2u - 1 places of a cycle must not hold a line of the last 2u - 1 of the cycle before: such a
+        // line swaps with one from the middle. The last places stay as shuffled, so the previous cycle's
+        // closing lines are its plain shuffle's. A group too small for that may repeat a line a day later.
+        var window = (2 * perDay) - 1;
+        if (order.Length >= 3 * window)
         {
-            (order[0], order[1]) = (order[1], order[0]);
+            var closing = Shuffle(lines, family, difficulty, cycle - 1)[^window..];
+            var middle = window;
+            for (var p = 0; p < window; p++)
+            {
+                if (!closing.Contains(order[p]))
+                {
+                    continue;
+                }
+
+                while (closing.Contains(order[middle]))
+                {
+                    middle++;
+                }
+
+                (order[p], order[middle]) = (order[middle], order[p]);
+                middle++;
+            }
         }
 
         return order;
     }
 
-    private static int[] Shuffle(List<int> lines, PuzzleFamily family, int difficulty, int cycle)
+    private static int[] Shuffle(List<int> lines, PuzzleFamily family, int difficulty, long cycle)
     {
         var order = lines.ToArray();
         var random = new SeededRandom(StableSeed(string.Create(CultureInfo.InvariantCulture, $"TwentyFour daily|{(int)family}|{difficulty}|{cycle}")));

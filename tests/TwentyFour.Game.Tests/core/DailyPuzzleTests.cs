@@ -52,20 +52,25 @@ public class DailyPuzzleTests
     }
 
     [Fact]
-    public void A_missing_difficulty_is_stood_in_for_without_repeating_a_line()
+    public void A_missing_difficulty_is_stood_in_for_without_repeating_a_line_on_the_day_or_the_next()
     {
-        // Lines 1-3 rated 1, lines 4-6 rated 4: difficulty 2 borrows from 1, difficulties 3 and 5 from 4.
-        string[] bank =
-        [
-            "index:target:difficulty:card1:card2:card3:card4:solution",
-            "1:24:1:1:2:3:4:(1*(2*(3*4)))", "2:24:1:2:3:4:6:((2+4)+(3*6))", "3:24:1:6:6:6:6:((6+6)+(6+6))",
-            "4:24:4:1:1:6:8:((6*8)/(1+1))", "5:24:4:1:3:7:9:((1+7)*(9/3))", "6:24:4:6:9:9:10:(9+((9*10)/6))",
-            "broken line", "",
-        ];
-        var day = new DailyPuzzle(bank).Questions(new DateOnly(2026, 3, 1), PuzzleFamily.Basic24);
-        Assert.Equal(5, day.Distinct().Count());
-        Assert.All(day.Take(2), line => Assert.InRange(line, 1, 3));
-        Assert.All(day.Skip(2), line => Assert.InRange(line, 4, 6));
+        // Lines 1-11 rated 1, lines 12-27 rated 4: difficulty 2 borrows from 1, difficulties 3 and 5 from 4.
+        // Neither group's size is a multiple of its lines a day, so a day's lines straddle reshuffles.
+        var bank = new List<string> { "index:target:difficulty:card1:card2:card3:card4:solution" };
+        for (var line = 1; line <= 27; line++)
+            bank.Add($"{line}:24:{(line <= 11 ? 1 : 4)}:1:2:3:4:(1*(2*(3*4)))");
+        bank.Add("broken line");
+        var puzzle = new DailyPuzzle(bank);
+        var yesterday = puzzle.Questions(new DateOnly(2026, 2, 28), PuzzleFamily.Basic24);
+        for (var date = new DateOnly(2026, 3, 1); date < new DateOnly(2026, 5, 1); date = date.AddDays(1))
+        {
+            var day = puzzle.Questions(date, PuzzleFamily.Basic24);
+            Assert.Equal(5, day.Distinct().Count());
+            Assert.All(day.Take(2), line => Assert.InRange(line, 1, 11));
+            Assert.All(day.Skip(2), line => Assert.InRange(line, 12, 27));
+            Assert.Empty(day.Intersect(yesterday));
+            yesterday = day;
+        }
     }
 
     [Fact]
