@@ -8,7 +8,4 @@ public static class PuzzleFamilies
 
     /// <summary>The last bank line the family deals; every family starts at line 1.</summary>
     public static int LastLine(PuzzleFamily family) => family == PuzzleFamily.Basic24 ? GameCtrl.LastBasicLine : GameCtrl.LastRandomLine;
-
-    /// <summary>The name players read: "Basic 24" or "Random Target".</summary>
-    public static string Title(PuzzleFamily family) => family == PuzzleFamily.Basic24 ? "Basic 24" : "Random Target";
 }
