@@ -5,13 +5,15 @@ namespace TwentyFour.Tree;
 /// <summary>
 /// The tree database inside the game's own process, over a <see cref="TreeStore"/> kept in a SQLite file. It
 /// behaves as the network database does: every answer and listener call is posted to the
-/// <see cref="IDispatcher"/>, never delivered on the caller's stack; requests need a signed-in user.
+/// <see cref="IDispatcher"/>, never delivered on the caller's stack; requests need a signed-in user, and
+/// writes pass the same access rules as on the server when it is given them.
 /// </summary>
 public sealed class EmbeddedTreeDatabase : ITreeDatabase
 {
     private readonly TreeStore _store;
     private readonly bool _ownsStore;
     private readonly IDispatcher _dispatcher;
+    private readonly TreeWriteValidator? _validator;
     private readonly HashSet<Subscription> _subscriptions = [];
     private volatile bool _disposed;
     private string? _userId;
@@ -19,21 +21,27 @@ public sealed class EmbeddedTreeDatabase : ITreeDatabase
     /// <summary>Opens (creating and seeding when new) the database in <see cref="EmbeddedTreeOptions.DataFolder"/>; the database owns the file.</summary>
     /// <exception cref="IOException">The file cannot be opened, for example because another program holds it.</exception>
     public EmbeddedTreeDatabase(EmbeddedTreeOptions options, IDispatcher dispatcher)
-        : this(OpenStore(options), dispatcher, ownsStore: true)
+        : this(OpenStore(options), dispatcher, ownsStore: true, options.AccessCheck)
     {
     }
 
-    /// <summary>A client of a store that others may share (the store stays open when this client is disposed).</summary>
-    public EmbeddedTreeDatabase(TreeStore store, IDispatcher dispatcher)
-        : this(store, dispatcher, ownsStore: false)
+    /// <summary>
+    /// A client of a store that others may share (the store stays open when this client is disposed); its
+    /// writes pass <paramref name="accessCheck"/> when given.
+    /// </summary>
+    public EmbeddedTreeDatabase(TreeStore store, IDispatcher dispatcher, TreeAccessCheck? accessCheck = null)
+        : this(store, dispatcher, ownsStore: false, accessCheck)
     {
     }
 
-    private EmbeddedTreeDatabase(TreeStore store, IDispatcher dispatcher, bool ownsStore)
+    private EmbeddedTreeDatabase(TreeStore store, IDispatcher dispatcher, bool ownsStore, TreeAccessCheck? accessCheck)
     {
         _store = store;
         _dispatcher = dispatcher;
         _ownsStore = ownsStore;
+        // Writes are only made once signed in, as one user.
+        if (accessCheck is not null)
+            _validator = (write, before, _) => accessCheck(_userId!, write, before);
     }
 
     /// <inheritdoc />
@@ -189,7 +197,7 @@ public sealed class EmbeddedTreeDatabase : ITreeDatabase
         var write = build();
         if (!write.Ok)
             return Answer(new TreeResult(write.Error));
-        var durable = _store.ApplyAsync(write.Value!);
+        var durable = _store.ApplyAsync(write.Value!, _validator);
         var answer = new TaskCompletionSource<TreeResult>();
         durable.ContinueWith(
             (done, state) => Post((TaskCompletionSource<TreeResult>)state!, done.Result),

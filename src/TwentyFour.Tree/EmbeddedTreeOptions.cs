@@ -15,6 +15,12 @@ public sealed record EmbeddedTreeOptions(
     /// </summary>
     public Action<TreeStore>? Seed { get; init; } = SeedOperatorData;
 
+    /// <summary>
+    /// The access rules every write of the signed-in user must pass, as on the server; null lets a signed-in
+    /// user write anything. The seed is written before any user, past the rules.
+    /// </summary>
+    public TreeAccessCheck? AccessCheck { get; init; }
+
     /// <summary>Receives the rare diagnostic line of the database (an unreadable file kept aside).</summary>
     public Action<string>? Log { get; init; }
 

@@ -8,7 +8,7 @@ namespace TwentyFour.Tree;
 /// at construction, so the caller receives them on its own thread, one at a time, in commit order.
 /// </summary>
 /// <remarks>
-/// Paths are slash-separated keys ("Players/abc/displayname"); "" or "/" is the root. Values are JSON:
+/// Paths are slash-separated keys ("rooms/abc/name"); "" or "/" is the root. Values are JSON:
 /// text, number, boolean, or an object whose members are children. Writing null removes. Arrays inside a
 /// written value are stored as children "0", "1", ….
 /// </remarks>

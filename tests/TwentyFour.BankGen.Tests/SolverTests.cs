@@ -33,13 +33,4 @@ public class SolverTests
         var solution = ExactSolver.Solve([2, 3, 4, 1], Rational.Of(24))!;
         Assert.True(solution.WholeSteps, solution.ToString());
     }
-
-    [Fact]
-    public void Difficulty_five_means_fractions_are_unavoidable()
-    {
-        var hard = HandAnalysis.Analyse([3, 3, 8, 8], 1, 100);
-        var easy = HandAnalysis.Analyse([2, 3, 4, 6], 1, 100);
-        Assert.Equal(5, hard.Difficulty(24));
-        Assert.InRange(easy.Difficulty(24), 1, 2);
-    }
 }

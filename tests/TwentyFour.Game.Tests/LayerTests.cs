@@ -15,6 +15,7 @@ public partial class LayerTests
         ("platform", "Platform", 0),
         ("core", "Core", 1),
         ("shell", "Shell", 2),
+        ("statistics", "Statistics", 2),
         ("singleplayer", "SinglePlayer", 3),
         ("online", "Online", 3),
         ("battle", "Battle", 4),
@@ -74,7 +75,7 @@ public partial class LayerTests
     }
 
     // "using TwentyFour.Game.Core;", "TwentyFour.Game.Core.GameModes" and, inside the game's namespaces, "Core.GameModes".
-    [GeneratedRegex(@"(?:\bTwentyFour\.Game\.|(?<![\w.]))(?<ns>Platform|Core|Shell|SinglePlayer|Online|Battle|Lobby|Scenes|App)\.[A-Z]|\busing\s+TwentyFour\.Game\.(?<ns>\w+)\s*;")]
+    [GeneratedRegex(@"(?:\bTwentyFour\.Game\.|(?<![\w.]))(?<ns>Platform|Core|Shell|Statistics|SinglePlayer|Online|Battle|Lobby|Scenes|App)\.[A-Z]|\busing\s+TwentyFour\.Game\.(?<ns>\w+)\s*;")]
     private static partial Regex UsedNamespace();
 
     [GeneratedRegex(@"//[^\n]*|/\*.*?\*/|@?""(?:[^""\\\n]|\\.)*""", RegexOptions.Singleline)]

@@ -22,17 +22,13 @@ public class ProcessStateTests
     {
         ["TwentyFour.Engine.EngineLoop.<Phase>k__BackingField"] = "idle outside a frame, and the reset refuses to run inside one",
         ["TwentyFour.Engine.Input._current"] = "a holder whose contents the reset replaces by a fresh input state",
-        ["TwentyFour.Game.Core.ExactSolver._operators"] = "a table of constants",
-        ["TwentyFour.Game.Scenes.HowToPlayScene._sections"] = "a table of constants",
-        ["TwentyFour.Game.Scenes.PlayHeader._titles"] = "a table of constants",
-        ["TwentyFour.Game.SinglePlayer.TapPlan._operators"] = "a table of constants",
     };
 
     // Types of read-only static fields that hold nothing that changes.
     private static readonly Type[] s_stateless =
     [
         typeof(string), typeof(SynchronizationContext), typeof(Lazy<>), typeof(IReadOnlyList<>),
-        typeof(System.Text.Json.JsonSerializerOptions), typeof(WaitEndOfFrame), typeof(Game.Platform.EngineDispatcher),
+        typeof(System.Text.Json.JsonSerializerOptions),
     ];
 
     public static TheoryData<string> Fields()
@@ -56,20 +52,29 @@ public class ProcessStateTests
         ProcessState.Reset();
         var fresh = Describe(field.GetValue(null));
 
-        var sentinel = Disturb(field);
+        var (sentinel, undo) = Disturb(field);
         try
         {
-            ProcessState.Reset();
-        }
-        catch (Exception e)
-        {
-            Assert.Fail($"the reset failed after {name} was changed: {e}");
-        }
+            try
+            {
+                ProcessState.Reset();
+            }
+            catch (Exception e)
+            {
+                Assert.Fail($"the reset failed after {name} was changed: {e}");
+            }
 
-        var after = field.GetValue(null);
-        Assert.True(sentinel is null || sentinel.GetType().IsValueType || !ReferenceEquals(after, sentinel),
-            $"{name} still holds the object put there before the reset");
-        Assert.Equal(fresh, Describe(after));
+            var after = field.GetValue(null);
+            Assert.True(sentinel is null || sentinel.GetType().IsValueType || !ReferenceEquals(after, sentinel),
+                $"{name} still holds the object put there before the reset");
+            Assert.Equal(fresh, Describe(after));
+        }
+        finally
+        {
+            // A field the reset missed must not carry the change into the tests that run after this one.
+            if (Describe(field.GetValue(null)) != fresh)
+                undo();
+        }
     }
 
     [Fact]
@@ -106,34 +111,62 @@ public class ProcessStateTests
     private static bool IsCollection(Type type) =>
         !type.IsArray && type != typeof(string) && typeof(IEnumerable).IsAssignableFrom(type) && !type.IsInterface;
 
+    // Read-only arrays are tables of constants; objects whose fields are all read-only cannot change either.
     private static bool IsStateless(Type type) =>
-        type.IsValueType || typeof(Delegate).IsAssignableFrom(type)
-        || s_stateless.Any(s => s.IsAssignableFrom(type) || (type.IsGenericType && type.GetGenericTypeDefinition() == s));
+        type.IsValueType || type.IsArray || typeof(Delegate).IsAssignableFrom(type)
+        || s_stateless.Any(s => s.IsAssignableFrom(type) || (type.IsGenericType && type.GetGenericTypeDefinition() == s))
+        || (!type.IsInterface && !IsCollection(type) && InstanceFields(type).All(f => f.IsInitOnly));
 
-    /// <summary>Gives the field a value no fresh process has; returns the object put there (null for an in-place change).</summary>
-    private static object? Disturb(FieldInfo field)
+    private static IEnumerable<FieldInfo> InstanceFields(Type type)
+    {
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                yield return f;
+        }
+    }
+
+    /// <summary>
+    /// Gives the field a value no fresh process has. Returns the object put there (null for an in-place change)
+    /// and how to undo the change.
+    /// </summary>
+    private static (object? Sentinel, Action Undo) Disturb(FieldInfo field)
     {
         var current = field.GetValue(null);
-        if (current is Array array)
+        Action putBack = () => field.SetValue(null, current);
+        if (current is Array array && array.Length > 0)
         {
-            if (array.Length == 0)
+            var first = array.GetValue(0);
+            array.SetValue(Other(array.GetType().GetElementType()!, first), 0);
+            return (null, () =>
             {
-                var longer = Array.CreateInstance(array.GetType().GetElementType()!, 1);
-                field.SetValue(null, longer);
-                return longer;
-            }
-            array.SetValue(Other(array.GetType().GetElementType()!, array.GetValue(0)), 0);
-            return null;
+                array.SetValue(first, 0);
+                putBack();
+            });
         }
         if (current is not null && IsCollection(current.GetType()))
         {
+            var items = ((IEnumerable)current).Cast<object?>().ToList();
             AddElement(current);
-            return null;
+            return (null, () => Refill(current, items));
         }
-        Assert.False(field.IsInitOnly, $"{Name(field)} is read-only and cannot be checked");
-        var sentinel = Other(field.FieldType, current);
+        var sentinel = current is Array ? Array.CreateInstance(current.GetType().GetElementType()!, 1) : Other(field.FieldType, current);
         field.SetValue(null, sentinel);
-        return sentinel;
+        return (sentinel, putBack);
+    }
+
+    private static void Refill(object collection, List<object?> items)
+    {
+        collection.GetType().GetMethod("Clear", Type.EmptyTypes)!.Invoke(collection, []);
+        foreach (var item in items)
+        {
+            if (collection is IDictionary dictionary && item is DictionaryEntry entry)
+                dictionary.Add(entry.Key, entry.Value);
+            else if (collection is IDictionary generic && item is not null)
+                generic.Add(item.GetType().GetProperty("Key")!.GetValue(item)!, item.GetType().GetProperty("Value")!.GetValue(item));
+            else
+                AddMethod(collection.GetType()).Invoke(collection, [item]);
+        }
     }
 
     /// <summary>A value of <paramref name="type"/> unlike <paramref name="current"/>.</summary>
@@ -145,6 +178,8 @@ public class ProcessStateTests
             return (string?)current + "\u0001changed";
         if (type.IsEnum)
             return Enum.GetValues(type).Cast<object>().First(v => !v.Equals(current));
+        if (type == typeof(char))
+            return (char)((char)current! + 1);
         if (type.IsPrimitive)
             return Convert.ChangeType(Convert.ToDouble(current, CultureInfo.InvariantCulture) + 1, type, CultureInfo.InvariantCulture);
         if (type.IsValueType)
@@ -178,10 +213,13 @@ public class ProcessStateTests
             dictionary.Add(Element(arguments[0])!, Element(arguments[1]));
             return;
         }
-        var add = type.GetMethods().FirstOrDefault(m => m.Name is "Add" or "Enqueue" or "Push" && m.GetParameters().Length == 1)
-            ?? throw new InvalidOperationException($"no way to add to a {type.Name}; teach the check one");
+        var add = AddMethod(type);
         add.Invoke(collection, [Element(add.GetParameters()[0].ParameterType)]);
     }
+
+    private static MethodInfo AddMethod(Type type) =>
+        type.GetMethods().FirstOrDefault(m => m.Name is "Add" or "Enqueue" or "Push" && m.GetParameters().Length == 1)
+        ?? throw new InvalidOperationException($"no way to add to a {type.Name}; teach the check one");
 
     // An element that the reset can handle like a real one (it may walk the collection before clearing it).
     private static object? Element(Type type)

@@ -4,12 +4,12 @@ namespace TwentyFour.BankGen;
 
 /// <summary>
 /// What the solver found for one hand of four cards: for each whole target in range, how many merge
-/// orders reach it, whether one of them stays in whole numbers, and the simplest solution.
+/// orders reach it, what its solutions have in common, and the simplest solution.
 /// </summary>
 public sealed class HandAnalysis
 {
     private readonly int[] _ways;
-    private readonly bool[] _wholeSteps;
+    private readonly SolutionFeatures?[] _features;
     private readonly SolverExpression?[] _best;
 
     private HandAnalysis(int[] cards, int minTarget, int maxTarget)
@@ -18,7 +18,7 @@ public sealed class HandAnalysis
         MinTarget = minTarget;
         var size = maxTarget - minTarget + 1;
         _ways = new int[size];
-        _wholeSteps = new bool[size];
+        _features = new SolutionFeatures?[size];
         _best = new SolverExpression?[size];
     }
 
@@ -31,7 +31,30 @@ public sealed class HandAnalysis
     public static HandAnalysis Analyse(int[] cards, int minTarget, int maxTarget)
     {
         var analysis = new HandAnalysis(cards, minTarget, maxTarget);
-        ExactSolver.Enumerate(cards, analysis.Record);
+        var collectors = new SolutionCollector?[analysis._ways.Length];
+        ExactSolver.Enumerate(cards, e =>
+        {
+            if (!e.Value.IsInteger)
+            {
+                return;
+            }
+
+            var index = e.Value.Numerator - minTarget;
+            if (index >= 0 && index < collectors.Length)
+            {
+                (collectors[index] ??= new SolutionCollector(minTarget + (int)index)).Add(e);
+            }
+        });
+        for (var i = 0; i < collectors.Length; i++)
+        {
+            if (collectors[i] is { } collector)
+            {
+                analysis._ways[i] = collector.Ways;
+                analysis._best[i] = collector.Best;
+                analysis._features[i] = collector.Features();
+            }
+        }
+
         return analysis;
     }
 
@@ -42,44 +65,15 @@ public sealed class HandAnalysis
     public int Ways(int target) => _ways[target - MinTarget];
 
     /// <summary>True when some solution for <paramref name="target"/> uses whole numbers only.</summary>
-    public bool HasWholeStepSolution(int target) => _wholeSteps[target - MinTarget];
+    public bool HasWholeStepSolution(int target) => Features(target) is { NeedsFraction: false };
+
+    /// <summary>What the solutions for <paramref name="target"/> have in common, or null when there are none.</summary>
+    public SolutionFeatures? Features(int target) => _features[target - MinTarget];
 
     /// <summary>The simplest solution for <paramref name="target"/>, or null.</summary>
     public SolverExpression? Best(int target) => _best[target - MinTarget];
 
-    /// <summary>
-    /// Difficulty 1 (many ways) to 5 (only through fractions): the fewer merge orders reach the target,
-    /// the harder the question.
-    /// </summary>
-    public int Difficulty(int target)
-    {
-        if (!HasWholeStepSolution(target))
-        {
-            return 5;
-        }
-
-        var ways = Ways(target);
-        return ways >= 40 ? 1 : ways >= 16 ? 2 : ways >= 6 ? 3 : 4;
-    }
-
-    private void Record(SolverExpression e)
-    {
-        if (!e.Value.IsInteger)
-        {
-            return;
-        }
-
-        var index = e.Value.Numerator - MinTarget;
-        if (index < 0 || index >= _ways.Length)
-        {
-            return;
-        }
-
-        _ways[index]++;
-        _wholeSteps[index] |= e.WholeSteps;
-        if (_best[index] is not { } best || e.Cost < best.Cost)
-        {
-            _best[index] = e;
-        }
-    }
+    /// <summary>The rating of <see cref="DifficultyModel"/> for <paramref name="target"/>; the target must be solvable.</summary>
+    public int Difficulty(int target) =>
+        DifficultyModel.Rate(Features(target) ?? throw new InvalidOperationException($"{string.Join(" ", Cards)} cannot make {target}"));
 }

@@ -38,10 +38,16 @@ public class TreeStoreBenchmarks
         _writes = Enumerable.Range(0, 4096)
             .Select(i => TreeWrite.Set($"MatchRoom/24L1Room{i * 7 % Rooms}/gamecard{1 + i % 2}/{i % 4}", JsonValue.Create(i % 3)).Value!)
             .ToArray();
+        // Each benchmark's path is checked once, so that none of them times a broken one: a card-state write is
+        // acknowledged and reaches the room's listener, the read finds the room, the query its ten players.
         var before = _calls;
-        WriteCardState();
-        if (_calls == before && _store.Sequence == 0)
-            throw new InvalidOperationException("The write reached no listener.");
+        Check(_store.ApplyAsync(TreeWrite.Set("MatchRoom/24L1Room0/gamecard1/0", JsonValue.Create(2)).Value!).Result);
+        if (_calls != before + 1)
+            throw new InvalidOperationException($"A card-state write reached {_calls - before} listeners instead of 1.");
+        Check(WriteCardState().Result);
+        _next = 0;
+        if (!ValidateCardStateWrite().Ok || !ReadRoom().Exists || QueryTopTen() != 10)
+            throw new InvalidOperationException("A read, a query or a write's validation does not give its result.");
     }
 
     [GlobalCleanup]

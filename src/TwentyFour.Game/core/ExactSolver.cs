@@ -13,7 +13,11 @@ public static class ExactSolver
     /// each pair merged in each order with each operator ("+" and "*" once per pair), recursively.
     /// The same expression can be reached along different merge orders and is then reported again.
     /// </summary>
-    public static void Enumerate(IReadOnlyList<int> cards, Action<SolverExpression> onResult)
+    public static void Enumerate(IReadOnlyList<int> cards, Action<SolverExpression> onResult) =>
+        Enumerate(cards.Select(c => Rational.Of(c)).ToList(), onResult);
+
+    /// <summary>As <see cref="Enumerate(IReadOnlyList{int}, Action{SolverExpression})"/>, over cards that may already hold fractions.</summary>
+    public static void Enumerate(IReadOnlyList<Rational> cards, Action<SolverExpression> onResult)
     {
         ArgumentOutOfRangeException.ThrowIfZero(cards.Count);
         var items = new SolverExpression[cards.Count];
@@ -26,7 +30,11 @@ public static class ExactSolver
     }
 
     /// <summary>The simplest expression (lowest <see cref="SolverExpression.Cost"/>) over <paramref name="cards"/> equal to <paramref name="target"/>, or null.</summary>
-    public static SolverExpression? Solve(IReadOnlyList<int> cards, Rational target)
+    public static SolverExpression? Solve(IReadOnlyList<int> cards, Rational target) =>
+        Solve(cards.Select(c => Rational.Of(c)).ToList(), target);
+
+    /// <summary>As <see cref="Solve(IReadOnlyList{int}, Rational)"/>, over cards that may already hold fractions.</summary>
+    public static SolverExpression? Solve(IReadOnlyList<Rational> cards, Rational target)
     {
         SolverExpression? best = null;
         Enumerate(cards, e =>

@@ -39,7 +39,10 @@ public sealed class SolverExpression
     public int Cost { get; }
 
     /// <summary>A card of value <paramref name="card"/>.</summary>
-    public static SolverExpression Card(int card) => new(Rational.Of(card), '\0', null, null, 0, true);
+    public static SolverExpression Card(int card) => Card(Rational.Of(card));
+
+    /// <summary>A card holding <paramref name="value"/>, which may be a fraction left by earlier merges.</summary>
+    public static SolverExpression Card(Rational value) => new(value, '\0', null, null, 0, value.IsInteger);
 
     /// <summary>
     /// <paramref name="left"/> <paramref name="op"/> <paramref name="right"/>, or null for a division by
@@ -89,7 +92,9 @@ public sealed class SolverExpression
     {
         if (Operator == '\0')
         {
-            text.Append(Value.Numerator.ToString(CultureInfo.InvariantCulture));
+            text.Append(Value.IsInteger
+                ? Value.Numerator.ToString(CultureInfo.InvariantCulture)
+                : string.Create(CultureInfo.InvariantCulture, $"({Value.Numerator}/{Value.Denominator})"));
             return;
         }
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using TwentyFour.Game.Core;
-using TwentyFour.Game.Online;
 using TwentyFour.Game.Platform;
 
 namespace TwentyFour.Game.Lobby;

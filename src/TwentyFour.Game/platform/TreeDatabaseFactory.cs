@@ -1,3 +1,4 @@
+using TwentyFour.Schema.Rules;
 using TwentyFour.Tree;
 
 namespace TwentyFour.Game.Platform;
@@ -7,12 +8,13 @@ public static class TreeDatabaseFactory
 {
     /// <summary>
     /// The database of <paramref name="endpoint"/>; its answers go to <paramref name="dispatcher"/>. A new
-    /// embedded database gets the operator's nodes on its first start, as a new server does.
+    /// embedded database gets the operator's nodes on its first start, as a new server does, and checks every
+    /// write against the same access rules, so that it refuses exactly what the server refuses.
     /// </summary>
     public static ITreeDatabase Open(string endpoint, string dataDir, IDispatcher dispatcher)
     {
         if (endpoint.Length == 0)
-            return new EmbeddedTreeDatabase(new EmbeddedTreeOptions(dataDir), dispatcher);
+            return new EmbeddedTreeDatabase(new EmbeddedTreeOptions(dataDir) { AccessCheck = AccessRules.Game.CheckWrite }, dispatcher);
         return new NetworkTreeDatabase(new NetworkTreeOptions(ServerAddress(endpoint)), dispatcher);
     }
 

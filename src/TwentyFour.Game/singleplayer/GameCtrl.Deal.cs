@@ -8,10 +8,10 @@ namespace TwentyFour.Game.SinglePlayer;
 public sealed partial class GameCtrl
 {
     /// <summary>Highest line index drawn in Basic 24 and Basic 24 Challenge.</summary>
-    public const int LastBasicLine = 402;
+    public const int LastBasicLine = PuzzleFamilies.LastBasic24Line;
 
     /// <summary>Highest line index drawn in the Random Target modes.</summary>
-    public const int LastRandomLine = 6020;
+    public const int LastRandomLine = PuzzleFamilies.LastRandomTargetLine;
 
     /// <summary>
     /// Round start: returns the selection to idle, then deals the current question again (when

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using TwentyFour.Schema;
 using TwentyFour.Tree;
 
 namespace TwentyFour.Server.Admin;
@@ -11,7 +12,7 @@ namespace TwentyFour.Server.Admin;
 public static class AdminCommands
 {
     /// <summary>The maintenance parameter: child "0" is "0" while closed, child "1" the message.</summary>
-    public const string ServerParameter = "0GameParameters/00server";
+    public const string ServerParameter = OnlinePaths.ServerStatus;
 
     /// <summary>Runs <paramref name="request"/> on <paramref name="store"/>; the answer is {"ok":true,"result":…} or {"ok":false,"error":…}.</summary>
     public static async Task<JsonObject> RunAsync(TreeStore store, JsonObject request, DateOnly today)
@@ -53,18 +54,18 @@ public static class AdminCommands
     // Rooms stamped before the cut-off day go, and so do leftovers that carry no stamp at all.
     private static async Task<JsonObject> Prune(TreeStore store, DateOnly cutoff)
     {
-        var rooms = store.Read("MatchRoom").Value!;
+        var rooms = store.Read(OnlinePaths.MatchRoom).Value!;
         var cut = int.Parse(cutoff.ToString("yyyyMMdd", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
         var stale = new Dictionary<string, JsonNode?>();
         foreach (var room in rooms.Children)
         {
-            var stamp = room.Child("roomtimestamp").GetInt32(0);
+            var stamp = room.Child(OnlinePaths.RoomTimeStamp).GetInt32(0);
             if (stamp < cut)
                 stale[room.Key] = null;
         }
         if (stale.Count == 0)
             return Done(0);
-        var result = await Apply(store, TreeWrite.Update("MatchRoom", stale)).ConfigureAwait(false);
+        var result = await Apply(store, TreeWrite.Update(OnlinePaths.MatchRoom, stale)).ConfigureAwait(false);
         return (bool?)result["ok"] == true ? Done(stale.Count) : result;
     }
 

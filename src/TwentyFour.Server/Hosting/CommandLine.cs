@@ -26,8 +26,6 @@ public sealed record CommandLine(ServerOptions Options, JsonObject? Admin = null
           --token-lifetime SECONDS  how long an access token is valid (default 3600)
           --seed FILE               operator seed written into a new, empty tree
                                     (default: operator-seed.json beside the program, else built in)
-          --open-path KEY           let every signed-in user write below the top-level KEY, beside the
-                                    access rules; for test deployments only (repeatable)
 
         Admin commands (through the running server that holds --data-dir, otherwise on the folder itself):
           get PATH                  print the value at PATH as JSON
@@ -75,11 +73,6 @@ public sealed record CommandLine(ServerOptions Options, JsonObject? Admin = null
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var seconds) || seconds < 1)
                         return Fail(options, "--token-lifetime is a whole number of seconds, 1 or more.");
                     options = options with { TokenLifetime = TimeSpan.FromSeconds(seconds) };
-                    break;
-                case "--open-path":
-                    if (!TreePath.IsValidKey(value))
-                        return Fail(options, "--open-path is one top-level key.");
-                    options = options with { OpenRoots = new HashSet<string>(options.OpenRoots) { value } };
                     break;
                 case "--seed":
                     options = options with { SeedFile = value };

@@ -11,62 +11,124 @@ using TwentyFour.Tree;
 
 namespace TwentyFour.Server.Hosting;
 
-/// <summary>The composition root: opens the data folder, seeds a new tree, and serves HTTP and WebSocket until stopped.</summary>
-public static class ServerHost
+/// <summary>
+/// The composition root: a running server on one data folder, serving HTTP and WebSocket until it is disposed.
+/// The program runs one (<see cref="RunAsync"/>); tests start and stop them inside their own process.
+/// </summary>
+public sealed class ServerHost : IAsyncDisposable
 {
-    /// <summary>Runs the server; returns the process exit code.</summary>
+    private readonly DataFolder _folder;
+    private readonly FileStream _folderLock;
+    private readonly TreeStore _store;
+    private readonly AccountStore _accounts;
+    private readonly WebApplication _app;
+    private bool _disposed;
+
+    private ServerHost(DataFolder folder, FileStream folderLock, TreeStore store, AccountStore accounts, TreeHub hub, WebApplication app)
+    {
+        _folder = folder;
+        _folderLock = folderLock;
+        _store = store;
+        _accounts = accounts;
+        Hub = hub;
+        _app = app;
+    }
+
+    /// <summary>What the connections share: the tree, the tokens, the metrics, the clock, the rules and the heartbeat.</summary>
+    public TreeHub Hub { get; }
+
+    /// <summary>The data folder in use.</summary>
+    public DataFolder Folder => _folder;
+
+    /// <summary>The addresses the server listens on, with the ports it was given.</summary>
+    public IReadOnlyList<string> Addresses { get; private set; } = [];
+
+    /// <summary>Fires when the host is asked to stop (a signal to the program, or <see cref="DisposeAsync"/>).</summary>
+    public CancellationToken Stopping => _app.Lifetime.ApplicationStopping;
+
+    /// <summary>Runs the server as the program does, until it is stopped; returns the process exit code.</summary>
     public static async Task<int> RunAsync(ServerOptions options)
+    {
+        ServerHost host;
+        try
+        {
+            host = await StartAsync(options).ConfigureAwait(false);
+        }
+        catch (ServerStartException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+        await using (host.ConfigureAwait(false))
+        {
+            Console.WriteLine($"TwentyFour server listening on {string.Join(", ", host.Addresses)}; data in {host.Folder.Root}; durability {options.Durability.ToString().ToLowerInvariant()}.");
+            await host._app.WaitForShutdownAsync().ConfigureAwait(false);
+        }
+        return 0;
+    }
+
+    /// <summary>
+    /// Opens the data folder of <paramref name="options"/> (seeding a new tree) and starts listening; the address
+    /// file is written once it listens.
+    /// </summary>
+    /// <exception cref="ServerStartException">Another server holds the folder, the tree cannot be read, or the address cannot be listened on.</exception>
+    public static async Task<ServerHost> StartAsync(ServerOptions options)
     {
         var folder = new DataFolder(Path.GetFullPath(options.DataDir));
         folder.Create();
-        using var folderLock = folder.TryLock();
-        if (folderLock is null)
-        {
-            Console.Error.WriteLine($"Another server is using the data folder {folder.Root}.");
-            return 1;
-        }
-        var time = TimeProvider.System;
-        var storage = new SqliteTreeStorage(new SqliteTreeStorageOptions(folder.Tree, options.Durability));
-        TreeStore store;
+        var folderLock = folder.TryLock() ?? throw new ServerStartException($"Another server is using the data folder {folder.Root}.");
+        var time = options.Time;
+        TreeStore? store = null;
+        AccountStore? accounts = null;
+        ConnectionHeartbeat? heartbeat = null;
+        WebApplication? app = null;
         try
         {
-            store = new TreeStore(storage);
-        }
-        catch (Exception e) when (e is InvalidDataException or IOException or Microsoft.Data.Sqlite.SqliteException or InvalidOperationException)
-        {
-            // An unreadable tree is the operator's to look at: the server never replaces it.
-            Console.Error.WriteLine($"Cannot open the tree {folder.Tree}: {e.Message}");
-            return 1;
-        }
-        await using (store.ConfigureAwait(false))
-        {
+            var storage = new SqliteTreeStorage(new SqliteTreeStorageOptions(folder.Tree, options.Durability));
+            try
+            {
+                store = new TreeStore(storage);
+            }
+            catch (Exception e) when (e is InvalidDataException or IOException or Microsoft.Data.Sqlite.SqliteException or InvalidOperationException)
+            {
+                // An unreadable tree is the operator's to look at: the server never replaces it.
+                throw new ServerStartException($"Cannot open the tree {folder.Tree}: {e.Message}", e);
+            }
             if (store.IsNew)
                 await SeedAsync(store, options.SeedFile).ConfigureAwait(false);
-            using var accounts = new AccountStore(folder.Accounts, time);
+            accounts = new AccountStore(folder.Accounts, time);
             var tokens = new TokenService(SecretFile.LoadOrCreate(folder.TokenSecret), time, options.TokenLifetime);
             var adminKey = Convert.ToHexString(SecretFile.LoadOrCreate(folder.AdminKey, 32));
             var metrics = new ServerMetrics { CommitBatches = () => storage.BatchCount };
-            var hub = new TreeHub(store, tokens, metrics, time, new ConnectionLimits(), options.OpenRoots);
-
-            var app = Build(options, hub, accounts, adminKey);
+            heartbeat = new ConnectionHeartbeat(time);
+            var hub = new TreeHub(store, tokens, metrics, time, new ConnectionLimits(), options.Rules, heartbeat);
+            app = Build(options, hub, accounts, adminKey);
             try
             {
                 await app.StartAsync().ConfigureAwait(false);
             }
             catch (IOException e)
             {
-                Console.Error.WriteLine($"Cannot listen on {options.Urls}: {e.Message}");
-                await app.DisposeAsync().ConfigureAwait(false);
-                return 1;
+                throw new ServerStartException($"Cannot listen on {options.Urls}: {e.Message}", e);
             }
-            var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses ?? [];
-            await File.WriteAllTextAsync(folder.Url, string.Join('\n', addresses)).ConfigureAwait(false);
-            Console.WriteLine($"TwentyFour server listening on {string.Join(", ", addresses)}; data in {folder.Root}; durability {options.Durability.ToString().ToLowerInvariant()}.");
-            await app.WaitForShutdownAsync().ConfigureAwait(false);
-            File.Delete(folder.Url);
-            await app.DisposeAsync().ConfigureAwait(false);
+            var host = new ServerHost(folder, folderLock, store, accounts, hub, app)
+            {
+                Addresses = [.. app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses ?? []],
+            };
+            await File.WriteAllTextAsync(folder.Url, string.Join('\n', host.Addresses)).ConfigureAwait(false);
+            return host;
         }
-        return 0;
+        catch
+        {
+            if (app is not null)
+                await app.DisposeAsync().ConfigureAwait(false);
+            heartbeat?.Dispose();
+            accounts?.Dispose();
+            if (store is not null)
+                await store.DisposeAsync().ConfigureAwait(false);
+            await folderLock.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
     }
 
     /// <summary>Writes the operator seed into a new tree.</summary>
@@ -80,6 +142,21 @@ public static class ServerHost
         var result = await store.ApplyAsync(write.Value!).ConfigureAwait(false);
         if (result.Error is { } storeError)
             throw new IOException("The operator seed could not be stored: " + storeError.Message);
+    }
+
+    /// <summary>Stops listening (open connections are closed with a reason), stores every queued write, and releases the data folder.</summary>
+    public async ValueTask DisposeAsync()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        await _app.StopAsync().ConfigureAwait(false);
+        File.Delete(_folder.Url);
+        await _app.DisposeAsync().ConfigureAwait(false);
+        Hub.Heartbeat.Dispose();
+        _accounts.Dispose();
+        await _store.DisposeAsync().ConfigureAwait(false);
+        await _folderLock.DisposeAsync().ConfigureAwait(false);
     }
 
     private static WebApplication Build(ServerOptions options, TreeHub hub, AccountStore accounts, string adminKey)

@@ -1,3 +1,4 @@
+using TwentyFour.Schema.Rules;
 using TwentyFour.Tree;
 
 namespace TwentyFour.Server.Hosting;
@@ -20,8 +21,11 @@ public sealed record ServerOptions
     /// <summary>The operator seed written into a new tree; null uses the file beside the program or the built-in one.</summary>
     public string? SeedFile { get; init; }
 
-    /// <summary>Top-level keys every signed-in user may write, beside the access rules; for test deployments only.</summary>
-    public IReadOnlySet<string> OpenRoots { get; init; } = new HashSet<string>();
+    /// <summary>The access rules every player's write is checked against; a test host adds rows of its own.</summary>
+    public AccessRules Rules { get; init; } = AccessRules.Game;
+
+    /// <summary>The clock of tokens, accounts, the admin commands' date and the connections' heartbeat.</summary>
+    public TimeProvider Time { get; init; } = TimeProvider.System;
 
     /// <summary>The platform's per-user data folder, subfolder TwentyFour/server.</summary>
     public static string DefaultDataDir() =>

@@ -22,4 +22,13 @@ public sealed record ConnectionLimits
 
     /// <summary>How long a new connection has to send its auth request.</summary>
     public TimeSpan AuthTimeout { get; init; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>How long a client has to answer the server's close frame before it is cut off.</summary>
+    public TimeSpan CloseTimeout { get; init; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>How long the messages still queued when a connection ends may take to be sent.</summary>
+    public TimeSpan DrainTimeout { get; init; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>How long the closing handshake may take once the connection has ended.</summary>
+    public TimeSpan HandshakeTimeout { get; init; } = TimeSpan.FromSeconds(2);
 }

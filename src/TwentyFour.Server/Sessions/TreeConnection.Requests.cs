@@ -3,7 +3,7 @@ using System.Net.WebSockets;
 using System.Runtime.InteropServices;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using TwentyFour.Server.Rules;
+using TwentyFour.Schema.Rules;
 using TwentyFour.Tree;
 
 namespace TwentyFour.Server.Sessions;

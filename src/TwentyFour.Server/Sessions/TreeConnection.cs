@@ -1,7 +1,6 @@
 using System.Buffers;
 using System.Net.WebSockets;
 using System.Threading.Channels;
-using TwentyFour.Server.Rules;
 using TwentyFour.Tree;
 
 namespace TwentyFour.Server.Sessions;
@@ -9,7 +8,8 @@ namespace TwentyFour.Server.Sessions;
 /// <summary>
 /// One client's WebSocket: reads JSON requests one message at a time, answers each with its id, and sends the
 /// events of its listeners. A single writer loop owns every send; abuse closes the connection with a reason
-/// while every other connection goes on.
+/// while every other connection goes on. Its deadlines (sign-in, an unanswered close, the last sends) are
+/// kept as times that the hub's <see cref="ConnectionHeartbeat"/> checks; the connection runs no timer.
 /// </summary>
 public sealed partial class TreeConnection
 {
@@ -24,6 +24,12 @@ public sealed partial class TreeConnection
     private DateTimeOffset _expires;
     private int _badRequests;
     private int _closing;
+    // Deadlines in UTC ticks, long.MaxValue while none runs: written by the connection, read by the heartbeat.
+    private long _signInBy = long.MaxValue;
+    private long _abortAt = long.MaxValue;
+    private long _stopWriterAt = long.MaxValue;
+    // Never disposed: the heartbeat may still cancel it as the connection ends, and without a timer it holds nothing.
+    private readonly CancellationTokenSource _writerStop = new();
 
     /// <summary>Serves <paramref name="socket"/> with the shared <paramref name="hub"/>.</summary>
     public TreeConnection(WebSocket socket, TreeHub hub)
@@ -32,7 +38,7 @@ public sealed partial class TreeConnection
         _hub = hub;
         _inFlight = new SemaphoreSlim(hub.Limits.MaxWritesInFlight);
         // One delegate for the connection's life: writes are only handled once signed in, as one user.
-        _checkWrite = (w, before, _) => AccessRules.CheckWrite(_userId!, w, before, _hub.OpenRoots);
+        _checkWrite = (w, before, _) => _hub.Rules.CheckWrite(_userId!, w, before);
         _outbox = Channel.CreateBounded<Outgoing>(new BoundedChannelOptions(hub.Limits.MaxOutgoingMessages)
         {
             SingleReader = true,
@@ -44,9 +50,9 @@ public sealed partial class TreeConnection
     public async Task RunAsync(CancellationToken stopping)
     {
         _hub.Metrics.ConnectionOpened();
-        using var writerStop = new CancellationTokenSource();
-        var writer = WriteLoop(writerStop.Token);
-        using var authTimer = new Timer(_ => { if (_userId is null) Close(WebSocketCloseStatus.PolicyViolation, $"sign in within {_hub.Limits.AuthTimeout.TotalSeconds:0} seconds"); }, null, _hub.Limits.AuthTimeout, Timeout.InfiniteTimeSpan);
+        var writer = WriteLoop(_writerStop.Token);
+        Deadline(ref _signInBy, _hub.Limits.AuthTimeout);
+        _hub.Heartbeat.Add(this);
         using var stopRegistration = stopping.Register(() => Close(WebSocketCloseStatus.EndpointUnavailable, "the server is shutting down"));
         try
         {
@@ -58,15 +64,53 @@ public sealed partial class TreeConnection
         }
         finally
         {
+            Volatile.Write(ref _signInBy, long.MaxValue);
             foreach (var subscription in _subscriptions.Values)
                 subscription.Dispose();
             _subscriptions.Clear();
             _outbox.Writer.TryComplete();
-            writerStop.CancelAfter(TimeSpan.FromSeconds(5));
+            Deadline(ref _stopWriterAt, _hub.Limits.DrainTimeout);
             await writer.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+            Deadline(ref _abortAt, _hub.Limits.HandshakeTimeout);
             await Finish().ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+            _hub.Heartbeat.Remove(this);
             _hub.Metrics.ConnectionClosed();
         }
+    }
+
+    /// <summary>
+    /// Acts on the deadlines passed at <paramref name="now"/>: a connection still not signed in is closed, a
+    /// writer still sending after the connection ended is stopped, and a socket whose close is not answered is cut off.
+    /// </summary>
+    public void OnHeartbeat(DateTimeOffset now)
+    {
+        var ticks = now.UtcTicks;
+        if (ticks >= Volatile.Read(ref _signInBy) && _userId is null)
+        {
+            Volatile.Write(ref _signInBy, long.MaxValue);
+            Close(WebSocketCloseStatus.PolicyViolation, $"sign in within {_hub.Limits.AuthTimeout.TotalSeconds:0} seconds", now);
+        }
+        if (ticks >= Volatile.Read(ref _stopWriterAt))
+        {
+            Volatile.Write(ref _stopWriterAt, long.MaxValue);
+            _writerStop.Cancel();
+        }
+        if (ticks >= Volatile.Read(ref _abortAt) && _socket.State != WebSocketState.Closed)
+            _socket.Abort();
+    }
+
+    // Sets the deadline to now (the clock's, unless given) + after, unless it already falls earlier.
+    private void Deadline(ref long deadline, TimeSpan after, DateTimeOffset? now = null)
+    {
+        var at = ((now ?? _hub.Time.GetUtcNow()) + after).UtcTicks;
+        long seen;
+        do
+        {
+            seen = Volatile.Read(ref deadline);
+            if (seen <= at)
+                return;
+        }
+        while (Interlocked.CompareExchange(ref deadline, at, seen) != seen);
     }
 
     private async Task ReadLoop()
@@ -165,21 +209,21 @@ public sealed partial class TreeConnection
         }
     }
 
-    // After the read loop: answer a client-started close, or wait briefly for the client to confirm ours.
+    // After the read loop: answer a client-started close, or wait briefly for the client to confirm ours. The
+    // heartbeat aborts the socket once the handshake deadline has passed, which ends the waits here.
     private async Task Finish()
     {
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(2));
         if (_socket.State == WebSocketState.CloseReceived)
         {
-            await _socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "", timeout.Token).ConfigureAwait(false);
+            await _socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "", CancellationToken.None).ConfigureAwait(false);
             return;
         }
         if (_socket.State == WebSocketState.Open && Volatile.Read(ref _closing) == 0)
-            await _socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "", timeout.Token).ConfigureAwait(false);
+            await _socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "", CancellationToken.None).ConfigureAwait(false);
         var scratch = new byte[1024];
         while (_socket.State == WebSocketState.CloseSent)
         {
-            var received = await _socket.ReceiveAsync(scratch.AsMemory(), timeout.Token).ConfigureAwait(false);
+            var received = await _socket.ReceiveAsync(scratch.AsMemory(), CancellationToken.None).ConfigureAwait(false);
             if (received.MessageType == WebSocketMessageType.Close)
                 break;
         }
@@ -191,8 +235,9 @@ public sealed partial class TreeConnection
         Close(status, reason);
     }
 
-    // Queues the close frame behind the answers already queued; the writer sends it last.
-    private void Close(WebSocketCloseStatus status, string reason)
+    // Queues the close frame behind the answers already queued; the writer sends it last. A close from the
+    // heartbeat counts its time from the beat's.
+    private void Close(WebSocketCloseStatus status, string reason, DateTimeOffset? now = null)
     {
         if (Interlocked.Exchange(ref _closing, 1) != 0)
             return;
@@ -201,15 +246,8 @@ public sealed partial class TreeConnection
             _socket.Abort();
             return;
         }
-        _ = AbortUnlessClosed();
-    }
-
-    // A client that does not answer the close frame is cut off.
-    private async Task AbortUnlessClosed()
-    {
-        await Task.Delay(TimeSpan.FromSeconds(5), _hub.Time).ConfigureAwait(false);
-        if (_socket.State != WebSocketState.Closed)
-            _socket.Abort();
+        // A client that does not answer the close frame is cut off.
+        Deadline(ref _abortAt, _hub.Limits.CloseTimeout, now);
     }
 
     // Called inside the store's write lock: only queue. A client that lets its queue fill is dropped.

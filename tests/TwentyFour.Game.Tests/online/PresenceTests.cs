@@ -1,7 +1,6 @@
 using System.Text.Json.Nodes;
 using TwentyFour.Engine;
 using TwentyFour.Game.Core;
-using TwentyFour.Game.Online;
 
 namespace TwentyFour.Game.Tests.Online;
 
@@ -105,8 +104,9 @@ public class PresenceTests
         var controller = run.StartBackend();
         Assert.True(run.RunUntil(() => controller.IsFriendBattleListening));
         controller.roomID = "24L1Room3-" + id;
-        run.Put("MatchRoom/" + controller.roomID, new JsonObject { ["matchingsuccess"] = "1" });
-        run.Put("MatchRoom/24L1Room4", new JsonObject { ["matchingsuccess"] = "0" });
+        // Rooms the player created, as the access rules let it.
+        run.Put("MatchRoom/" + controller.roomID, new JsonObject { ["matchingsuccess"] = "1", ["player1"] = id });
+        run.Put("MatchRoom/24L1Room4", new JsonObject { ["matchingsuccess"] = "0", ["player1"] = id });
         GameManager.playWithAiPlayer = true;
 
         EngineLoop.NotifyQuit();

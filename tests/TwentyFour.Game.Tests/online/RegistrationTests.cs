@@ -2,7 +2,6 @@ using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using TwentyFour.Engine;
 using TwentyFour.Game.Core;
-using TwentyFour.Game.Online;
 
 namespace TwentyFour.Game.Tests.Online;
 

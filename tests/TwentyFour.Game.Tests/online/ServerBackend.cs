@@ -1,17 +1,18 @@
 using System.Text.Json.Nodes;
+using TwentyFour.Server.Hosting;
 using TwentyFour.Server.Tests.Support;
 using TwentyFour.Tree;
 
 namespace TwentyFour.Game.Tests.Online;
 
 /// <summary>
-/// The server executable on a data folder of its own whose new tree is seeded with the built-in operator
-/// nodes and <c>seed</c> on top, as an operator would start it; killed when the test ends.
+/// The server, hosted in the test process as the program composes it, on a data folder of its own whose new
+/// tree is seeded with the built-in operator nodes and <c>seed</c> on top; stopped when the test ends.
 /// </summary>
 internal sealed class ServerBackend : ITreeBackend
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "twentyfour-online-" + Guid.NewGuid().ToString("N"));
-    private readonly ServerProcess _server;
+    private readonly InProcessServer _server;
 
     public ServerBackend(JsonObject seed)
     {
@@ -21,7 +22,7 @@ internal sealed class ServerBackend : ITreeBackend
             tree[key] = value?.DeepClone();
         var seedFile = Path.Combine(_dir, "seed.json");
         File.WriteAllText(seedFile, tree.ToJsonString());
-        _server = new ServerProcess(Path.Combine(_dir, "server"), "--seed", seedFile);
+        _server = new InProcessServer(Path.Combine(_dir, "server"), new ServerOptions { SeedFile = seedFile });
         _server.StartAsync().GetAwaiter().GetResult();
     }
 

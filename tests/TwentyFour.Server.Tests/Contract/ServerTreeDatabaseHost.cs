@@ -4,15 +4,17 @@ using TwentyFour.Tree.Tests.Contract;
 
 namespace TwentyFour.Server.Tests.Contract;
 
-/// <summary>A real server process on loopback as a contract host; every client is a <see cref="NetworkTreeDatabase"/>.</summary>
+/// <summary>A server on loopback, hosted in the test process, as a contract host; every client is a <see cref="NetworkTreeDatabase"/>.</summary>
 public sealed class ServerTreeDatabaseHost(string dataFolder) : TreeDatabaseHost
 {
-    private ServerProcess? _server;
+    private InProcessServer? _server;
 
-    // A server process and its clients share the machine with every other test process; allow them more time.
+    // The server and its clients share the machine with every other test process; allow them more time.
     static ServerTreeDatabaseHost() => TestDispatcher.Patience = TimeSpan.FromSeconds(60);
 
-    public ServerProcess Server => _server ??= new ServerProcess(dataFolder, "--open-path", "contract");
+    public override string TestRoot => InProcessServer.ScratchRoot;
+
+    public InProcessServer Server => _server ??= new InProcessServer(dataFolder);
 
     /// <summary>Quick reconnects, so that tests that restart the server do not wait long.</summary>
     public NetworkTreeOptions Options(int maxPending = 1024) => new(Server.BaseUri)

@@ -18,7 +18,7 @@ public sealed class RawClient : IAsyncDisposable
     public WebSocket Socket => _socket;
 
     /// <summary>A new anonymous account on <paramref name="server"/>: its user id and access token.</summary>
-    public static async Task<(string UserId, string Token)> SignUpAsync(ServerProcess server)
+    public static async Task<(string UserId, string Token)> SignUpAsync(IServerEndpoint server)
     {
         using var http = new HttpClient { Timeout = _patience };
         using var response = await http.PostAsync(new Uri(server.BaseUri, "/v1/signup"), null);
@@ -27,8 +27,11 @@ public sealed class RawClient : IAsyncDisposable
         return ((string)body["userId"]!, (string)body["token"]!);
     }
 
+    /// <summary>The user the connection signed in as, once it has.</summary>
+    public string? UserId { get; private set; }
+
     /// <summary>Connects; with <paramref name="signIn"/>, signs up and sends auth first.</summary>
-    public static async Task<RawClient> ConnectAsync(ServerProcess server, bool signIn = true)
+    public static async Task<RawClient> ConnectAsync(IServerEndpoint server, bool signIn = true)
     {
         var client = new RawClient();
         using var timeout = new CancellationTokenSource(_patience);
@@ -36,11 +39,18 @@ public sealed class RawClient : IAsyncDisposable
         if (signIn)
         {
             var (_, token) = await SignUpAsync(server);
-            var answer = await client.RequestAsync(new JsonObject { ["id"] = "auth", ["op"] = "auth", ["token"] = token }.ToJsonString());
-            if ((bool?)answer["ok"] != true)
-                throw new InvalidOperationException("Sign-in refused: " + answer.ToJsonString());
+            await client.AuthenticateAsync(token);
         }
         return client;
+    }
+
+    /// <summary>Sends auth with <paramref name="token"/>, which must be accepted.</summary>
+    public async Task AuthenticateAsync(string token)
+    {
+        var answer = await RequestAsync(new JsonObject { ["id"] = "auth", ["op"] = "auth", ["token"] = token }.ToJsonString());
+        if ((bool?)answer["ok"] != true)
+            throw new InvalidOperationException("Sign-in refused: " + answer.ToJsonString());
+        UserId = (string?)answer["uid"];
     }
 
     public async Task SendAsync(string text) => await SendAsync(Encoding.UTF8.GetBytes(text), WebSocketMessageType.Text);

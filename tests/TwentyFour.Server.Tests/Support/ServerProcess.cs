@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
 using System.Runtime.InteropServices;
 using System.Text;
 
@@ -8,9 +6,10 @@ namespace TwentyFour.Server.Tests.Support;
 
 /// <summary>
 /// The real server executable, started on a data folder and a loopback port of its own, as an operator would
-/// run it. Every wait is bounded; the process is killed when the test ends.
+/// run it: for the tests where the process is the point (a kill, the command line, a second server on one
+/// folder, the real game). Every wait is bounded; the process is killed when the test ends.
 /// </summary>
-public sealed partial class ServerProcess : IAsyncDisposable
+public sealed partial class ServerProcess : IServerEndpoint, IAsyncDisposable
 {
     private static readonly TimeSpan _startPatience = TimeSpan.FromSeconds(60);
     private readonly StringBuilder _output = new();
@@ -21,7 +20,7 @@ public sealed partial class ServerProcess : IAsyncDisposable
     {
         DataDir = dataDir;
         _extraArgs = extraArgs;
-        Port = FreePort();
+        Port = LoopbackPort.Free();
     }
 
     public string DataDir { get; }
@@ -58,7 +57,7 @@ public sealed partial class ServerProcess : IAsyncDisposable
             }
             catch (PortTakenException) when (!_started && attempt < 5)
             {
-                Port = FreePort();
+                Port = LoopbackPort.Free();
             }
         }
     }
@@ -165,48 +164,6 @@ public sealed partial class ServerProcess : IAsyncDisposable
             return;
         lock (_output)
             _output.AppendLine(line);
-    }
-
-    /// <summary>
-    /// A port nobody listens on, taken below the range the system hands out for outgoing connections: a restart
-    /// reuses the port, and while the server is down a connection made by any process on the machine could
-    /// otherwise be given that same port as its local end and keep the server from listening again.
-    /// </summary>
-    private static int FreePort()
-    {
-        var (first, last) = ListeningRange();
-        for (var attempt = 0; attempt < 50 && first < last; attempt++)
-        {
-            var port = Random.Shared.Next(first, last);
-            try
-            {
-                using var probe = new TcpListener(IPAddress.Loopback, port);
-                probe.Start();
-                return port;
-            }
-            catch (SocketException)
-            {
-                // Taken: try another.
-            }
-        }
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
-    }
-
-    // Ports from 20000 up to the start of the outgoing-connection range (where the system says), else none.
-    private static (int First, int Last) ListeningRange()
-    {
-        const int first = 20000;
-        try
-        {
-            var range = File.ReadAllText("/proc/sys/net/ipv4/ip_local_port_range").Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-            return (first, int.Parse(range[0], System.Globalization.CultureInfo.InvariantCulture));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException)
-        {
-            return (first, first);
-        }
     }
 
     private sealed class PortTakenException : Exception;

@@ -1,15 +1,16 @@
+using TwentyFour.Server.Hosting;
 using TwentyFour.Tree.Tests;
 
 namespace TwentyFour.Server.Tests.Support;
 
-/// <summary>A test with a server process of its own, on a data folder of its own, with "contract" open for scratch data.</summary>
+/// <summary>A test with a server of its own, hosted in the test process on a data folder of its own, with "contract" open for scratch data.</summary>
 public abstract class ServerTest : IAsyncLifetime
 {
     private readonly TempFolder _folder = new();
 
-    protected ServerTest(params string[] extraArgs) => Server = new ServerProcess(_folder.Path, ["--open-path", "contract", .. extraArgs]);
+    protected ServerTest(ServerOptions? options = null) => Server = new InProcessServer(_folder.Path, options);
 
-    protected ServerProcess Server { get; }
+    protected InProcessServer Server { get; }
 
     public virtual async Task InitializeAsync() => await Server.StartAsync();
 

@@ -70,6 +70,21 @@ public abstract partial class TreeDatabaseContract
     }
 
     [Fact]
+    public async Task A_write_the_access_rules_refuse_is_answered_as_such_and_changes_nothing()
+    {
+        var db = await Client();
+        await Ok(db.SetAsync(P("ok"), "untouched"));
+
+        var outside = await D.Run(db.SetAsync("elsewhere/x", 1));
+        var spanning = await D.Run(db.UpdateAsync("", new Dictionary<string, JsonNode?> { [P("ok")] = "changed", ["elsewhere/x"] = 1 }));
+
+        Assert.Equal(TreeErrorCode.PermissionDenied, outside.Error?.Code);
+        Assert.Equal(TreeErrorCode.PermissionDenied, spanning.Error?.Code);
+        Assert.False((await Read(db, "elsewhere")).Exists);
+        Assert.Equal("{\"ok\":\"untouched\"}", (await Read(db, Host.TestRoot)).ToJson());
+    }
+
+    [Fact]
     public async Task A_value_reaching_exactly_the_deepest_level_is_stored()
     {
         var db = await Client();

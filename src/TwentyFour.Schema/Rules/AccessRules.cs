@@ -1,0 +1,117 @@
+using TwentyFour.Tree;
+using static TwentyFour.Schema.OnlinePaths;
+
+namespace TwentyFour.Schema.Rules;
+
+/// <summary>
+/// Who may write what. A write is allowed when at least one row of <see cref="Table"/> matches its path and
+/// allows it; every other write is refused with <see cref="TreeErrorCode.PermissionDenied"/>. Reads are open
+/// to every signed-in user. The server and the embedded database check every write of a player against
+/// <see cref="Game"/>.
+/// </summary>
+public sealed partial class AccessRules
+{
+    private static readonly string[] _operatorNodes = [GameParameters, RoomLevel];
+
+    private readonly AccessRule[] _table;
+
+    /// <summary>Rules over <paramref name="table"/>, checked in order.</summary>
+    public AccessRules(IEnumerable<AccessRule> table) => _table = [.. table];
+
+    /// <summary>The game's rules: one row per node family the game writes.</summary>
+    public static AccessRules Game { get; } = new(GameTable());
+
+    /// <summary>The rows, in the order they are tried.</summary>
+    public IReadOnlyList<AccessRule> Table => _table;
+
+    /// <summary>These rules and <paramref name="rows"/> beside them (a test deployment's scratch space, for example).</summary>
+    public AccessRules With(params AccessRule[] rows) => new([.. _table, .. rows]);
+
+    private static AccessRule[] GameTable() =>
+    [
+        new(Pattern(Players, "{id}"), true, "a player writes its own record", c => c["id"] == c.UserId),
+        new(Pattern(Players, "{id}", RFriendBattle), false, "an invitation into another player's node", InvitationWrite),
+        new(Pattern(Players, "{id}", Either(Trophy24, TrophyRd)), false, "a computer opponent's trophies", c => IsAiPlayerId(c["id"]) && RuleValues.WholeNumber(c.NewValue) is not null),
+        new(Pattern(NameList, "{name}"), false, "a name registry entry the writer owns", NameEntryWrite),
+        new(CountPlayers, false, "the player counter, upward by one", CounterWrite),
+        new(Pattern(RoomParameter, "{type}"), false, "a room counter", c => RuleValues.WholeNumber(c.NewValue) is >= 0),
+        new(Pattern(MatchRoom, "{room}"), false, "a whole match room", RoomWrite),
+        new(Pattern(MatchRoom, "{room}", Either(Player1, Player1Name, Player1Trophy, GameCardSet, RoomTimeStamp)), true, "the creator's own room fields", CreatorFieldWrite),
+        new(Pattern(MatchRoom, "{room}", Player2), false, "taking seat 2", SeatTwoIdWrite),
+        new(Pattern(MatchRoom, "{room}", Player2Name), false, "seat 2's name", c => SeatTwoFree(c) && RuleValues.Text(c.NewValue) is not null),
+        new(Pattern(MatchRoom, "{room}", Player2Trophy), false, "seat 2's trophies", c => SeatTwoFree(c) && RuleValues.WholeNumber(c.NewValue) is not null),
+        new(Pattern(MatchRoom, "{room}", GameCard1), true, "seat 1's card states", c => HoldsSeat(c, 1) && RuleValues.AllLeaves(c.NewValue, IsWhole)),
+        new(Pattern(MatchRoom, "{room}", GameCard2), true, "seat 2's card states", c => HoldsSeat(c, 2) && RuleValues.AllLeaves(c.NewValue, IsWhole)),
+        new(Pattern(MatchRoom, "{room}", GameResultTime, "{round}", "1"), false, "seat 1's round time", c => HoldsSeat(c, 1) && RuleValues.IsNumber(c.NewValue)),
+        new(Pattern(MatchRoom, "{room}", GameResultTime, "{round}", "2"), false, "seat 2's round time", c => HoldsSeat(c, 2) && RuleValues.IsNumber(c.NewValue)),
+        new(Pattern(MatchRoom, "{room}", PlayerReady, "0"), false, "seat 1's ready mark", c => HoldsSeat(c, 1) && RuleValues.IsBoolean(c.NewValue)),
+        new(Pattern(MatchRoom, "{room}", PlayerReady, "1"), false, "seat 2's ready mark", c => HoldsSeat(c, 2) && RuleValues.IsBoolean(c.NewValue)),
+        new(Pattern(MatchRoom, "{room}", GameResultDetect), true, "a round-end flag", c => (HoldsSeat(c, 1) || HoldsSeat(c, 2)) && RuleValues.AllLeaves(c.NewValue, RuleValues.IsBoolean)),
+        new(Pattern(MatchRoom, "{room}", MatchingSuccess), false, "the pairing state", MatchingSuccessWrite),
+    ];
+
+    /// <summary>
+    /// Checks every subtree <paramref name="write"/> by <paramref name="userId"/> replaces, against the tree
+    /// <paramref name="before"/> it. Fits <see cref="TreeAccessCheck"/>.
+    /// </summary>
+    /// <returns>null when allowed, otherwise the first refusal.</returns>
+    public TreeError? CheckWrite(string userId, TreeWrite write, TreeNode? before)
+    {
+        // Indexed: a foreach over the list interface would allocate an enumerator per write.
+        for (var t = 0; t < write.Targets.Count; t++)
+        {
+            var target = write.Targets[t];
+            // A set's one target is the write's own path, already joined.
+            var path = ReferenceEquals(target.Keys, write.Keys) ? write.Path : string.Join('/', target.Keys);
+            if (Check(userId, path, target.Keys, target.Value, before, null) is { } error)
+                return error;
+        }
+        return null;
+    }
+
+    /// <summary>Checks one write of <paramref name="newValue"/> (null: removal) at <paramref name="path"/> by <paramref name="userId"/>.</summary>
+    /// <returns>null when allowed, otherwise the refusal.</returns>
+    public TreeError? CheckWrite(string userId, string path, TreeNode? newValue, TreeReader current)
+    {
+        var keys = TreePath.Split(path);
+        return Check(userId, string.Join('/', keys), keys, newValue, null, current);
+    }
+
+    /// <summary>Checks a read or a listener at <paramref name="path"/>: open to every signed-in user.</summary>
+    public static TreeError? CheckRead(string? userId, string path) =>
+        string.IsNullOrEmpty(userId) ? new TreeError(TreeErrorCode.NotSignedIn, "sign in first") : null;
+
+    private TreeError? Check(string userId, string normal, string[] keys, TreeNode? newValue, TreeNode? before, TreeReader? read)
+    {
+        for (var r = 0; r < _table.Length; r++)
+        {
+            var rule = _table[r];
+            if (rule.Matches(keys) && rule.Allows(new RuleContext(userId, normal, keys, rule, newValue, before, read)))
+                return null;
+        }
+        if (keys.Length > 0 && _operatorNodes.Contains(keys[0]))
+            return new TreeError(TreeErrorCode.PermissionDenied, $"\"{keys[0]}\" is kept by the operator and is read-only");
+        return new TreeError(TreeErrorCode.PermissionDenied, $"no access rule lets this user write \"/{normal}\"");
+    }
+
+    // A pattern from the schema's keys; "{name}" segments capture.
+    private static string Pattern(params string[] segments) => string.Join('/', segments);
+
+    private static string Either(params string[] keys) => string.Join('|', keys);
+
+    private static bool IsWhole(TreeNode leaf) => RuleValues.WholeNumber(leaf) is not null;
+
+    private static bool NameEntryWrite(RuleContext c)
+    {
+        var owner = RuleValues.Text(c.Current);
+        var mine = c.Current is null || owner == c.UserId;
+        return mine && (c.NewValue is null || RuleValues.Text(c.NewValue) == c.UserId);
+    }
+
+    private static bool CounterWrite(RuleContext c)
+    {
+        var next = RuleValues.WholeNumber(c.NewValue);
+        var now = c.Current is null ? 0 : RuleValues.WholeNumber(c.Current);
+        return next is not null && now is not null && next > now && (long)next - now.Value <= 1;
+    }
+}

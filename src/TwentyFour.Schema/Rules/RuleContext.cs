@@ -1,0 +1,59 @@
+using TwentyFour.Tree;
+
+namespace TwentyFour.Schema.Rules;
+
+/// <summary>What a rule predicate sees of one write: who writes, where, the captured keys, the value now and the value asked for.</summary>
+/// <remarks>
+/// The context reads the tree by keys and takes its captures from the written keys, so checking a write
+/// builds no paths or maps; <see cref="Captures"/> is only made when asked for.
+/// </remarks>
+public sealed class RuleContext
+{
+    private readonly AccessRule _rule;
+    private readonly string[] _keys;
+    private readonly TreeNode? _root;
+    private readonly TreeReader? _read;
+    private IReadOnlyDictionary<string, string>? _captures;
+
+    internal RuleContext(string userId, string path, string[] keys, AccessRule rule, TreeNode? newValue, TreeNode? root, TreeReader? read)
+    {
+        UserId = userId;
+        Path = path;
+        _keys = keys;
+        _rule = rule;
+        NewValue = newValue;
+        _root = root;
+        _read = read;
+        Current = read is null ? root?.Find(keys) : read(path);
+    }
+
+    /// <summary>The signed-in writer.</summary>
+    public string UserId { get; }
+
+    /// <summary>The normalised path written.</summary>
+    public string Path { get; }
+
+    /// <summary>The keys matched by the {name} segments of the rule's pattern.</summary>
+    public IReadOnlyDictionary<string, string> Captures => _captures ??= _rule.Match(_keys) ?? new Dictionary<string, string>();
+
+    /// <summary>The value at <see cref="Path"/> before the write (null: absent).</summary>
+    public TreeNode? Current { get; }
+
+    /// <summary>The value asked for (null: removal).</summary>
+    public TreeNode? NewValue { get; }
+
+    /// <summary>The captured key <paramref name="name"/>.</summary>
+    public string this[string name] => _keys[_rule.CaptureIndex(name)];
+
+    /// <summary>The current value at another path.</summary>
+    public TreeNode? Read(string path) => _read is null ? _root?.Find(path) : _read(path);
+
+    /// <summary>The current value at the path of <paramref name="keys"/>.</summary>
+    public TreeNode? Read(params ReadOnlySpan<string> keys) => _read is null ? _root?.Find(keys) : _read(string.Join('/', keys));
+
+    /// <summary>The current text at another path, or null when absent or not text.</summary>
+    public string? ReadText(string path) => RuleValues.Text(Read(path));
+
+    /// <summary>The current text at the path of <paramref name="keys"/>, or null when absent or not text.</summary>
+    public string? ReadText(params ReadOnlySpan<string> keys) => RuleValues.Text(Read(keys));
+}

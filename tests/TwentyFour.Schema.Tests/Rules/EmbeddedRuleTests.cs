@@ -1,0 +1,41 @@
+using System.Text.Json.Nodes;
+using TwentyFour.Schema.Rules;
+using TwentyFour.Tree;
+using TwentyFour.Tree.Tests.Contract;
+
+namespace TwentyFour.Schema.Tests.Rules;
+
+/// <summary>The rule table through embedded database clients signed in as A, B and C.</summary>
+public sealed class EmbeddedRuleTests : RuleTable, IAsyncLifetime
+{
+    private readonly TreeStore _store = new();
+    private readonly TestDispatcher _dispatcher = new();
+    private readonly Dictionary<string, ITreeDatabase> _clients = [];
+
+    public async Task InitializeAsync()
+    {
+        foreach (var user in new[] { "A", "B", "C" })
+        {
+            var db = new EmbeddedTreeDatabase(_store, _dispatcher, AccessRules.Game.CheckWrite);
+            var credentials = new MemoryCredentialStore();
+            credentials.Save(new TreeCredential(user).Serialize());
+            Assert.Equal(user, (await _dispatcher.Run(db.SignInAsync(credentials))).Value);
+            _clients[user] = db;
+        }
+    }
+
+    public async Task DisposeAsync()
+    {
+        foreach (var db in _clients.Values)
+            await db.DisposeAsync();
+        await _store.DisposeAsync();
+    }
+
+    protected override async Task ResetAsync(JsonNode world) =>
+        Assert.True((await _store.ApplyAsync(TreeWrite.Set("", world).Value!)).Ok);
+
+    protected override async Task<TreeError?> WriteAsync(string user, RuleWrite write) =>
+        (await _dispatcher.Run(write.ApplyAsync(_clients[user]))).Error;
+
+    protected override async Task<string> ReadTreeAsync() => (await _dispatcher.Run(_clients["C"].ReadAsync(""))).Value!.ToJson();
+}
