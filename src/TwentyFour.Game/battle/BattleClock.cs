@@ -1,4 +1,5 @@
 using System.Globalization;
+using TwentyFour.Game.Core;
 
 namespace TwentyFour.Game.Battle;
 
@@ -45,7 +46,7 @@ public sealed class BattleClock
     public string TimeText => FormatTime(TimeLeft);
 
     /// <summary>The round length of <paramref name="gamemode"/>: 50 seconds for mode 4, 60 for every other mode.</summary>
-    public static float RoundLengthFor(int gamemode) => gamemode == 4 ? 50f : 60f;
+    public static float RoundLengthFor(int gamemode) => GameModes.BattleRoundSeconds(gamemode);
 
     /// <summary>"Time : " + <paramref name="seconds"/> rounded to a whole number + "s", for example "Time : 49s".</summary>
     public static string FormatTime(float seconds) =>

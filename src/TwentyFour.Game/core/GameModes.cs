@@ -50,10 +50,12 @@ public static class GameModes
     {
         Basic24Challenge => 180f,
         RandomTargetChallenge => 240f,
-        Basic24Battle => 50f,
-        RandomTargetBattle => 60f,
+        Basic24Battle or RandomTargetBattle => BattleRoundSeconds(mode),
         _ => 0f,
     };
+
+    /// <summary>The length of a battle round: 50 seconds in the Basic 24 battle, 60 for every other value.</summary>
+    public static float BattleRoundSeconds(int mode) => IsBasic24Battle(mode) ? 50f : 60f;
 
     /// <summary>The index of a battle mode in the per-battle-mode tables (mode 4 is 0, mode 5 is 1); -1 for other modes.</summary>
     public static int BattleIndex(int mode) => IsBattle(mode) ? mode - Basic24Battle : -1;

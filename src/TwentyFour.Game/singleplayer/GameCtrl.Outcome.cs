@@ -42,7 +42,7 @@ public sealed partial class GameCtrl
         yield return Wait.Seconds(RestartAfterLossSeconds);
         // A game won meanwhile (restarted from the miss and solved at once), or a challenge that timed out, has
         // frozen the table under its end panel: the cards stay hidden and the won game stays won.
-        if (!RoundOutcome.DealsAgainAfterMiss(GameManager.gamemode, winStage, ScoreScript.timesUpStage))
+        if (!GameOutcome.DealsAgainAfterMiss(GameManager.gamemode, winStage, ScoreScript.timesUpStage))
         {
             yield break;
         }
@@ -53,7 +53,7 @@ public sealed partial class GameCtrl
 
     private void OnGameOver(bool hit)
     {
-        switch (RoundOutcome.Decide(GameManager.gamemode, hit, ScoreScript.timesUpStage, ScoreScript.countChallenge))
+        switch (GameOutcome.Decide(GameManager.gamemode, hit, ScoreScript.timesUpStage, ScoreScript.countChallenge))
         {
             case GameEnd.Missed:
                 winStage = false;

@@ -1,3 +1,5 @@
+using TwentyFour.Game.Core;
+
 namespace TwentyFour.Game.Battle.Ai;
 
 /// <summary>
@@ -25,5 +27,5 @@ public sealed class AiDelayBands
     public IReadOnlyList<float> Max { get; }
 
     /// <summary>The bands of <paramref name="gamemode"/>: <see cref="Basic"/> for 4, <see cref="RandomTarget"/> otherwise.</summary>
-    public static AiDelayBands ForMode(int gamemode) => gamemode == 4 ? Basic : RandomTarget;
+    public static AiDelayBands ForMode(int gamemode) => GameModes.IsBasic24Battle(gamemode) ? Basic : RandomTarget;
 }

@@ -1,3 +1,5 @@
+using TwentyFour.Game.Core;
+
 namespace TwentyFour.Game.Battle.Ai;
 
 /// <summary>
@@ -39,7 +41,7 @@ public static class AiLevels
     /// Basic 24 tables when <paramref name="gamemode"/> is 4 and from the other mode's tables otherwise.
     /// </summary>
     public static int[] ForTrophies(int gamemode, int trophies) =>
-        [.. (gamemode == 4 ? _basic : _randomTarget)[LevelFor(trophies)]];
+        [.. (GameModes.IsBasic24Battle(gamemode) ? _basic : _randomTarget)[LevelFor(trophies)]];
 
     /// <summary>
     /// The delay band (0 to 3) of a draw <paramref name="a"/> of 1 to 9 under <paramref name="table"/>:

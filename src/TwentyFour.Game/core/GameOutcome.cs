@@ -1,7 +1,7 @@
 namespace TwentyFour.Game.Core;
 
 /// <summary>The rules that decide what the end of a single-player game leads to, and when a missed question is dealt again.</summary>
-public static class RoundOutcome
+public static class GameOutcome
 {
     /// <summary>
     /// The end of a game in <paramref name="mode"/> whose last card <paramref name="hit"/> the target or not, with
