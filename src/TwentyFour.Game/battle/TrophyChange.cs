@@ -1,5 +1,6 @@
 using System.Globalization;
 using TwentyFour.Engine;
+using TwentyFour.Game.Core;
 
 namespace TwentyFour.Game.Battle;
 
@@ -16,10 +17,10 @@ public sealed class TrophyChange
     public const int WinMax = 21;
 
     /// <summary>Fewest trophies a loss takes.</summary>
-    public const int LossMin = 16;
+    public const int LossMin = TrophyLoss.Least;
 
     /// <summary>Most trophies a loss takes.</summary>
-    public const int LossMax = 19;
+    public const int LossMax = TrophyLoss.Most;
 
     private readonly IRandomSource _random;
 
@@ -36,11 +37,7 @@ public sealed class TrophyChange
     /// A loss, also the cost of leaving early: −L for L drawn uniformly from 16 to 19, or minus the
     /// trophies held when the player has fewer than L, so the count never falls below 0.
     /// </summary>
-    public int Loss(int trophiesHeld)
-    {
-        var loss = _random.Range(LossMin, LossMax + 1);
-        return trophiesHeld < loss ? -trophiesHeld : -loss;
-    }
+    public int Loss(int trophiesHeld) => -TrophyLoss.Taken(TrophyLoss.Draw(_random), trophiesHeld);
 
     /// <summary>The change for a decided <paramref name="battleResult"/> (<see cref="BattleResultCode"/>); 0 for a draw.</summary>
     public int For(int battleResult, int trophiesHeld) => battleResult switch

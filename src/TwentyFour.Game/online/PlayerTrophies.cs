@@ -10,12 +10,6 @@ namespace TwentyFour.Game.Online;
 /// </summary>
 public sealed class PlayerTrophies
 {
-    /// <summary>The smallest quit penalty.</summary>
-    public const int LeastPenalty = 16;
-
-    /// <summary>The largest quit penalty.</summary>
-    public const int GreatestPenalty = 19;
-
     /// <summary>The trophies of a new player in each battle mode.</summary>
     public const int StartingTrophies = 2000;
 
@@ -38,14 +32,10 @@ public sealed class PlayerTrophies
     };
 
     /// <summary>
-    /// <paramref name="trophies"/> after the penalty for a battle left by quitting: a fresh draw of 16 to 19,
-    /// never below 0.
+    /// <paramref name="trophies"/> after the penalty for a battle left by quitting, which costs what a lost
+    /// battle costs (<see cref="TrophyLoss"/>): a fresh draw of 16 to 19, never below 0.
     /// </summary>
-    public int AfterQuitPenalty(int trophies)
-    {
-        var penalty = _random.Range(LeastPenalty, GreatestPenalty + 1);
-        return trophies < penalty ? 0 : trophies - penalty;
-    }
+    public int AfterQuitPenalty(int trophies) => trophies - TrophyLoss.Taken(TrophyLoss.Draw(_random), trophies);
 
     /// <summary>
     /// Writes <paramref name="trophies"/> into the trophy field of <paramref name="gamemode"/> (none for another
