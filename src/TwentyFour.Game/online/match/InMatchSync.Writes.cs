@@ -1,0 +1,80 @@
+using System.Text.Json.Nodes;
+using TwentyFour.Tree;
+
+namespace TwentyFour.Game.Online.Match;
+
+// What a battle writes: card states, round times and round-end flags into the room, the battle mark and the
+// trophies into the player records, and the room's removal. Writes are not waited for; the tasks are there
+// for callers that want the answer.
+public sealed partial class InMatchSync
+{
+    /// <summary>Writes own card state <paramref name="CardStatus"/> (a 32-bit integer) for card <paramref name="CardNo"/> (0 to 3).</summary>
+    public Task<TreeResult> SetCardSeleted(int CardNo, int CardStatus) =>
+        WriteRoom(CardsOf(_seat.PlayerNo) + "/" + Key(CardNo), CardStatus);
+
+    /// <summary>Writes the computer opponent's card state into seat 2's cards.</summary>
+    public Task<TreeResult> SetAiCardSeleted(int CardNo, int CardStatus) =>
+        WriteRoom(OnlinePaths.GameCard2 + "/" + Key(CardNo), CardStatus);
+
+    /// <summary>Writes own seconds left <paramref name="gameTime"/> (a 32-bit float; 0 for a time-out) for round <paramref name="GamePlayingNo"/>.</summary>
+    public Task<TreeResult> SetGameResultTime(int GamePlayingNo, float gameTime) =>
+        _seat.PlayerNo is 1 or 2 ? WriteRoom(TimeOf(GamePlayingNo, _seat.PlayerNo), gameTime) : NotSeated();
+
+    /// <summary>Writes the computer opponent's seconds left for round <paramref name="GamePlayingNo"/> under seat 2.</summary>
+    public Task<TreeResult> SetAiGameResultTime(int GamePlayingNo, float gameTime) =>
+        WriteRoom(TimeOf(GamePlayingNo, 2), gameTime);
+
+    /// <summary>
+    /// Raises the end flag of round <paramref name="GamePlayingNo"/>, unless this client is already in its
+    /// round-end stage (<paramref name="roundEndStage"/>): from then on it writes nothing more for the round.
+    /// </summary>
+    public Task<TreeResult> SetGameResultDetect(int GamePlayingNo, bool roundEndStage) =>
+        roundEndStage ? Task.FromResult(TreeResult.Success) : WriteRoom(OnlinePaths.GameResultDetect + "/" + Key(GamePlayingNo), true);
+
+    /// <summary>Marks own record as in a battle of <paramref name="tempmode"/> ("quitonbattle"), for the battle modes 4 and 5 only.</summary>
+    public Task<TreeResult> SetOnBattle(string playerId, int tempmode) =>
+        tempmode is OnlinePaths.Battle24Mode or OnlinePaths.BattleRdMode
+            ? WritePlayer(playerId, OnlinePaths.QuitOnBattle, tempmode)
+            : Task.FromResult(TreeResult.Success);
+
+    /// <summary>
+    /// Writes own trophies of <paramref name="tempmode"/> ("trophy_24" for 4, "trophy_rd" for 5; nothing for
+    /// another mode), then "quitonbattle" = 0: the battle is settled. The task gives the mark's answer.
+    /// </summary>
+    public Task<TreeResult> SetNewTrophy(string playerId, int tempmode, int newtrophy)
+    {
+        if (TrophyField(tempmode) is { } field)
+            _ = WritePlayer(playerId, field, newtrophy);
+        return WritePlayer(playerId, OnlinePaths.QuitOnBattle, 0);
+    }
+
+    /// <summary>Writes the computer opponent's trophies of <paramref name="tempmode"/> into its record; other modes write nothing.</summary>
+    public Task<TreeResult> SetAiNewTrophy(string aiPlayerId, int tempmode, int newtrophy) =>
+        TrophyField(tempmode) is { } field ? WritePlayer(aiPlayerId, field, newtrophy) : Task.FromResult(TreeResult.Success);
+
+    /// <summary>Removes the room of the seat.</summary>
+    public Task<TreeResult> DeleteRoom() => _seat.HasRoom ? _rooms.RemoveAsync(_seat.RoomPath) : NotSeated();
+
+    /// <summary>The trophy field of a battle mode, or null for another mode.</summary>
+    public static string? TrophyField(int gamemode) => gamemode switch
+    {
+        OnlinePaths.Battle24Mode => OnlinePaths.Trophy24,
+        OnlinePaths.BattleRdMode => OnlinePaths.TrophyRd,
+        _ => null,
+    };
+
+    private static string CardsOf(int seat) => seat == 2 ? OnlinePaths.GameCard2 : OnlinePaths.GameCard1;
+
+    private static string TimeOf(int round, int seat) => OnlinePaths.GameResultTime + "/" + Key(round) + "/" + Key(seat);
+
+    private Task<TreeResult> WriteRoom(string relativePath, JsonNode value) =>
+        _seat.HasRoom && _seat.PlayerNo is 1 or 2 ? _rooms.SetAsync(_seat.PathOf(relativePath), value) : NotSeated();
+
+    private Task<TreeResult> WritePlayer(string playerId, string field, int value) =>
+        OnlinePaths.IsUsableKey(playerId)
+            ? _players.SetAsync(OnlinePaths.PlayerField(playerId, field), value)
+            : Task.FromResult(TreeResult.Fail(TreeErrorCode.InvalidPath, "no player id"));
+
+    private static Task<TreeResult> NotSeated() =>
+        Task.FromResult(TreeResult.Fail(TreeErrorCode.InvalidPath, "not seated in a room"));
+}
