@@ -19,27 +19,33 @@ internal static class MatchRequests
     public static InlineAnswer<TreeResult> Answer(Task<TreeResult> request) =>
         new(request, static reason => TreeResult.Fail(TreeErrorCode.Internal, reason));
 
-    /// <summary>Awaits one of the protocol's own steps, continuing where it completed.</summary>
+    /// <summary>Awaits one of the protocol's own steps, continuing where it completed; its fault is thrown on.</summary>
     public static InlineAnswer<bool> Inline(this Task step) =>
-        new(step.ContinueWith(static t => t.IsCompletedSuccessfully, CancellationToken.None,
-            TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default), static _ => false);
+        new(step.ContinueWith(static t =>
+        {
+            t.GetAwaiter().GetResult();
+            return true;
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default), null);
 
-    /// <summary>Awaits one of the protocol's own steps that gives a value; a fault gives the default.</summary>
-    public static InlineAnswer<T?> Inline<T>(this Task<T?> step) => new(step, static _ => default);
+    /// <summary>Awaits one of the protocol's own steps that gives a value; its fault is thrown on.</summary>
+    public static InlineAnswer<T> Inline<T>(this Task<T> step) => new(step, null);
 
     /// <summary>True when <paramref name="result"/> was refused by the access rules.</summary>
     public static bool Refused(TreeResult result) => result.Error?.Code == TreeErrorCode.PermissionDenied;
 }
 
-/// <summary>An awaitable answer whose continuation runs synchronously where the task completes; a fault becomes <c>onFault</c>'s value.</summary>
-internal readonly struct InlineAnswer<T>(Task<T> task, Func<string, T> onFault) : ICriticalNotifyCompletion
+/// <summary>
+/// An awaitable answer whose continuation runs synchronously where the task completes; a fault becomes
+/// <c>onFault</c>'s value, or is thrown on without one.
+/// </summary>
+internal readonly struct InlineAnswer<T>(Task<T> task, Func<string, T>? onFault) : ICriticalNotifyCompletion
 {
     public InlineAnswer<T> GetAwaiter() => this;
 
     public bool IsCompleted => task.IsCompleted;
 
-    public T GetResult() => task.IsCompletedSuccessfully
-        ? task.Result
+    public T GetResult() => task.IsCompletedSuccessfully || onFault is null
+        ? task.GetAwaiter().GetResult()
         : onFault(task.Exception?.GetBaseException().Message ?? "cancelled");
 
     public void OnCompleted(Action continuation) => UnsafeOnCompleted(continuation);
