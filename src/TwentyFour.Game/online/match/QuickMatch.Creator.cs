@@ -7,6 +7,7 @@ namespace TwentyFour.Game.Online.Match;
 public sealed partial class QuickMatch
 {
     private readonly List<IDisposable> _creatorListeners = [];
+    private string[] _writtenQuestions = [];
 
     /// <summary>True while the creator's listeners are registered.</summary>
     public bool IsWaitingAsCreator => _creatorListeners.Count > 0;
@@ -27,6 +28,7 @@ public sealed partial class QuickMatch
         if (!_seat.HasRoom)
             return;
         _seat.PlayerId = record.player1;
+        _writtenQuestions = record.gamecardset;
         _claim = RoomClaim.Created;
         var written = await Answer(_rooms.SetAsync(_seat.RoomPath, RecordJson.ToNode(record)));
         if (search != _search)
@@ -99,7 +101,7 @@ public sealed partial class QuickMatch
         if (MatchingSuccessResult == "1")
         {
             _log("Result = True, Player1 Do something");
-            BattleGameArray = [.. _request?.Questions ?? []];
+            BattleGameArray = [.. _writtenQuestions];
             Paired?.Invoke();
         }
         else if (MatchingSuccessResult == "2")

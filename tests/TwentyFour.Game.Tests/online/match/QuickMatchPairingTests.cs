@@ -167,6 +167,26 @@ public class QuickMatchPairingTests
         Assert.Empty(a.Db.Refusals.Concat(b.Db.Refusals));
     }
 
+    [Fact]
+    public async Task A_room_created_for_a_friend_reports_a_declined_invitation_and_clears_the_inviters_node()
+    {
+        await using var world = new MatchWorld();
+        var a = world.Join("Al", id: "ann");
+        var friend = world.Join("Fe", id: "fee");
+        a.Seat.RoomId = OnlinePaths.FriendRoomId(4, "ann");
+        world.Await(a.Match.InitRoom("0", "ann", "Al", 2010, "", 0, ["24:1:2:3:4", "24:3:8:1:6", "24:4:4:6:1", "24:2:2:6:6", "24:5:5:5:1"],
+            new bool[5], new int[4], new int[4], 20260314, new bool[2]));
+        world.Run(() => a.Match.MatchingSuccessResult == "0" && a.Match.IsWaitingAsCreator);
+
+        world.Await(friend.Db.SetAsync("MatchRoom/FB-24-ann/matchingsuccess", "2"));
+        world.Run(() => a.Saw("declined"));
+
+        Assert.Equal("2", a.Match.MatchingSuccessResult);
+        Assert.Contains(("Players/ann/rfriendbattle", "\"\""), a.Db.Writes.Where(w => w.Result.Ok).Select(w => (w.Path, w.Value)));
+        Assert.DoesNotContain("paired", a.Events);
+        Assert.Empty(a.Db.Refusals.Concat(friend.Db.Refusals));
+    }
+
     internal static JsonObject FullRoom(string player1, string player2) => new()
     {
         ["matchingsuccess"] = "1",
