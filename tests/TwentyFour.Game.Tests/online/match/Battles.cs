@@ -3,8 +3,8 @@ namespace TwentyFour.Game.Tests.Online.Match;
 /// <summary>Battles set up through the protocol itself: both sides paired, loaded and ready.</summary>
 internal static class Battles
 {
-    /// <summary>Al creates room 0, Bea joins it, both load it and see both ready marks.</summary>
-    public static (MatchClient A, MatchClient B) Start(MatchWorld world)
+    /// <summary>Al ("ann") creates room 0 and Bea ("bob") takes its second seat; both are paired.</summary>
+    public static (MatchClient A, MatchClient B) Pair(MatchWorld world)
     {
         var a = world.Join("Al", 2010, id: "ann");
         var b = world.Join("Bea", 2150, id: "bob");
@@ -12,6 +12,13 @@ internal static class Battles
         world.Run(() => a.Match.IsWaitingAsCreator);
         world.Await(b.Search());
         world.Run(() => a.Saw("paired") && b.Saw("paired"));
+        return (a, b);
+    }
+
+    /// <summary>A <see cref="Pair"/> that has loaded the room and seen both ready marks; the events so far are cleared.</summary>
+    public static (MatchClient A, MatchClient B) Start(MatchWorld world)
+    {
+        var (a, b) = Pair(world);
         world.Await(Task.WhenAll(a.Match.FBGetDBtoStartBattle(), b.Match.FBGetDBtoStartBattle()));
         world.Run(() => a.Saw("ready") && b.Saw("ready"));
         a.Events.Clear();

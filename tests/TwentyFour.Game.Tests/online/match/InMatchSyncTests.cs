@@ -3,8 +3,6 @@ namespace TwentyFour.Game.Tests.Online.Match;
 /// <summary>Both sides of a battle through their in-match synchronisation on one room.</summary>
 public class InMatchSyncTests
 {
-    public static TheoryData<string> Backends => [MatchWorld.Embedded, MatchWorld.Server];
-
     // Round, seat 1's time, seat 2's time (null: that side writes nothing), and the code both sides book.
     private static readonly (int Round, float? Player1, float? Player2, int Code, string Logged)[] s_rounds =
     [
@@ -15,7 +13,7 @@ public class InMatchSyncTests
     ];
 
     [Theory]
-    [MemberData(nameof(Backends))]
+    [MemberData(nameof(MatchBackends.Both), MemberType = typeof(MatchBackends))]
     public async Task Both_sides_book_each_round_with_the_same_code_from_the_two_times_in_the_room(string backend)
     {
         await using var world = new MatchWorld(backend);
@@ -45,7 +43,7 @@ public class InMatchSyncTests
     }
 
     [Theory]
-    [MemberData(nameof(Backends))]
+    [MemberData(nameof(MatchBackends.Both), MemberType = typeof(MatchBackends))]
     public async Task Card_states_of_one_side_light_up_on_the_other(string backend)
     {
         await using var world = new MatchWorld(backend);

@@ -12,9 +12,7 @@ public class OpponentWatchTests
         var (a, _) = Battles.Start(world);
 
         a.Sync.Tick(0);
-        a.Sync.Tick(OpponentWatch.SilenceSeconds - 0.1);
-        Assert.DoesNotContain("opponent gone", a.Events);
-        a.Sync.Tick(OpponentWatch.SilenceSeconds);
+        RaisedAt(a, OpponentWatch.SilenceSeconds, "opponent gone");
         a.Sync.Tick(OpponentWatch.SilenceSeconds + 60);
 
         Assert.Equal(1, a.Count("opponent gone"));
@@ -36,32 +34,13 @@ public class OpponentWatchTests
         world.Await(b.Sync.SetGameResultTime(0, 4.5f));
         world.Run();
         a.Sync.Tick(210);
-        a.Sync.Tick(210 + OpponentWatch.SilenceSeconds - 0.1);
-        Assert.DoesNotContain("opponent gone", a.Events);
-
-        a.Sync.Tick(210 + OpponentWatch.SilenceSeconds);
-        Assert.Contains("opponent gone", a.Events);
+        RaisedAt(a, 210 + OpponentWatch.SilenceSeconds, "opponent gone");
     }
 
-    [Fact]
-    public async Task An_opponent_away_from_the_game_forfeits_after_the_offline_limit()
-    {
-        await using var world = new MatchWorld();
-        var (a, b) = Battles.Start(world);
-        a.Sync.Tick(0);
-
-        world.Await(b.Db.SetAsync(OnlinePaths.PlayerField("bob", OnlinePaths.OnlineStatus), false));
-        world.Run();
-        a.Sync.Tick(10);
-        a.Sync.Tick(10 + OpponentWatch.OfflineSeconds - 0.1);
-        Assert.DoesNotContain("opponent gone", a.Events);
-        a.Sync.Tick(10 + OpponentWatch.OfflineSeconds);
-
-        Assert.Contains("opponent gone", a.Events);
-    }
-
-    [Fact]
-    public async Task Coming_back_in_time_stops_the_offline_count()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task An_opponent_away_from_the_game_forfeits_after_the_offline_limit_unless_it_comes_back(bool comesBack)
     {
         await using var world = new MatchWorld();
         var (a, b) = Battles.Start(world);
@@ -70,12 +49,16 @@ public class OpponentWatchTests
         world.Run();
         a.Sync.Tick(10);
 
+        if (!comesBack)
+        {
+            RaisedAt(a, 10 + OpponentWatch.OfflineSeconds, "opponent gone");
+            return;
+        }
         world.Await(b.Db.SetAsync(OnlinePaths.PlayerField("bob", OnlinePaths.OnlineStatus), true));
         world.Await(b.Sync.SetCardSeleted(2, 1));
         world.Run();
         a.Sync.Tick(50);
         a.Sync.Tick(10 + OpponentWatch.OfflineSeconds + 30);
-
         Assert.DoesNotContain("opponent gone", a.Events);
     }
 
@@ -89,9 +72,7 @@ public class OpponentWatchTests
         world.Await(b.Sync.DeleteRoom());
         world.Run();
         a.Sync.Tick(5);
-        a.Sync.Tick(5 + OpponentWatch.RoomGoneSeconds - 0.1);
-        Assert.DoesNotContain("room open False", a.Events);
-        a.Sync.Tick(5 + OpponentWatch.RoomGoneSeconds);
+        RaisedAt(a, 5 + OpponentWatch.RoomGoneSeconds, "room open False");
         a.Sync.Tick(1000);
 
         Assert.Equal(["room open False"], a.Events.Where(e => e.StartsWith("room open", StringComparison.Ordinal)));
@@ -122,5 +103,14 @@ public class OpponentWatchTests
         a.Sync.Tick(10_000);
 
         Assert.Empty(a.Events);
+    }
+
+    // Ticks just before and at the limit: the event comes at the limit, not a tick earlier.
+    private static void RaisedAt(MatchClient client, double limit, string eventText)
+    {
+        client.Sync.Tick(limit - 0.1);
+        Assert.DoesNotContain(eventText, client.Events);
+        client.Sync.Tick(limit);
+        Assert.Contains(eventText, client.Events);
     }
 }

@@ -5,10 +5,8 @@ namespace TwentyFour.Game.Tests.Online.Match;
 /// <summary>The hand-over to the computer opponent: after twelve full rooms in a row, or when the lobby calls it.</summary>
 public class QuickMatchComputerTests
 {
-    public static TheoryData<string> Backends => [MatchWorld.Embedded, MatchWorld.Server];
-
     [Theory]
-    [MemberData(nameof(Backends))]
+    [MemberData(nameof(MatchBackends.Both), MemberType = typeof(MatchBackends))]
     public async Task Full_rooms_5_to_16_raise_the_counter_to_17_and_the_twelfth_hands_over_to_the_computer(string backend)
     {
         await using var world = new MatchWorld(backend, FullRooms(5, 16, counter: 5));
@@ -65,12 +63,7 @@ public class QuickMatchComputerTests
     public async Task CallAi_after_a_reported_pairing_does_nothing()
     {
         await using var world = new MatchWorld();
-        var a = world.Join("Al", id: "ann");
-        var b = world.Join("Bea", id: "bob");
-        world.Await(a.Search());
-        world.Run();
-        world.Await(b.Search());
-        world.Run(() => a.Saw("paired"));
+        var (a, _) = Battles.Pair(world);
 
         var handedOver = a.Match.CallAi();
         world.Run();

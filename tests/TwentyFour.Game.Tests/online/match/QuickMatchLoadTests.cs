@@ -111,20 +111,13 @@ public class QuickMatchLoadTests
     public async Task Both_ready_marks_end_the_wait_before_the_time_out()
     {
         await using var world = new MatchWorld();
-        var a = world.Join("Al", id: "ann");
-        var b = world.Join("Bea", id: "bob");
-        world.Await(a.Search());
-        world.Run();
-        world.Await(b.Search());
-        world.Run(() => a.Saw("paired"));
-        world.Await(Task.WhenAll(a.Match.FBGetDBtoStartBattle(), b.Match.FBGetDBtoStartBattle()));
-        world.Run(() => a.Saw("ready") && b.Saw("ready"));
+        var (a, _) = Battles.Start(world);
 
         a.Match.Tick(0);
         a.Match.Tick(QuickMatch.ReadyTimeoutSeconds * 10);
 
         Assert.False(a.Match.IsAwaitingReady);
-        Assert.DoesNotContain(a.Events, e => e.StartsWith("failed", StringComparison.Ordinal));
+        Assert.Empty(a.Events);
     }
 
     private static JsonObject Rooms() => new()

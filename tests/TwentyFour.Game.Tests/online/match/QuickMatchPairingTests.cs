@@ -5,10 +5,8 @@ namespace TwentyFour.Game.Tests.Online.Match;
 /// <summary>Two or three installations pressing quick match at about the same time, through their own protocol objects on one tree.</summary>
 public class QuickMatchPairingTests
 {
-    public static TheoryData<string> Backends => [MatchWorld.Embedded, MatchWorld.Server];
-
     [Theory]
-    [MemberData(nameof(Backends))]
+    [MemberData(nameof(MatchBackends.Both), MemberType = typeof(MatchBackends))]
     public async Task A_creates_the_room_B_takes_its_second_seat_and_both_load_it_in_the_protocols_order(string backend)
     {
         await using var world = new MatchWorld(backend);
