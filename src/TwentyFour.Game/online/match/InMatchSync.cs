@@ -79,7 +79,7 @@ public sealed partial class InMatchSync
     /// <summary>The opponent's last card states (<c>opponentCardSelectFB</c>); a new array at each registration.</summary>
     public int[] OpponentCardSelectFB { get; private set; } = new int[Cards];
 
-    /// <summary>True once both ready marks were seen since the last registration.</summary>
+    /// <summary>True once both ready marks were seen since the last registration; false again once the listeners are dropped.</summary>
     public bool BothReady { get; private set; }
 
     /// <summary>True while the in-match listeners are registered.</summary>
@@ -96,7 +96,6 @@ public sealed partial class InMatchSync
         DropListeners();
         GameResult = new int[Rounds];
         OpponentCardSelectFB = new int[Cards];
-        BothReady = false;
         _seenTimes = new float?[Rounds, 3];
         _lastOpponentCards = null;
         if (!_seat.HasRoom)
@@ -207,6 +206,7 @@ public sealed partial class InMatchSync
     private void DropListeners()
     {
         _registration++;
+        BothReady = false;
         foreach (var listener in _listeners)
             listener.Dispose();
         _listeners.Clear();

@@ -20,6 +20,8 @@ public sealed partial class QuickMatch
     /// </summary>
     public Task FBGetDBtoStartBattle()
     {
+        // Whatever was listened to before belongs to an earlier room; its ready marks must not count here.
+        _sync.UnSubscribeExitGame();
         _awaitingReady = true;
         _readySince = null;
         return _seat.PlayerNo == 1 ? FBGetDBtoStartBattlePlayer1() : FBGetDBtoStartBattlePlayer2();

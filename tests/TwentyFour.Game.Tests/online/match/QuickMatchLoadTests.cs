@@ -120,6 +120,26 @@ public class QuickMatchLoadTests
         Assert.Empty(a.Events);
     }
 
+    [Fact]
+    public async Task The_wait_in_a_new_room_ignores_the_ready_marks_of_the_room_before()
+    {
+        await using var world = new MatchWorld();
+        var (a, b) = Battles.Start(world);
+        a.ActsLikeLobby = true;
+        // The room goes after both were ready: the lobby moves on to the computer.
+        world.Await(b.Sync.DeleteRoom());
+        world.Await(a.Match.CheckRoomStatus());
+        world.Run(() => a.Saw("paired"));
+
+        // This load's read is lost; only the time-out can end the wait.
+        a.Db.FailReads(path => path == "MatchRoom/24L1Room0-ann", 1);
+        world.Await(a.Match.FBGetDBtoStartBattle());
+        a.Match.Tick(0);
+        a.Match.Tick(QuickMatch.ReadyTimeoutSeconds);
+
+        Assert.Equal("failed OpponentNotReady", a.Events.SkipWhile(e => e != "failed RoomGone").Skip(1).First(e => e.StartsWith("failed", StringComparison.Ordinal)));
+    }
+
     private static JsonObject Rooms() => new()
     {
         ["Whole"] = Room("ann", "Al", 2010, "bob"),
