@@ -1,10 +1,11 @@
+using TwentyFour.Game.Core;
 using System.Text.Json.Nodes;
 using TwentyFour.Tree;
 
 namespace TwentyFour.Game.Online.Match;
 
 // What a battle writes: card states, round times and round-end flags into the room, the battle mark and the
-// trophies into the player records, and the room's removal. Writes are not waited for; the tasks are there
+// computer opponent's trophies into the player records (the player's own are PlayerTrophies'), and the room's removal. Writes are not waited for; the tasks are there
 // for callers that want the answer.
 public sealed partial class InMatchSync
 {
@@ -31,37 +32,18 @@ public sealed partial class InMatchSync
     public Task<TreeResult> SetGameResultDetect(int GamePlayingNo, bool roundEndStage) =>
         roundEndStage ? Task.FromResult(TreeResult.Success) : WriteRoom(OnlinePaths.GameResultDetect + "/" + Key(GamePlayingNo), true);
 
-    /// <summary>Marks own record as in a battle of <paramref name="tempmode"/> ("quitonbattle"), for the battle modes 4 and 5 only.</summary>
+    /// <summary>Marks own record as in a battle of <paramref name="tempmode"/> ("quitonbattle"), for the battle modes 4 and 5 only; <see cref="PlayerTrophies.WriteAsync"/> settles it.</summary>
     public Task<TreeResult> SetOnBattle(string playerId, int tempmode) =>
-        tempmode is OnlinePaths.Battle24Mode or OnlinePaths.BattleRdMode
+        GameModes.IsBattle(tempmode)
             ? WritePlayer(playerId, OnlinePaths.QuitOnBattle, tempmode)
             : Task.FromResult(TreeResult.Success);
 
-    /// <summary>
-    /// Writes own trophies of <paramref name="tempmode"/> ("trophy_24" for 4, "trophy_rd" for 5; nothing for
-    /// another mode), then "quitonbattle" = 0: the battle is settled. The task gives the mark's answer.
-    /// </summary>
-    public Task<TreeResult> SetNewTrophy(string playerId, int tempmode, int newtrophy)
-    {
-        if (TrophyField(tempmode) is { } field)
-            _ = WritePlayer(playerId, field, newtrophy);
-        return WritePlayer(playerId, OnlinePaths.QuitOnBattle, 0);
-    }
-
     /// <summary>Writes the computer opponent's trophies of <paramref name="tempmode"/> into its record; other modes write nothing.</summary>
     public Task<TreeResult> SetAiNewTrophy(string aiPlayerId, int tempmode, int newtrophy) =>
-        TrophyField(tempmode) is { } field ? WritePlayer(aiPlayerId, field, newtrophy) : Task.FromResult(TreeResult.Success);
+        PlayerTrophies.FieldOf(tempmode) is { } field ? WritePlayer(aiPlayerId, field, newtrophy) : Task.FromResult(TreeResult.Success);
 
     /// <summary>Removes the room of the seat.</summary>
-    public Task<TreeResult> DeleteRoom() => _seat.HasRoom ? _rooms.RemoveAsync(_seat.RoomPath) : NotSeated();
-
-    /// <summary>The trophy field of a battle mode, or null for another mode.</summary>
-    public static string? TrophyField(int gamemode) => gamemode switch
-    {
-        OnlinePaths.Battle24Mode => OnlinePaths.Trophy24,
-        OnlinePaths.BattleRdMode => OnlinePaths.TrophyRd,
-        _ => null,
-    };
+    public Task DeleteRoom() => _matchRooms.RemoveAsync(_seat.RoomId);
 
     private static string CardsOf(int seat) => seat == 2 ? OnlinePaths.GameCard2 : OnlinePaths.GameCard1;
 

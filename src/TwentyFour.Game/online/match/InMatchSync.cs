@@ -7,8 +7,8 @@ namespace TwentyFour.Game.Online.Match;
 /// The in-match synchronisation of one client: the listeners on the room during a battle (ready marks,
 /// round-end flags, the opponent's card states), the writes of card states, round times and flags for this
 /// client's seat or the computer opponent's, the comparison of a round's two times, the battle mark and the
-/// trophies in the player records, and the end of the room. It keeps no process-wide state; the backend
-/// client answers its events with the battle's and the lobby's flags.
+/// computer opponent's trophies in the player records, and the end of the room. It keeps no process-wide
+/// state; the backend client answers its events with the battle's and the lobby's flags.
 /// </summary>
 /// <remarks>
 /// Besides the three listeners of the protocol it watches the round times (to book a round whose read
@@ -25,6 +25,7 @@ public sealed partial class InMatchSync
 
     private readonly ITreeDatabase _players;
     private readonly ITreeDatabase _rooms;
+    private readonly MatchRooms _matchRooms;
     private readonly MatchSeat _seat;
     private readonly Action<string> _log;
     private readonly List<IDisposable> _listeners = [];
@@ -42,6 +43,7 @@ public sealed partial class InMatchSync
     {
         _players = players;
         _rooms = rooms;
+        _matchRooms = new MatchRooms(rooms);
         _seat = seat;
         _log = log;
     }

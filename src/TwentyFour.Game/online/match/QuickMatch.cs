@@ -228,9 +228,7 @@ public sealed partial class QuickMatch
         DropCreatorListeners();
         var claim = _claim;
         _claim = RoomClaim.None;
-        if (claim == RoomClaim.None || !_seat.HasRoom)
-            return Task.CompletedTask;
-        return _rooms.RemoveAsync(_seat.RoomPath);
+        return claim == RoomClaim.None ? Task.CompletedTask : new MatchRooms(_rooms).RemoveAsync(_seat.RoomId);
     }
 
     private MatchRoomJSON NewRoom(QuickMatchRequest request) => new(

@@ -1,3 +1,6 @@
+using TwentyFour.Engine;
+using TwentyFour.Game.Online;
+
 namespace TwentyFour.Game.Tests.Online.Match;
 
 /// <summary>Both sides of a battle through their in-match synchronisation on one room.</summary>
@@ -174,7 +177,8 @@ public class InMatchSyncTests
         world.Await(parts[0] switch
         {
             "SetOnBattle" => a.Sync.SetOnBattle("ann", mode),
-            "SetNewTrophy" => a.Sync.SetNewTrophy("ann", mode, value),
+            // The player's own trophies are the trophy protocol's, as the quit penalty writes them.
+            "SetNewTrophy" => new PlayerTrophies(a.Db, new SeededRandom(1)).WriteAsync("ann", mode, value),
             _ => a.Sync.SetAiNewTrophy("00_AI_150", mode, value),
         });
         world.Run();
