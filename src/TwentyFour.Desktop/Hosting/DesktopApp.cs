@@ -135,6 +135,7 @@ public static class DesktopApp
 
         booted = new BootedHost(options, dataDir, log);
         app = game.Boot(booted.Services);
+        HostReviewStates.Register(booted.GetWindow);
         if (options.SceneName is { } target && !ScriptedStart.IsKnown(target))
         {
             Error(ScriptedStart.UnknownMessage(target));
@@ -182,10 +183,7 @@ public static class DesktopApp
 
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
-        while (!host.ShouldClose)
-        {
-            host.Step();
-        }
+        host.Run();
 
         host.NotifyQuit();
         FinishBackend(app);
