@@ -18,6 +18,9 @@ public static class DesktopApp
     /// <summary>Seed of the random source in capture runs, so that scripted pictures are the same every time.</summary>
     public const int CaptureSeed = 24;
 
+    /// <summary>The longest the program stays, after its window closed, to deliver the backend's last answers (the player going offline).</summary>
+    public static readonly TimeSpan FinishBound = TimeSpan.FromSeconds(2);
+
     /// <summary>Runs the program with <paramref name="options"/>; returns the exit code.</summary>
     public static int Run(HostOptions options, IGameBoot game)
     {
@@ -75,7 +78,7 @@ public static class DesktopApp
                     return code;
                 }
 
-                FinishBackend(app);
+                ReleaseBackend(app, logFile.Write);
                 booted.Dispose();
                 states = options.ScreenshotsDir is null ? [options.SceneName!] : [.. ReviewStates.All.Select(s => s.Name)];
             }
@@ -158,8 +161,7 @@ public static class DesktopApp
         if (options.ScreenshotFile is { } file)
         {
             var captured = Capture.One(host, options.SceneName!, file, options.SettleSeconds, Error);
-            host.NotifyQuit();
-            FinishBackend(app);
+            Finish(host, app, log);
             if (captured == 0 && errors.Count > 0)
             {
                 Error($"{errors.Count} error(s) while capturing '{options.SceneName}'; the picture was written to {file}");
@@ -184,25 +186,36 @@ public static class DesktopApp
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
         host.Run();
-
-        host.NotifyQuit();
-        FinishBackend(app);
+        Finish(host, app, log);
         return 0;
     }
 
     /// <summary>
-    /// The last writes of the online backend (the player going offline) are answered on the main thread:
-    /// keep delivering answers, without drawing, until the databases are closed or a few seconds have passed.
+    /// Ends the run: the game hears that it quits (it writes the player offline), the window closes at once,
+    /// and the backend's last answers, delivered on this thread, get at most <see cref="FinishBound"/> more
+    /// frames without a window; a backend that cannot answer (its server gone) does not keep the player waiting.
     /// </summary>
-    private static void FinishBackend(TwentyFourApp app)
+    private static void Finish(WindowHost host, TwentyFourApp app, Action<string> log)
+    {
+        host.Summary.Stop();
+        host.NotifyQuit();
+        host.Close();
+        ReleaseBackend(app, log);
+    }
+
+    private static void ReleaseBackend(TwentyFourApp app, Action<string> log)
     {
         var released = app.ReleaseAsync();
         var patience = Stopwatch.StartNew();
-        while (!released.IsCompleted && patience.Elapsed < TimeSpan.FromSeconds(5))
+        while (!released.IsCompleted && patience.Elapsed < FinishBound)
         {
             EngineLoop.RunFrame(1.0 / 60);
             Thread.Sleep(5);
         }
+
+        log(released.IsCompleted
+            ? "Backend released"
+            : $"Backend not released after {FinishBound.TotalSeconds:0} s; its last writes are given up");
     }
 
     private static void Error(string line) => Console.Error.WriteLine($"TwentyFour: {line}");
