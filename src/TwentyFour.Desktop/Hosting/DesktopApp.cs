@@ -21,11 +21,23 @@ public static class DesktopApp
     /// <summary>The longest the program stays, after its window closed, to deliver the backend's last answers (the player going offline).</summary>
     public static readonly TimeSpan FinishBound = TimeSpan.FromSeconds(2);
 
-    /// <summary>Runs the program with <paramref name="options"/>; returns the exit code.</summary>
+    /// <summary>
+    /// Runs the program with <paramref name="options"/>; returns the exit code. What cannot work is found out
+    /// before anything is opened: no display (before the audio device, whose errors would bury the message),
+    /// or a missing font file.
+    /// </summary>
     public static int Run(HostOptions options, IGameBoot game)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(game);
+        // raylib's own lines go to the game's log, never straight to the player's terminal.
+        RaylibLog.Route(options.Verbose ? Console.Error.WriteLine : null);
+        if (!WindowHost.HasDisplay())
+        {
+            throw new WindowUnavailableException(WindowHost.NoDisplayMessage);
+        }
+
+        Rendering.FontCache.CheckFiles(WindowHost.FontFolder);
         if (options.ScreenshotsDir is not null || (options.ScreenshotFile is not null && options.DataDir is null))
         {
             return CaptureInChildren(options, game);
@@ -33,7 +45,15 @@ public static class DesktopApp
 
         var dataDir = DataDirectory.Resolve(options.DataDir);
         using var logFile = new LogFile(dataDir, options.Verbose ? Console.Error : null);
-        return RunGame(options, game, dataDir, logFile.Write);
+        RaylibLog.Route(logFile.Write);
+        try
+        {
+            return RunGame(options, game, dataDir, logFile.Write);
+        }
+        finally
+        {
+            RaylibLog.Route(null);
+        }
     }
 
     /// <summary>The options a capture's child process inherits: the servers, the settling time and the verbosity.</summary>
