@@ -21,10 +21,13 @@ public static class DesktopApp
     /// <summary>The longest the program stays, after its window closed, to deliver the backend's last answers (the player going offline).</summary>
     public static readonly TimeSpan FinishBound = TimeSpan.FromSeconds(2);
 
+    /// <summary>Exit code of a second copy on a data folder another copy is running on.</summary>
+    public const int AlreadyRunningCode = 3;
+
     /// <summary>
     /// Runs the program with <paramref name="options"/>; returns the exit code. What cannot work is found out
     /// before anything is opened: no display (before the audio device, whose errors would bury the message),
-    /// or a missing font file.
+    /// a missing font file, or another copy holding the data folder (before the log, which is that copy's).
     /// </summary>
     public static int Run(HostOptions options, IGameBoot game)
     {
@@ -44,6 +47,12 @@ public static class DesktopApp
         }
 
         var dataDir = DataDirectory.Resolve(options.DataDir);
+        using var folderLock = DataFolderLock.Acquire(dataDir, options.Verbose ? Console.Error.WriteLine : null);
+        if (folderLock.HeldByAnother)
+        {
+            return ShowAlreadyRunning(options, dataDir);
+        }
+
         using var logFile = new LogFile(dataDir, options.Verbose ? Console.Error : null);
         RaylibLog.Route(logFile.Write);
         try
@@ -54,6 +63,25 @@ public static class DesktopApp
         {
             RaylibLog.Route(null);
         }
+    }
+
+    // The second copy's window: the notice only, on an engine that boots nothing of the game.
+    private static int ShowAlreadyRunning(HostOptions options, string dataDir)
+    {
+        Error(SecondCopyNotice.ConsoleMessage(dataDir));
+        if (options.IsCaptureRun)
+        {
+            return AlreadyRunningCode;
+        }
+
+        Action<string> log = options.Verbose ? Console.Error.WriteLine : _ => { };
+        EngineLoop.ResetAll();
+        var clock = Stopwatch.StartNew();
+        using var host = new WindowHost(capture: false, everyFrame: false, new Rendering.ScreenShake(), () => clock.Elapsed.TotalSeconds, log);
+        SceneManager.Register(SecondCopyNotice.SceneName, _ => SecondCopyNotice.Build(dataDir, host.RequestQuit));
+        SceneManager.LoadSceneNow(SecondCopyNotice.SceneName);
+        host.Run();
+        return AlreadyRunningCode;
     }
 
     /// <summary>The options a capture's child process inherits: the servers, the settling time and the verbosity.</summary>
