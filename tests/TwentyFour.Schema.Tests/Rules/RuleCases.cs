@@ -37,6 +37,9 @@ public static class RuleCases
 
     private const string Room = "{\"matchingsuccess\":\"0\",\"player1\":\"A\",\"player1name\":\"PA\",\"player2name\":\"\",\"player1trophy\":2000,\"player2trophy\":0,\"gamecardset\":[\"24:1:2:3:4\"],\"roomtimestamp\":20261222}";
 
+    // R2 rewritten by its creator with seat 2 as the world holds it.
+    private const string RoomWithB = "{\"matchingsuccess\":\"1\",\"player1\":\"A\",\"player2\":\"B\",\"player2name\":\"PB\",\"roomtimestamp\":20261223}";
+
     // Writer, operation (set, remove, setIf with {"expected","value"}, update with its children), path,
     // value JSON ("null" removes), allowed.
     public static TheoryData<string, string, string, string, bool> Writes => new()
@@ -125,6 +128,19 @@ public static class RuleCases
         { "B", "set", "MatchRoom/R1", Room.Replace("\"A\"", "\"B\""), false },
         { "B", "set", "MatchRoom/24L1Room3", Room, false },
         { "A", "set", "MatchRoom/24L1Room3", Room.Replace("\"player2name\"", "\"player2\":\"C\",\"player2name\""), false },
+
+        // Seat 1 rewriting a room a person joined keeps seat 2's nodes exactly as they are.
+        { "A", "set", "MatchRoom/R2", RoomWithB, true },
+        { "A", "set", "MatchRoom/R2", RoomWithB.Replace("}", ",\"player2trophy\":9999}"), false },
+        { "A", "set", "MatchRoom/R2", RoomWithB.Replace("}", ",\"playerready\":[true,true]}"), false },
+        { "A", "set", "MatchRoom/R2", RoomWithB.Replace("}", ",\"gamecard2\":[2,2,2,2]}"), false },
+        { "A", "set", "MatchRoom/R2", RoomWithB.Replace("}", ",\"gameresulttime\":{\"0\":{\"1\":0,\"2\":49.5}}}"), false },
+        { "A", "set", "MatchRoom/R2", RoomWithB.Replace("}", ",\"gameresulttime\":{\"0\":{\"1\":12.5}}}"), true },
+        { "A", "set", "MatchRoom/R2", RoomWithB.Replace("\"PB\"", "\"PX\""), false },
+
+        // Taking a leftover never seats the person it names.
+        { "C", "set", "MatchRoom/L1", Room.Replace("\"A\"", "\"C\"").Replace("\"player2name\":\"\"", "\"player2\":\"B\",\"player2name\":\"PB\""), false },
+        { "C", "set", "MatchRoom/L1", Room.Replace("\"A\"", "\"C\""), true },
         { "A", "set", "MatchRoom", "{}", false },
         { "A", "set", "Unknown/x", "1", false },
 
