@@ -33,7 +33,7 @@ public sealed partial class AccessRules
         new(Pattern(Players, "{id}", RFriendBattle), false, "an invitation into another player's node", InvitationWrite),
         new(Pattern(Players, "{id}", Either(Trophy24, TrophyRd)), false, "a computer opponent's trophies", c => IsAiPlayerId(c["id"]) && RuleValues.WholeNumber(c.NewValue) is not null),
         new(Pattern(NameList, "{name}"), false, "a name registry entry the writer owns", NameEntryWrite),
-        new(CountPlayers, false, "the player counter, upward by one", CounterWrite),
+        new(CountPlayers, false, "the player counter, upward by one while registering", CounterWrite),
         new(Pattern(RoomParameter, "{type}"), false, "a room counter", c => RuleValues.WholeNumber(c.NewValue) is >= 0),
         new(Pattern(MatchRoom, "{room}"), false, "a whole match room", RoomWrite),
         new(Pattern(MatchRoom, "{room}", Either(Player1, Player1Name, Player1Trophy, GameCardSet, RoomTimeStamp)), true, "the creator's own room fields", CreatorFieldWrite),
@@ -108,10 +108,12 @@ public sealed partial class AccessRules
         return mine && (c.NewValue is null || RuleValues.Text(c.NewValue) == c.UserId);
     }
 
+    // Raised by exactly one per write, written as a plain integer so every reader parses it, and only by a
+    // user who is still registering (has no player record yet): a registered player has no reason to move it.
     private static bool CounterWrite(RuleContext c)
     {
-        var next = RuleValues.WholeNumber(c.NewValue);
+        var next = RuleValues.PlainInteger(c.NewValue);
         var now = c.Current is null ? 0 : RuleValues.WholeNumber(c.Current);
-        return next is not null && now is not null && next > now && (long)next - now.Value <= 1;
+        return next is not null && now is not null && next == (long)now + 1 && c.Read(Players, c.UserId) is null;
     }
 }

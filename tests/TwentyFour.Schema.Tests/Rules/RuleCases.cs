@@ -2,7 +2,7 @@ namespace TwentyFour.Schema.Tests.Rules;
 
 /// <summary>
 /// One table of writes and whether the game's access rules let them through, each made on a tree that holds
-/// <see cref="World"/>. Players A, B, C; A holds rooms R1 (waiting), R2 (with B), R3 (with a computer
+/// <see cref="World"/>. Players A, B, C; D has signed in but not registered yet; A holds rooms R1 (waiting), R2 (with B), R3 (with a computer
 /// opponent), the friend room FB-24-A (waiting) and FB-RD-A (B seated); L1 and L2 are leftovers. The same
 /// table is played against the rules on a store, through the embedded database and through the server.
 /// </summary>
@@ -90,15 +90,19 @@ public static class RuleCases
         { "A", "set", "NameList/PB", "null", false },
         { "A", "set", "NameList", "{\"PA\":\"A\"}", false },
 
-        // The player counter: up by exactly one.
-        { "A", "set", "0CountPlayers", "42", true },
-        { "A", "set", "0CountPlayers", "43", false },
-        { "A", "set", "0CountPlayers", "41", false },
-        { "A", "set", "0CountPlayers", "0", false },
-        { "A", "set", "0CountPlayers", "41.5", false },
-        { "A", "set", "0CountPlayers", "\"42\"", false },
-        { "A", "set", "0CountPlayers", "null", false },
-        { "A", "set", "0CountPlayers", "4294967337", false },
+        // The player counter: up by exactly one, as a plain integer, by a user who is still registering.
+        { "D", "set", "0CountPlayers", "42", true },
+        { "A", "set", "0CountPlayers", "42", false },
+        { "D", "set", "0CountPlayers", "43", false },
+        { "D", "set", "0CountPlayers", "41", false },
+        { "D", "set", "0CountPlayers", "0", false },
+        { "D", "set", "0CountPlayers", "41.5", false },
+        { "D", "set", "0CountPlayers", "42.0", false },
+        { "D", "set", "0CountPlayers", "0.42e2", false },
+        { "D", "set", "0CountPlayers", "4.2E1", false },
+        { "D", "set", "0CountPlayers", "\"42\"", false },
+        { "D", "set", "0CountPlayers", "null", false },
+        { "D", "set", "0CountPlayers", "4294967337", false },
 
         // Room counters: whole numbers.
         { "A", "set", "0RoomParameter/24L1Room", "4", true },
@@ -221,8 +225,8 @@ public static class RuleCases
         // Removals, conditional sets and updates pass the same rules; an update is refused whole.
         { "A", "remove", "NameList/PB", "", false },
         { "A", "remove", "NameList/PA", "", true },
-        { "A", "setIf", "0CountPlayers", "{\"expected\":41,\"value\":0}", false },
-        { "A", "setIf", "0CountPlayers", "{\"expected\":41,\"value\":42}", true },
+        { "D", "setIf", "0CountPlayers", "{\"expected\":41,\"value\":0}", false },
+        { "D", "setIf", "0CountPlayers", "{\"expected\":41,\"value\":42}", true },
         { "A", "setIf", "Players/B/displayname", "{\"expected\":\"PB\",\"value\":\"PA\"}", false },
         { "A", "update", "", "{\"Players/A/onlinestatus\":true,\"0CountPlayers\":0}", false },
         { "A", "update", "", "{\"NameList/Newcomer\":\"A\",\"Players/B/trophy_24\":9999}", false },
