@@ -76,7 +76,7 @@ public sealed class EmbeddedTreeDatabase : ITreeDatabase
     {
         try
         {
-            return new TreeStore(new SqliteTreeStorage(new SqliteTreeStorageOptions(file, options.Durability)));
+            return new TreeStore(new SqliteTreeStorage(new SqliteTreeStorageOptions(file, options.Durability)), options.Store);
         }
         catch (Microsoft.Data.Sqlite.SqliteException e)
         {

@@ -15,6 +15,9 @@ public sealed record EmbeddedTreeOptions(
     /// </summary>
     public Action<TreeStore>? Seed { get; init; } = SeedOperatorData;
 
+    /// <summary>The indexes and bounds of the store (<see cref="TreeStoreOptions"/>).</summary>
+    public TreeStoreOptions Store { get; init; } = TreeStoreOptions.Default;
+
     /// <summary>
     /// The access rules every write of the signed-in user must pass, as on the server; null lets a signed-in
     /// user write anything. The seed is written before any user, past the rules.

@@ -55,7 +55,7 @@ public sealed partial class AccessRules
     /// <paramref name="before"/> it. Fits <see cref="TreeAccessCheck"/>.
     /// </summary>
     /// <returns>null when allowed, otherwise the first refusal.</returns>
-    public TreeError? CheckWrite(string userId, TreeWrite write, TreeNode? before)
+    public TreeError? CheckWrite(string userId, TreeWrite write, ITreeView before)
     {
         // Indexed: a foreach over the list interface would allocate an enumerator per write.
         for (var t = 0; t < write.Targets.Count; t++)
@@ -63,30 +63,39 @@ public sealed partial class AccessRules
             var target = write.Targets[t];
             // A set's one target is the write's own path, already joined.
             var path = ReferenceEquals(target.Keys, write.Keys) ? write.Path : string.Join('/', target.Keys);
-            if (Check(userId, path, target.Keys, target.Value, before, null) is { } error)
+            if (Check(userId, path, target.Keys, target.Value, before) is { } error)
                 return error;
         }
         return null;
     }
 
+    /// <summary>Checks <paramref name="write"/> against the tree <paramref name="before"/> it, read without indexes.</summary>
+    /// <returns>null when allowed, otherwise the first refusal.</returns>
+    public TreeError? CheckWrite(string userId, TreeWrite write, TreeNode? before) => CheckWrite(userId, write, TreeState.Of(before));
+
     /// <summary>Checks one write of <paramref name="newValue"/> (null: removal) at <paramref name="path"/> by <paramref name="userId"/>.</summary>
     /// <returns>null when allowed, otherwise the refusal.</returns>
-    public TreeError? CheckWrite(string userId, string path, TreeNode? newValue, TreeReader current)
+    public TreeError? CheckWrite(string userId, string path, TreeNode? newValue, ITreeView current)
     {
         var keys = TreePath.Split(path);
-        return Check(userId, string.Join('/', keys), keys, newValue, null, current);
+        return Check(userId, string.Join('/', keys), keys, newValue, current);
     }
+
+    /// <summary>Checks one write at <paramref name="path"/>, reading the tree through <paramref name="current"/>.</summary>
+    /// <returns>null when allowed, otherwise the refusal.</returns>
+    public TreeError? CheckWrite(string userId, string path, TreeNode? newValue, TreeReader current) =>
+        CheckWrite(userId, path, newValue, new ReaderView(current));
 
     /// <summary>Checks a read or a listener at <paramref name="path"/>: open to every signed-in user.</summary>
     public static TreeError? CheckRead(string? userId, string path) =>
         string.IsNullOrEmpty(userId) ? new TreeError(TreeErrorCode.NotSignedIn, "sign in first") : null;
 
-    private TreeError? Check(string userId, string normal, string[] keys, TreeNode? newValue, TreeNode? before, TreeReader? read)
+    private TreeError? Check(string userId, string normal, string[] keys, TreeNode? newValue, ITreeView tree)
     {
         for (var r = 0; r < _table.Length; r++)
         {
             var rule = _table[r];
-            if (rule.Matches(keys) && rule.Allows(new RuleContext(userId, normal, keys, rule, newValue, before, read)))
+            if (rule.Matches(keys) && rule.Allows(new RuleContext(userId, normal, keys, rule, newValue, tree)))
                 return null;
         }
         if (keys.Length > 0 && _operatorNodes.Contains(keys[0]))

@@ -7,7 +7,7 @@ namespace TwentyFour.Schema.Tests.Rules;
 /// <summary>The rule table checked by a tree store itself, as the server and the embedded database plug it in.</summary>
 public sealed class AccessRuleTests : RuleTable, IAsyncLifetime
 {
-    private readonly TreeStore _store = new();
+    private readonly TreeStore _store = new(OnlineStore.Options);
 
     public Task InitializeAsync() => Task.CompletedTask;
 

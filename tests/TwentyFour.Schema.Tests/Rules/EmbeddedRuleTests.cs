@@ -8,7 +8,7 @@ namespace TwentyFour.Schema.Tests.Rules;
 /// <summary>The rule table through embedded database clients signed in as A, B, C and D.</summary>
 public sealed class EmbeddedRuleTests : RuleTable, IAsyncLifetime
 {
-    private readonly TreeStore _store = new();
+    private readonly TreeStore _store = new(OnlineStore.Options);
     private readonly TestDispatcher _dispatcher = new();
     private readonly Dictionary<string, ITreeDatabase> _clients = [];
 

@@ -12,7 +12,7 @@ public class GameFlowRuleTests : IAsyncLifetime
 {
     private const string Room = "{\"matchingsuccess\":\"0\",\"player1\":\"A\",\"player1name\":\"PA\",\"player2name\":\"\",\"player1trophy\":2000,\"player2trophy\":0,\"gamecardset\":[\"24:1:2:3:4\",\"24:2:2:3:4\",\"24:3:2:3:4\",\"24:4:2:3:4\",\"24:5:2:3:4\"],\"gameresultdetect\":[false,false,false,false,false],\"gamecard1\":[0,0,0,0],\"gamecard2\":[0,0,0,0],\"roomtimestamp\":20261222,\"playerready\":[false,false]}";
 
-    private readonly TreeStore _store = new();
+    private readonly TreeStore _store = new(OnlineStore.Options);
 
     public Task InitializeAsync()
     {
