@@ -110,6 +110,20 @@ public static class OnlinePaths
     /// <summary>The friend room an inviter opens: "FB-", the mode's prefix (<see cref="ModePrefix"/>), "-" and the inviter's id.</summary>
     public static string FriendRoomId(int gamemode, string inviterId) => FriendRoomPrefix + ModePrefix(gamemode) + "-" + inviterId;
 
+    /// <summary>
+    /// The battle mode (4 or 5) of a room: a quick-match or computer-opponent room by its room type's prefix
+    /// ("24L…", "RDL…"), a friend room by its own ("FB-24-", "FB-RD-"); null for any other id.
+    /// </summary>
+    public static int? RoomMode(string roomId)
+    {
+        foreach (var mode in (ReadOnlySpan<int>)[Battle24Mode, BattleRdMode])
+        {
+            if (roomId.StartsWith(ModePrefix(mode) + "L", StringComparison.Ordinal) || roomId.StartsWith(FriendRoomId(mode, ""), StringComparison.Ordinal))
+                return mode;
+        }
+        return null;
+    }
+
     /// <summary>True when <paramref name="roomId"/> has the form of a friend room of either battle mode.</summary>
     public static bool IsFriendRoom(string roomId) =>
         roomId.StartsWith(FriendRoomId(Battle24Mode, ""), StringComparison.Ordinal)

@@ -10,16 +10,16 @@ namespace TwentyFour.Game.Battle;
 public sealed class TrophyChange
 {
     /// <summary>Fewest trophies a win adds.</summary>
-    public const int WinMin = 18;
+    public const int WinMin = BattleTrophies.WinMin;
 
     /// <summary>Most trophies a win adds.</summary>
-    public const int WinMax = 21;
+    public const int WinMax = BattleTrophies.WinMax;
 
     /// <summary>Fewest trophies a loss takes.</summary>
-    public const int LossMin = 16;
+    public const int LossMin = BattleTrophies.LossMin;
 
     /// <summary>Most trophies a loss takes.</summary>
-    public const int LossMax = 19;
+    public const int LossMax = BattleTrophies.LossMax;
 
     private readonly IRandomSource _random;
 

@@ -13,6 +13,9 @@ public sealed partial class AccessRules
 {
     private static readonly string[] _operatorNodes = [GameParameters, RoomLevel];
 
+    // How many of a player's rooms a rule looks through.
+    private const int MaxRoomLookup = 64;
+
     private readonly AccessRule[] _table;
 
     /// <summary>Rules over <paramref name="table"/>, checked in order.</summary>
@@ -31,7 +34,7 @@ public sealed partial class AccessRules
     [
         new(Pattern(Players, "{id}"), true, "a player writes its own record", c => c["id"] == c.UserId),
         new(Pattern(Players, "{id}", RFriendBattle), false, "an invitation into another player's node", InvitationWrite),
-        new(Pattern(Players, "{id}", Either(Trophy24, TrophyRd)), false, "a computer opponent's trophies", c => IsAiPlayerId(c["id"]) && RuleValues.WholeNumber(c.NewValue) is not null),
+        new(Pattern(Players, "{id}", Either(Trophy24, TrophyRd)), false, "a computer opponent's trophies, settled", AiTrophyWrite),
         new(Pattern(NameList, "{name}"), false, "a name registry entry the writer owns", NameEntryWrite),
         new(CountPlayers, false, "the player counter, upward by one while registering", CounterWrite),
         new(Pattern(RoomParameter, "{type}"), false, "a room counter", c => RuleValues.WholeNumber(c.NewValue) is >= 0),
@@ -109,6 +112,25 @@ public sealed partial class AccessRules
     private static string Either(params string[] keys) => string.Join('|', keys);
 
     private static bool IsWhole(TreeNode leaf) => RuleValues.WholeNumber(leaf) is not null;
+
+    // The creator of a room of the trophies' battle mode with that computer opponent in seat 2 settles its
+    // battle: the record moves by at most what one battle settles, from what it holds now.
+    private static bool AiTrophyWrite(RuleContext c)
+    {
+        var opponent = c["id"];
+        if (!IsAiPlayerId(opponent) || RuleValues.WholeNumber(c.NewValue) is not { } next || RuleValues.WholeNumber(c.Current) is not { } now)
+            return false;
+        var (low, high) = BattleTrophies.AiRecordRange(now);
+        if (next < low || next > high)
+            return false;
+        var mode = c.Path.EndsWith(TrophyRd, StringComparison.Ordinal) ? BattleRdMode : Battle24Mode;
+        foreach (var room in c.ChildrenWhere(MatchRoom, Player1, c.UserId, MaxRoomLookup))
+        {
+            if (RoomMode(room) == mode && c.ReadText(MatchRoom, room, Player2) == opponent)
+                return true;
+        }
+        return false;
+    }
 
     private static bool NameEntryWrite(RuleContext c)
     {

@@ -94,7 +94,9 @@ public class GameFlowRuleTests : IAsyncLifetime
         await Allowed("A", "MatchRoom/24L1Room3-A/gameresulttime/0/2", "20.25");
         await Allowed("A", "MatchRoom/24L1Room3-A/gameresultdetect/0", "true");
         await Refused("B", "MatchRoom/24L1Room3-A/gamecard2/1", "0");
-        await Allowed("A", "Players/00_AI_150/trophy_24", "2082");
+        // The seed gives 00_AI_150 2197 trophies in mode 4; the player's win of 19 takes them.
+        await Allowed("A", "Players/00_AI_150/trophy_24", "2178");
+        await Refused("A", "Players/00_AI_150/trophy_24", "1000");
         await Allowed("A", "MatchRoom/24L1Room3-A", "null");
     }
 

@@ -3,7 +3,8 @@ namespace TwentyFour.Schema.Tests.Rules;
 /// <summary>
 /// One table of writes and whether the game's access rules let them through, each made on a tree that holds
 /// <see cref="World"/>. Players A, B, C; D has signed in but not registered yet; A holds rooms R1 (waiting), R2 (with B), R3 (with a computer
-/// opponent), the friend room FB-24-A (waiting) and FB-RD-A (B seated); L1 and L2 are leftovers. The same
+/// opponent), the friend room FB-24-A (waiting) and FB-RD-A (B seated), and battles computer opponents 101
+/// in a Basic 24 room and 102 in a Random Target room; L1 and L2 are leftovers. The same
 /// table is played against the rules on a store, through the embedded database and through the server.
 /// </summary>
 public static class RuleCases
@@ -14,7 +15,8 @@ public static class RuleCases
             "A": { "displayname": "PA", "rfriendbattle": "NotFree", "trophy_24": 2000 },
             "B": { "displayname": "PB", "rfriendbattle": "4:PA:FB-24-A" },
             "C": { "displayname": "PC", "rfriendbattle": "5:PX:FB-RD-X" },
-            "00_AI_101": { "displayname": "P1-01", "trophy_24": 1900, "trophy_rd": 2100 }
+            "00_AI_101": { "displayname": "P1-01", "trophy_24": 1900, "trophy_rd": 2100 },
+            "00_AI_102": { "displayname": "P1-02", "trophy_24": 900, "trophy_rd": 1010 }
           },
           "NameList": { "PA": "A", "PB": "B" },
           "0CountPlayers": 41,
@@ -27,6 +29,8 @@ public static class RuleCases
             "R3": { "matchingsuccess": "0", "player1": "A", "player2": "00_AI_150", "roomtimestamp": 20261222 },
             "FB-24-A": { "matchingsuccess": "0", "player1": "A", "roomtimestamp": 20261222 },
             "FB-RD-A": { "matchingsuccess": "1", "player1": "A", "player2": "B", "roomtimestamp": 20261222 },
+            "24L1Room3-A": { "matchingsuccess": "1", "player1": "A", "player2": "00_AI_101", "player2trophy": 1900, "roomtimestamp": 20261222 },
+            "RDL2Room0-A": { "matchingsuccess": "1", "player1": "A", "player2": "00_AI_102", "player2trophy": 1010, "roomtimestamp": 20261222 },
             "L1": { "player2": "B", "player2name": "PB" },
             "L2": { "player2name": "PB", "player2trophy": 2000 }
           }
@@ -68,11 +72,25 @@ public static class RuleCases
         { "A", "set", "Players/C/rfriendbattle/x", "\"4:PA:FB-24-A\"", false },
         { "A", "set", "Players/Nobody/rfriendbattle", "\"4:PA:FB-24-A\"", false },
 
-        // A computer opponent's trophies, as whole numbers; nothing else of its record.
-        { "A", "set", "Players/00_AI_101/trophy_24", "1980", true },
-        { "A", "set", "Players/00_AI_219/trophy_rd", "1000", true },
-        { "A", "set", "Players/00_AI_101/trophy_24", "1980.5", false },
-        { "A", "set", "Players/00_AI_101/trophy_24", "\"1980\"", false },
+        // A computer opponent's trophies: by the creator of a room of that mode it sits in, moved by one
+        // battle's settlement at most (a win takes up to 21, a loss gives up to 19, never below 1000).
+        { "A", "set", "Players/00_AI_101/trophy_24", "1879", true },
+        { "A", "set", "Players/00_AI_101/trophy_24", "1919", true },
+        { "A", "set", "Players/00_AI_101/trophy_24", "1900", true },
+        { "A", "set", "Players/00_AI_101/trophy_24", "1878", false },
+        { "A", "set", "Players/00_AI_101/trophy_24", "1920", false },
+        { "A", "set", "Players/00_AI_101/trophy_24", "1980", false },
+        { "A", "set", "Players/00_AI_101/trophy_24", "0", false },
+        { "A", "set", "Players/00_AI_101/trophy_rd", "2090", false },
+        { "A", "set", "Players/00_AI_102/trophy_rd", "1000", true },
+        { "A", "set", "Players/00_AI_102/trophy_rd", "1029", true },
+        { "A", "set", "Players/00_AI_102/trophy_rd", "999", false },
+        { "A", "set", "Players/00_AI_102/trophy_24", "1000", false },
+        { "B", "set", "Players/00_AI_101/trophy_24", "1890", false },
+        { "A", "set", "Players/00_AI_150/trophy_24", "1000", false },
+        { "A", "set", "Players/00_AI_219/trophy_rd", "1000", false },
+        { "A", "set", "Players/00_AI_101/trophy_24", "1890.5", false },
+        { "A", "set", "Players/00_AI_101/trophy_24", "\"1890\"", false },
         { "A", "set", "Players/00_AI_101/trophy_24", "null", false },
         { "A", "set", "Players/00_AI_101/displayname", "\"x\"", false },
         { "A", "set", "Players/00_AI_101", Record, false },
