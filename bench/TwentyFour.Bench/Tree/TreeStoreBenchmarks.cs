@@ -15,6 +15,7 @@ public class TreeStoreBenchmarks
     private readonly List<IDisposable> _listeners = [];
     private TreeStore _store = null!;
     private TreeWrite[] _writes = null!;
+    private Dictionary<string, JsonNode?> _largestUpdate = null!;
     private int _next;
     private long _calls;
 
@@ -38,6 +39,8 @@ public class TreeStoreBenchmarks
         _writes = Enumerable.Range(0, 4096)
             .Select(i => TreeWrite.Set($"MatchRoom/24L1Room{i * 7 % Rooms}/gamecard{1 + i % 2}/{i % 4}", JsonValue.Create(i % 3)).Value!)
             .ToArray();
+        _largestUpdate = Enumerable.Range(0, TreeWrite.MaxUpdateChildren)
+            .ToDictionary(i => $"24L1Room{i}/gamecard1/{i % 4}", i => (JsonNode?)JsonValue.Create(i % 3));
         // Each benchmark's path is checked once, so that none of them times a broken one: a card-state write is
         // acknowledged and reaches the room's listener, the read finds the room, the query its ten players.
         var before = _calls;
@@ -46,7 +49,7 @@ public class TreeStoreBenchmarks
             throw new InvalidOperationException($"A card-state write reached {_calls - before} listeners instead of 1.");
         Check(WriteCardState().Result);
         _next = 0;
-        if (!ValidateCardStateWrite().Ok || !ReadRoom().Exists || QueryTopTen() != 10)
+        if (!ValidateCardStateWrite().Ok || !ReadRoom().Exists || QueryTopTen() != 10 || ValidateLargestUpdate().Value?.Targets.Count != TreeWrite.MaxUpdateChildren)
             throw new InvalidOperationException("A read, a query or a write's validation does not give its result.");
     }
 
@@ -62,6 +65,10 @@ public class TreeStoreBenchmarks
 
     [Benchmark]
     public TreeResult<TreeWrite> ValidateCardStateWrite() => TreeWrite.Set("MatchRoom/24L1Room17/gamecard1/2", JsonValue.Create(1));
+
+    /// <summary>The largest update a client may send: its paths, values and overlap check.</summary>
+    [Benchmark]
+    public TreeResult<TreeWrite> ValidateLargestUpdate() => TreeWrite.Update("MatchRoom", _largestUpdate);
 
     [Benchmark]
     public DataSnapshot ReadRoom() => _store.Read("MatchRoom/24L1Room1234").Value!;
