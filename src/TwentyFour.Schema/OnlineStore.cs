@@ -10,12 +10,17 @@ namespace TwentyFour.Schema;
 /// </summary>
 public static class OnlineStore
 {
+    /// <summary>The most bytes one record holds: a player's record, a room, a name entry.</summary>
+    /// <remarks>A player record with 50 friends whose names are 200 bytes long takes about 12 KB; a room about 1 KB.</remarks>
+    public const int MaxRecordBytes = 16 * 1024;
+
     /// <summary>
-    /// The indexes: players by their trophies in each battle mode (leaderboards), rooms by their creator and
-    /// name entries by their owner (the rules look a player's rooms and names up).
+    /// The record bound, and the indexes: players by their trophies in each battle mode (leaderboards), rooms by
+    /// their creator and name entries by their owner (the rules look a player's rooms and names up).
     /// </summary>
     public static TreeStoreOptions Options { get; } = new()
     {
+        MaxRecordBytes = MaxRecordBytes,
         Indexes =
         [
             new TreeIndex(Players, Trophy24),

@@ -120,6 +120,8 @@ public sealed partial class TreeStore : IAsyncDisposable
                 var path = ReferenceEquals(target.Keys, write.Keys) ? write.Path : null;
                 after = ApplyTarget(after, target, path, changes);
             }
+            if (OversizedRecord(before, after, changes) is { } tooLarge)
+                return Task.FromResult(new TreeResult(tooLarge));
             if (validator?.Invoke(write, state, after) is { } refused)
                 return Task.FromResult(new TreeResult(refused));
 

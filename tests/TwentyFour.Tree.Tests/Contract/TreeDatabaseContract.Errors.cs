@@ -27,6 +27,8 @@ public abstract partial class TreeDatabaseContract
         { "update", "ok", "{\"a/b/c\":1,\"m\":1,\"a/b!x\":1,\"a/b\":2}", TreeErrorCode.InvalidPath },
         { "update", "ok", "{\"a/b\":1,\"a//b\":2}", TreeErrorCode.InvalidPath },
         { "update", "ok", Children(TreeWrite.MaxUpdateChildren + 1), TreeErrorCode.TooLarge },
+        { "set", "big", "\"" + new string('x', (int)TreeStoreOptions.Default.MaxRecordBytes + 1) + "\"", TreeErrorCode.TooLarge },
+        { "update", "ok", "{\"x\":\"" + new string('x', (int)TreeStoreOptions.Default.MaxRecordBytes) + "\"}", TreeErrorCode.TooLarge },
         { "update", "ok", "{\"x\":{\"$\":1},\"y\":2}", TreeErrorCode.InvalidValue },
         { "setif", "a#b", "1", TreeErrorCode.InvalidPath },
         { "remove", "a]b", "null", TreeErrorCode.InvalidPath },
