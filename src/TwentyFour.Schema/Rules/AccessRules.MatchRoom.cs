@@ -24,10 +24,12 @@ public sealed partial class AccessRules
     }
 
     // Seat 2's nodes while the seat is free or already the writer's; the creator for a computer opponent.
+    // Only in a room that has a creator: a room removed meanwhile gets no leftover nodes.
     private static bool SeatTwoFree(RuleContext c)
     {
+        var player1 = SeatOne(c);
         var player2 = SeatTwo(c);
-        return player2 is null || player2 == c.UserId || (SeatOne(c) == c.UserId && IsAiPlayerId(player2));
+        return player1 is not null && (player2 is null || player2 == c.UserId || (player1 == c.UserId && IsAiPlayerId(player2)));
     }
 
     private static bool SeatTwoIdWrite(RuleContext c)
@@ -38,8 +40,9 @@ public sealed partial class AccessRules
         return next == c.UserId || (IsAiPlayerId(next) && SeatOne(c) == c.UserId);
     }
 
-    // The whole room: created when absent (or only a leftover without a creator) or rewritten by its
-    // creator, always with the writer as "player1" and without seating a human in seat 2; a creator's
+    // The whole room: created when absent (or only a leftover without a creator) by a player holding fewer
+    // rooms than the bound, or rewritten by its creator, always with the writer as "player1" and without
+    // seating a human in seat 2; a creator's
     // rewrite keeps a person's seat 2 and every node of it as they are. Removed by a player who holds a
     // seat, or when it is only a leftover of seat writes.
     private static bool RoomWrite(RuleContext c)
@@ -54,6 +57,8 @@ public sealed partial class AccessRules
         if (IsFriendRoom(c["room"]) && !IsFriendRoomOf(c["room"], c.UserId))
             return false;
         if (c.NewValue is not TreeBranch room || RuleValues.Text(room.Child(Player1)) != c.UserId)
+            return false;
+        if (player1 is null && !MayOpenRoom(c))
             return false;
         var newPlayer2 = RuleValues.Text(room.Child(Player2));
         if (room.Child(Player2) is null || IsAiPlayerId(newPlayer2))
@@ -95,7 +100,7 @@ public sealed partial class AccessRules
         var player1 = SeatOne(c);
         // Only the creator's id node itself: a "player1" key deeper down claims no room.
         if (c.Path == Room(c["room"]) + "/" + Player1)
-            return (player1 is null || player1 == c.UserId) && RuleValues.Text(c.NewValue) == c.UserId
+            return (player1 == c.UserId || (player1 is null && MayOpenRoom(c))) && RuleValues.Text(c.NewValue) == c.UserId
                 && (!IsFriendRoom(c["room"]) || IsFriendRoomOf(c["room"], c.UserId));
         return player1 == c.UserId;
     }

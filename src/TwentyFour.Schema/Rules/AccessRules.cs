@@ -13,7 +13,13 @@ public sealed partial class AccessRules
 {
     private static readonly string[] _operatorNodes = [GameParameters, RoomLevel];
 
-    // How many of a player's rooms a rule looks through.
+    /// <summary>The most rooms one player may hold as their creator ("player1"): a new one is refused beyond.</summary>
+    public const int MaxRoomsPerPlayer = 16;
+
+    /// <summary>The most "NameList" entries one player may own: a new claim is refused beyond.</summary>
+    public const int MaxNamesPerPlayer = 8;
+
+    // How many of a player's rooms a rule looks through; more than the bound, for rooms stored before it.
     private const int MaxRoomLookup = 64;
 
     private readonly AccessRule[] _table;
@@ -37,7 +43,7 @@ public sealed partial class AccessRules
         new(Pattern(Players, "{id}", Either(Trophy24, TrophyRd)), false, "a computer opponent's trophies, settled", AiTrophyWrite),
         new(Pattern(NameList, "{name}"), false, "a name registry entry the writer owns", NameEntryWrite),
         new(CountPlayers, false, "the player counter, upward by one while registering", CounterWrite),
-        new(Pattern(RoomParameter, "{type}"), false, "a room counter", c => RuleValues.WholeNumber(c.NewValue) is >= 0),
+        new(Pattern(RoomParameter, "{type}"), false, "a room counter", c => IsRoomType(c["type"]) && RuleValues.WholeNumber(c.NewValue) is >= 0),
         new(Pattern(MatchRoom, "{room}"), false, "a whole match room", RoomWrite),
         new(Pattern(MatchRoom, "{room}", Either(Player1, Player1Name, Player1Trophy, GameCardSet, RoomTimeStamp)), true, "the creator's own room fields", CreatorFieldWrite),
         new(Pattern(MatchRoom, "{room}", Player2), false, "taking seat 2", SeatTwoIdWrite),
@@ -134,10 +140,18 @@ public sealed partial class AccessRules
 
     private static bool NameEntryWrite(RuleContext c)
     {
-        var owner = RuleValues.Text(c.Current);
-        var mine = c.Current is null || owner == c.UserId;
-        return mine && (c.NewValue is null || RuleValues.Text(c.NewValue) == c.UserId);
+        if (c.Current is not null && RuleValues.Text(c.Current) != c.UserId)
+            return false;
+        if (c.NewValue is null)
+            return true;
+        // A new claim only while the writer owns fewer names than the bound.
+        return RuleValues.Text(c.NewValue) == c.UserId
+            && (c.Current is not null || c.ChildrenWhere(NameList, "", c.UserId, MaxNamesPerPlayer).Count < MaxNamesPerPlayer);
     }
+
+    // A new room (or a leftover taken over) while the writer holds fewer rooms than the bound.
+    private static bool MayOpenRoom(RuleContext c) =>
+        c.ChildrenWhere(MatchRoom, Player1, c.UserId, MaxRoomsPerPlayer).Count < MaxRoomsPerPlayer;
 
     // Raised by exactly one per write, written as a plain integer so every reader parses it, and only by a
     // user who is still registering (has no player record yet): a registered player has no reason to move it.

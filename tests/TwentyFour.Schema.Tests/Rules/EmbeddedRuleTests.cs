@@ -5,7 +5,7 @@ using TwentyFour.Tree.Tests.Contract;
 
 namespace TwentyFour.Schema.Tests.Rules;
 
-/// <summary>The rule table through embedded database clients signed in as A, B, C and D.</summary>
+/// <summary>The rule table through embedded database clients signed in as A to E.</summary>
 public sealed class EmbeddedRuleTests : RuleTable, IAsyncLifetime
 {
     private readonly TreeStore _store = new(OnlineStore.Options);
@@ -14,7 +14,7 @@ public sealed class EmbeddedRuleTests : RuleTable, IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        foreach (var user in new[] { "A", "B", "C", "D" })
+        foreach (var user in new[] { "A", "B", "C", "D", "E" })
         {
             var db = new EmbeddedTreeDatabase(_store, _dispatcher, AccessRules.Game.CheckWrite);
             var credentials = new MemoryCredentialStore();

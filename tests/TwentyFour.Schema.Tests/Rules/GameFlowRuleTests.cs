@@ -71,14 +71,15 @@ public class GameFlowRuleTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_joiner_whose_room_vanished_can_clear_the_leftover_of_its_own_seat_writes()
+    public async Task A_joiner_whose_room_vanished_leaves_nothing_behind_and_removes_nothing()
     {
         await Allowed("A", "MatchRoom/24L1Room0", Room);
-        await Allowed("A", "MatchRoom/24L1Room0", "null");
         await Allowed("B", "MatchRoom/24L1Room0/player2", "\"B\"");
-        await Allowed("B", "MatchRoom/24L1Room0/player2name", "\"PB\"");
-        await Refused("C", "MatchRoom/24L1Room0", "null");
+        await Allowed("A", "MatchRoom/24L1Room0", "null");
+        await Refused("B", "MatchRoom/24L1Room0/player2name", "\"PB\"");
+        await Refused("B", "MatchRoom/24L1Room0/matchingsuccess", "\"1\"");
         await Allowed("B", "MatchRoom/24L1Room0", "null");
+        Assert.False(_store.Read("MatchRoom/24L1Room0").Value!.Exists);
     }
 
     [Fact]

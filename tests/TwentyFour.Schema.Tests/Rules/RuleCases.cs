@@ -1,15 +1,19 @@
+using TwentyFour.Schema.Rules;
+
 namespace TwentyFour.Schema.Tests.Rules;
 
 /// <summary>
 /// One table of writes and whether the game's access rules let them through, each made on a tree that holds
-/// <see cref="World"/>. Players A, B, C; D has signed in but not registered yet; A holds rooms R1 (waiting), R2 (with B), R3 (with a computer
+/// <see cref="World"/>. Players A, B, C; D has signed in but not registered yet; E holds as many rooms and names
+/// as a player may; A holds rooms R1 (waiting), R2 (with B), R3 (with a computer
 /// opponent), the friend room FB-24-A (waiting) and FB-RD-A (B seated), and battles computer opponents 101
 /// in a Basic 24 room and 102 in a Random Target room; L1 and L2 are leftovers. The same
 /// table is played against the rules on a store, through the embedded database and through the server.
 /// </summary>
 public static class RuleCases
 {
-    public const string World = """
+    /// <summary>The tree each write is made on.</summary>
+    public static readonly string World = """
         {
           "Players": {
             "A": { "displayname": "PA", "rfriendbattle": "NotFree", "trophy_24": 2000 },
@@ -18,7 +22,7 @@ public static class RuleCases
             "00_AI_101": { "displayname": "P1-01", "trophy_24": 1900, "trophy_rd": 2100 },
             "00_AI_102": { "displayname": "P1-02", "trophy_24": 900, "trophy_rd": 1010 }
           },
-          "NameList": { "PA": "A", "PB": "B" },
+          "NameList": { "PA": "A", "PB": "B", {{NamesOfE}} },
           "0CountPlayers": 41,
           "0GameParameters": { "00server": { "0": "1", "1": "m" }, "01version": { "0": "1.0", "1": "u" } },
           "0RoomLevel": { "24": "3:1800:2200:2600", "RD": "3:1800:2200:2600" },
@@ -32,10 +36,12 @@ public static class RuleCases
             "24L1Room3-A": { "matchingsuccess": "1", "player1": "A", "player2": "00_AI_101", "player2trophy": 1900, "roomtimestamp": 20261222 },
             "RDL2Room0-A": { "matchingsuccess": "1", "player1": "A", "player2": "00_AI_102", "player2trophy": 1010, "roomtimestamp": 20261222 },
             "L1": { "player2": "B", "player2name": "PB" },
-            "L2": { "player2name": "PB", "player2trophy": 2000 }
+            "L2": { "player2name": "PB", "player2trophy": 2000 },
+            {{RoomsOfE}}
           }
         }
-        """;
+        """.Replace("{{NamesOfE}}", Many(AccessRules.MaxNamesPerPlayer, i => $"\"E{i}\": \"E\""), StringComparison.Ordinal)
+        .Replace("{{RoomsOfE}}", Many(AccessRules.MaxRoomsPerPlayer, i => $"\"E{i}\": {{ \"player1\": \"E\", \"roomtimestamp\": 20261222 }}"), StringComparison.Ordinal);
 
     private const string Record = "{\"displayname\":\"PA\",\"trophy_24\":2000,\"trophy_rd\":2000,\"onlinestatus\":true,\"onlinetimestamp\":\"20261222-10:00\",\"rfriendbattle\":\"\",\"quitonbattle\":0}";
 
@@ -107,6 +113,10 @@ public static class RuleCases
         { "A", "set", "NameList/Newcomer", "\"B\"", false },
         { "A", "set", "NameList/PB", "null", false },
         { "A", "set", "NameList", "{\"PA\":\"A\"}", false },
+        { "E", "set", "NameList/Fresh", "\"E\"", false },
+        { "E", "set", "NameList/E3", "\"E\"", true },
+        { "E", "set", "NameList/E3", "null", true },
+        { "A", "set", "NameList/Nobody", "null", true },
 
         // The player counter: up by exactly one, as a plain integer, by a user who is still registering.
         { "D", "set", "0CountPlayers", "42", true },
@@ -122,9 +132,16 @@ public static class RuleCases
         { "D", "set", "0CountPlayers", "null", false },
         { "D", "set", "0CountPlayers", "4294967337", false },
 
-        // Room counters: whole numbers.
+        // Room counters: whole numbers, of room types only.
         { "A", "set", "0RoomParameter/24L1Room", "4", true },
         { "A", "set", "0RoomParameter/RDL2Room", "1", true },
+        { "A", "set", "0RoomParameter/RDL32768Room", "1", true },
+        { "A", "set", "0RoomParameter/RDL32769Room", "1", false },
+        { "A", "set", "0RoomParameter/24L0Room", "1", false },
+        { "A", "set", "0RoomParameter/24L01Room", "1", false },
+        { "A", "set", "0RoomParameter/24L1Roomx", "1", false },
+        { "A", "set", "0RoomParameter/XXL1Room", "1", false },
+        { "A", "set", "0RoomParameter/junk", "1", false },
         { "A", "set", "0RoomParameter/24L1Room", "-1", false },
         { "A", "set", "0RoomParameter/24L1Room", "4.5", false },
         { "A", "set", "0RoomParameter/24L1Room", "\"4\"", false },
@@ -164,6 +181,12 @@ public static class RuleCases
         { "C", "set", "MatchRoom/L1", Room.Replace("\"A\"", "\"C\"").Replace("\"player2name\":\"\"", "\"player2\":\"B\",\"player2name\":\"PB\""), false },
         { "C", "set", "MatchRoom/L1", Room.Replace("\"A\"", "\"C\""), true },
         { "A", "set", "MatchRoom", "{}", false },
+        // A player opens a bounded number of rooms; its own stay its to rewrite or remove.
+        { "E", "set", "MatchRoom/24L1Room40", Room.Replace("\"A\"", "\"E\""), false },
+        { "E", "set", "MatchRoom/L2", Room.Replace("\"A\"", "\"E\""), false },
+        { "E", "set", "MatchRoom/24L1Room41/player1", "\"E\"", false },
+        { "E", "set", "MatchRoom/E3", Room.Replace("\"A\"", "\"E\""), true },
+        { "E", "set", "MatchRoom/E3", "null", true },
         { "A", "set", "Unknown/x", "1", false },
 
         // Removal: a player holding a seat, or a leftover of seat writes.
@@ -178,7 +201,11 @@ public static class RuleCases
         // Seat 2: when free or already the writer's; the creator for a computer opponent. Nobody takes a held seat.
         { "B", "set", "MatchRoom/R1/player2", "\"B\"", true },
         { "B", "set", "MatchRoom/R2/player2", "\"B\"", true },
-        { "B", "set", "MatchRoom/24L1Room9/player2", "\"B\"", true },
+        // A seat is taken only in a room that has a creator: nothing is left behind in a room that is gone.
+        { "B", "set", "MatchRoom/24L1Room9/player2", "\"B\"", false },
+        { "B", "set", "MatchRoom/24L1Room9/player2name", "\"PB\"", false },
+        { "B", "set", "MatchRoom/L1/player2name", "\"PB\"", false },
+        { "B", "set", "MatchRoom/L2/player2trophy", "2000", false },
         { "A", "set", "MatchRoom/R1/player2", "\"00_AI_150\"", true },
         { "B", "set", "MatchRoom/R1/player2", "\"C\"", false },
         { "C", "set", "MatchRoom/R2/player2", "\"C\"", false },
@@ -253,4 +280,6 @@ public static class RuleCases
         { "A", "update", "MatchRoom/R2", "{\"gamecard1/0\":1,\"gamecard1/1\":2}", true },
         { "A", "update", "MatchRoom/R3", "{\"matchingsuccess\":\"1\",\"playerready/1\":true}", true },
     };
+
+    private static string Many(int count, Func<int, string> item) => string.Join(", ", Enumerable.Range(0, count).Select(item));
 }

@@ -7,7 +7,7 @@ using TwentyFour.Tree.Tests;
 namespace TwentyFour.Server.Tests.Rules;
 
 /// <summary>
-/// The rule table over the wire: one server for the whole table, and a connection each for A, B, C and D, signed
+/// The rule table over the wire: one server for the whole table, and a connection each for A to E, signed
 /// in with tokens the server issued for those ids. Before each write the tree is set back to the table's world.
 /// </summary>
 public sealed class ServerRuleTests(ServerRuleTests.Players players) : RuleTable, IClassFixture<ServerRuleTests.Players>
@@ -53,7 +53,7 @@ public sealed class ServerRuleTests(ServerRuleTests.Players players) : RuleTable
         public async Task InitializeAsync()
         {
             await Server.StartAsync();
-            foreach (var user in new[] { "A", "B", "C", "D" })
+            foreach (var user in new[] { "A", "B", "C", "D", "E" })
             {
                 var client = await RawClient.ConnectAsync(Server, signIn: false);
                 await client.AuthenticateAsync(Server.Host.Hub.Tokens.Issue(user).Token);
