@@ -32,5 +32,5 @@ public static class OnlineStore
 
     /// <summary>The embedded database in <paramref name="dataFolder"/>, with these options and the game's access rules.</summary>
     public static EmbeddedTreeOptions Embedded(string dataFolder) =>
-        new(dataFolder) { Store = Options, AccessCheck = AccessRules.Game.CheckWrite };
+        new(dataFolder) { Store = Options, AccessCheck = AccessRules.Game.CheckWrite, ReadCheck = AccessRules.Game.CheckRead };
 }

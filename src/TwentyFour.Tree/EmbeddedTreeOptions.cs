@@ -24,6 +24,9 @@ public sealed record EmbeddedTreeOptions(
     /// </summary>
     public TreeAccessCheck? AccessCheck { get; init; }
 
+    /// <summary>What the signed-in user may read, as on the server; null lets a signed-in user read anything.</summary>
+    public TreeReadCheck? ReadCheck { get; init; }
+
     /// <summary>Receives the rare diagnostic line of the database (an unreadable file kept aside).</summary>
     public Action<string>? Log { get; init; }
 

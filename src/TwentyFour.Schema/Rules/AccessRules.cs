@@ -6,8 +6,8 @@ namespace TwentyFour.Schema.Rules;
 /// <summary>
 /// Who may write what. A write is allowed when at least one row of <see cref="Table"/> matches its path and
 /// allows it; every other write is refused with <see cref="TreeErrorCode.PermissionDenied"/>. Reads are open
-/// to every signed-in user. The server and the embedded database check every write of a player against
-/// <see cref="Game"/>.
+/// to every signed-in user except where a row of the read table refuses them. The server and the embedded
+/// database check every request of a player against <see cref="Game"/>.
 /// </summary>
 public sealed partial class AccessRules
 {
@@ -23,18 +23,39 @@ public sealed partial class AccessRules
     private const int MaxRoomLookup = 64;
 
     private readonly AccessRule[] _table;
+    private readonly ReadRule[] _reads;
 
-    /// <summary>Rules over <paramref name="table"/>, checked in order.</summary>
-    public AccessRules(IEnumerable<AccessRule> table) => _table = [.. table];
+    /// <summary>Rules over <paramref name="table"/>, checked in order, and the read rows <paramref name="reads"/>.</summary>
+    public AccessRules(IEnumerable<AccessRule> table, IEnumerable<ReadRule>? reads = null)
+    {
+        _table = [.. table];
+        _reads = [.. reads ?? []];
+    }
 
-    /// <summary>The game's rules: one row per node family the game writes.</summary>
-    public static AccessRules Game { get; } = new(GameTable());
+    /// <summary>The game's rules: one row per node family the game writes, and the reads it refuses.</summary>
+    public static AccessRules Game { get; } = new(GameTable(), ReadTable());
 
     /// <summary>The rows, in the order they are tried.</summary>
     public IReadOnlyList<AccessRule> Table => _table;
 
+    /// <summary>The read rows.</summary>
+    public IReadOnlyList<ReadRule> Reads => _reads;
+
     /// <summary>These rules and <paramref name="rows"/> beside them (a test deployment's scratch space, for example).</summary>
-    public AccessRules With(params AccessRule[] rows) => new([.. _table, .. rows]);
+    public AccessRules With(params AccessRule[] rows) => new([.. _table, .. rows], _reads);
+
+    // Whole-node reads players may not make. The root: no game flow reads or watches it, and one listener there
+    // is sent every write of every player. The three collections are read whole by flows that are being moved
+    // to single children (the duplicate-name check reads all of "NameList", the seat search all of
+    // "MatchRoom"); each row is switched on (Enforced: true) once no flow reads its node whole. Leaderboards
+    // keep the ordered query, which these rows leave open.
+    private static ReadRule[] ReadTable() =>
+    [
+        new("", [TreeReadKind.Get, TreeReadKind.Query, TreeReadKind.Listen], Enforced: true, "the whole tree"),
+        new(Players, [TreeReadKind.Get, TreeReadKind.Listen], Enforced: false, "every player record at once"),
+        new(NameList, [TreeReadKind.Get, TreeReadKind.Listen], Enforced: false, "the whole name registry"),
+        new(MatchRoom, [TreeReadKind.Get, TreeReadKind.Listen], Enforced: false, "every match room at once"),
+    ];
 
     private static AccessRule[] GameTable() =>
     [
@@ -95,9 +116,28 @@ public sealed partial class AccessRules
     public TreeError? CheckWrite(string userId, string path, TreeNode? newValue, TreeReader current) =>
         CheckWrite(userId, path, newValue, new ReaderView(current));
 
-    /// <summary>Checks a read or a listener at <paramref name="path"/>: open to every signed-in user.</summary>
-    public static TreeError? CheckRead(string? userId, string path) =>
-        string.IsNullOrEmpty(userId) ? new TreeError(TreeErrorCode.NotSignedIn, "sign in first") : null;
+    /// <summary>
+    /// Checks a read of <paramref name="kind"/> at <paramref name="path"/>: open to every signed-in user unless a
+    /// read row refuses it. An invalid path passes, for the read itself to answer. Fits <see cref="TreeReadCheck"/>.
+    /// </summary>
+    /// <returns>null when allowed, otherwise the refusal.</returns>
+    public TreeError? CheckRead(string? userId, TreeReadKind kind, string path)
+    {
+        if (string.IsNullOrEmpty(userId))
+            return new TreeError(TreeErrorCode.NotSignedIn, "sign in first");
+        if (!TreePath.IsValid(path))
+            return null;
+        var keys = TreePath.Split(path);
+        foreach (var row in _reads)
+        {
+            if (row.Refuses(kind, keys))
+            {
+                var what = kind switch { TreeReadKind.Listen => "listen to", TreeReadKind.Query => "query", _ => "read" };
+                return new TreeError(TreeErrorCode.PermissionDenied, $"players may not {what} {row.Description} (\"/{string.Join('/', keys)}\"); read single children instead");
+            }
+        }
+        return null;
+    }
 
     private TreeError? Check(string userId, string normal, string[] keys, TreeNode? newValue, ITreeView tree)
     {

@@ -15,7 +15,7 @@ internal sealed class EmbeddedBackend : ITreeBackend
         Assert.True(_store.ApplyAsync(write.Value!).GetAwaiter().GetResult().Ok);
     }
 
-    public ITreeDatabase Open(IDispatcher dispatcher) => new EmbeddedTreeDatabase(_store, dispatcher, AccessRules.Game.CheckWrite);
+    public ITreeDatabase Open(IDispatcher dispatcher) => new EmbeddedTreeDatabase(_store, dispatcher, AccessRules.Game.CheckWrite, AccessRules.Game.CheckRead);
 
     public void Dispose() => _store.DisposeAsync().AsTask().GetAwaiter().GetResult();
 }

@@ -16,7 +16,7 @@ public sealed class EmbeddedRuleTests : RuleTable, IAsyncLifetime
     {
         foreach (var user in new[] { "A", "B", "C", "D", "E" })
         {
-            var db = new EmbeddedTreeDatabase(_store, _dispatcher, AccessRules.Game.CheckWrite);
+            var db = new EmbeddedTreeDatabase(_store, _dispatcher, AccessRules.Game.CheckWrite, AccessRules.Game.CheckRead);
             var credentials = new MemoryCredentialStore();
             credentials.Save(new TreeCredential(user).Serialize());
             Assert.Equal(user, (await _dispatcher.Run(db.SignInAsync(credentials))).Value);
@@ -37,5 +37,21 @@ public sealed class EmbeddedRuleTests : RuleTable, IAsyncLifetime
     protected override async Task<TreeError?> WriteAsync(string user, RuleWrite write) =>
         (await _dispatcher.Run(write.ApplyAsync(_clients[user]))).Error;
 
-    protected override async Task<string> ReadTreeAsync() => (await _dispatcher.Run(_clients["C"].ReadAsync(""))).Value!.ToJson();
+    protected override Task<string> ReadTreeAsync() => Task.FromResult(_store.Read("").Value!.ToJson());
+
+    protected override async Task<TreeError?> ReadAsync(string user, TreeReadKind kind, string path)
+    {
+        var db = _clients[user];
+        switch (kind)
+        {
+            case TreeReadKind.Get:
+                return (await _dispatcher.Run(db.ReadAsync(path))).Error;
+            case TreeReadKind.Query:
+                return (await _dispatcher.Run(db.QueryAsync(path, new TreeQuery("", 1)))).Error;
+            default:
+                var answer = new TaskCompletionSource<TreeError?>();
+                using (db.Listen(path, _ => answer.TrySetResult(null), e => answer.TrySetResult(e)))
+                    return await _dispatcher.Run(answer.Task);
+        }
+    }
 }

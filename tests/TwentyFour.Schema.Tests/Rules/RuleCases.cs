@@ -50,6 +50,25 @@ public static class RuleCases
     // R2 rewritten by its creator with seat 2 as the world holds it.
     private const string RoomWithB = "{\"matchingsuccess\":\"1\",\"player1\":\"A\",\"player2\":\"B\",\"player2name\":\"PB\",\"roomtimestamp\":20261223}";
 
+    // Reader, kind of read (get, query, listen), path, allowed. Whole-collection rows are in the table but not
+    // switched on yet: their reads pass.
+    public static TheoryData<string, string, string, bool> Reads => new()
+    {
+        { "A", "get", "", false },
+        { "A", "get", "/", false },
+        { "A", "query", "", false },
+        { "A", "listen", "", false },
+        { "A", "get", "Players", true },
+        { "A", "listen", "NameList", true },
+        { "A", "get", "MatchRoom", true },
+        { "A", "query", "Players", true },
+        { "A", "get", "Players/B", true },
+        { "A", "listen", "Players/A/rfriendbattle", true },
+        { "A", "get", "MatchRoom/R2", true },
+        { "A", "get", "0GameParameters", true },
+        { "D", "listen", "0CountPlayers", true },
+    };
+
     // Writer, operation (set, remove, setIf with {"expected","value"}, update with its children), path,
     // value JSON ("null" removes), allowed.
     public static TheoryData<string, string, string, string, bool> Writes => new()
