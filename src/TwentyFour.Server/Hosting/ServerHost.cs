@@ -71,7 +71,7 @@ public sealed class ServerHost : IAsyncDisposable
     /// Opens the data folder of <paramref name="options"/> (seeding a new tree) and starts listening; the address
     /// file is written once it listens.
     /// </summary>
-    /// <exception cref="ServerStartException">Another server holds the folder, the tree cannot be read, or the address cannot be listened on.</exception>
+    /// <exception cref="ServerStartException">The folder cannot be used or another server holds it, the tree cannot be read, or the address cannot be listened on.</exception>
     public static async Task<ServerHost> StartAsync(ServerOptions options)
     {
         var folder = new DataFolder(Path.GetFullPath(options.DataDir));
