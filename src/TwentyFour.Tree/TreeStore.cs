@@ -71,6 +71,9 @@ public sealed partial class TreeStore : IAsyncDisposable
     /// <summary>The sequence number of the last commit (0 before the first).</summary>
     public long Sequence => Volatile.Read(ref _sequence);
 
+    /// <summary>Why storage lost a commit, once it has (null until then): from then on every write is refused until a restart.</summary>
+    public string? StorageFault => _storageFault;
+
     /// <summary>Called with any exception a listener throws; the commit and the other listeners go on.</summary>
     public Action<Exception>? ListenerFaulted { get; set; }
 

@@ -191,7 +191,7 @@ public sealed class ServerHost : IAsyncDisposable
             await new TreeConnection(socket, hub).RunAsync(stopping).ConfigureAwait(false);
         });
         AuthEndpoints.Map(app, accounts, hub.Tokens);
-        app.MapGet("/healthz", () => Results.Json(new JsonObject { ["status"] = "ok", ["sequence"] = hub.Store.Sequence, ["connections"] = hub.Metrics.Connections }));
+        app.MapGet("/healthz", () => Health(hub));
         app.MapGet("/metrics", () => Results.Text(hub.Metrics.Render(), "text/plain; version=0.0.4"));
         app.MapPost("/v1/admin", async (HttpRequest request) =>
         {
@@ -212,6 +212,18 @@ public sealed class ServerHost : IAsyncDisposable
             return Results.Json(await AdminCommands.RunAsync(hub.Store, command, today).ConfigureAwait(false));
         });
         return app;
+    }
+
+    // Serving only while storage takes writes: after a storage failure every write is refused until a restart.
+    private static IResult Health(TreeHub hub)
+    {
+        var fault = hub.Store.StorageFault;
+        var body = new JsonObject { ["status"] = fault is null ? "ok" : "failing" };
+        if (fault is not null)
+            body["reason"] = "Storage failed (" + fault + "); every write is refused until the server is restarted.";
+        body["sequence"] = hub.Store.Sequence;
+        body["connections"] = hub.Metrics.Connections;
+        return Results.Json(body, statusCode: fault is null ? StatusCodes.Status200OK : StatusCodes.Status503ServiceUnavailable);
     }
 
     private static bool AdminKeyMatches(string header, string adminKey)
