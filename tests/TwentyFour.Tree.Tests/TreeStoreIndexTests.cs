@@ -67,7 +67,7 @@ public class TreeStoreIndexTests
     public async Task A_store_loaded_from_storage_builds_its_indexes_from_what_was_stored()
     {
         var root = TreeValue.FromJson(JsonNode.Parse("{\"Players\":{\"a\":{\"score\":3},\"b\":{\"score\":1},\"c\":{\"score\":2}}}"));
-        var store = new TreeStore(new LoadedStorage(root), s_indexed);
+        var store = new TreeStore(new LoadedTreeStorage(root), s_indexed);
 
         Assert.Equal(["b", "c", "a"], Keys(store.Query("Players", new TreeQuery("score", 10))));
         Assert.True((await store.ApplyAsync(TreeWrite.Set("Players/b/score", JsonValue.Create(9)).Value!)).Ok);
@@ -131,14 +131,5 @@ public class TreeStoreIndexTests
             5 => TreeWrite.Set(child + "/owner/id", Value()).Value!,
             _ => TreeWrite.Set(order.Length == 0 ? child : child + "/" + order, Value()).Value!,
         };
-    }
-
-    private sealed class LoadedStorage(TreeNode? root) : ITreeStorage
-    {
-        public TreeLoad Load() => new(root, 1);
-
-        public Task Persist(TreeCommit commit) => Task.CompletedTask;
-
-        public ValueTask DisposeAsync() => ValueTask.CompletedTask;
     }
 }

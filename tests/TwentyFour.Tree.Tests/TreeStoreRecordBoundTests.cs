@@ -79,7 +79,7 @@ public class TreeStoreRecordBoundTests
     public async Task A_record_already_over_a_lower_bound_may_still_shrink_or_keep_its_size()
     {
         var big = TreeValue.FromJson(JsonNode.Parse("{\"players\":{\"a\":{\"n\":\"" + new string('x', 100) + "\",\"m\":\"12\"}}}"));
-        var store = new TreeStore(new LoadedStorage(big), new TreeStoreOptions { MaxRecordBytes = 70 });
+        var store = new TreeStore(new LoadedTreeStorage(big), new TreeStoreOptions { MaxRecordBytes = 70 });
 
         Assert.True((await store.ApplyAsync(TreeWrite.Set("players/a/m", JsonValue.Create("34")).Value!)).Ok);
         Assert.True((await store.ApplyAsync(TreeWrite.Set("players/a/m", JsonValue.Create("5")).Value!)).Ok);
@@ -93,14 +93,5 @@ public class TreeStoreRecordBoundTests
             : Encoding.UTF8.GetByteCount(((TreeLeaf)node).Text);
         Assert.Equal(expected, node.ByteSize);
         return expected;
-    }
-
-    private sealed class LoadedStorage(TreeNode? root) : ITreeStorage
-    {
-        public TreeLoad Load() => new(root, 1);
-
-        public Task Persist(TreeCommit commit) => Task.CompletedTask;
-
-        public ValueTask DisposeAsync() => ValueTask.CompletedTask;
     }
 }
