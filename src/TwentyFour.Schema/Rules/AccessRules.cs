@@ -127,13 +127,15 @@ public sealed partial class AccessRules
             return new TreeError(TreeErrorCode.NotSignedIn, "sign in first");
         if (!TreePath.IsValid(path))
             return null;
-        var keys = TreePath.Split(path);
+        // A valid path has no empty key, so without its outer slashes it is the normalised path; every read
+        // passes here, so it is compared in place.
+        var normal = path.AsSpan().Trim('/');
         foreach (var row in _reads)
         {
-            if (row.Refuses(kind, keys))
+            if (row.Refuses(kind, normal))
             {
                 var what = kind switch { TreeReadKind.Listen => "listen to", TreeReadKind.Query => "query", _ => "read" };
-                return new TreeError(TreeErrorCode.PermissionDenied, $"players may not {what} {row.Description} (\"/{string.Join('/', keys)}\"); read single children instead");
+                return new TreeError(TreeErrorCode.PermissionDenied, $"players may not {what} {row.Description} (\"/{normal}\"); read single children instead");
             }
         }
         return null;

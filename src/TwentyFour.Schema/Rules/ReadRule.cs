@@ -8,9 +8,9 @@ namespace TwentyFour.Schema.Rules;
 /// </summary>
 public sealed record ReadRule(string Path, IReadOnlyList<TreeReadKind> Refused, bool Enforced, string Description)
 {
-    private readonly string[] _keys = TreePath.Split(Path);
+    private readonly string _normal = TreePath.Normalize(Path);
 
-    /// <summary>True when this row refuses a read of <paramref name="kind"/> at <paramref name="keys"/>.</summary>
-    public bool Refuses(TreeReadKind kind, ReadOnlySpan<string> keys) =>
-        Enforced && keys.SequenceEqual(_keys) && Refused.Contains(kind);
+    /// <summary>True when this row refuses a read of <paramref name="kind"/> at the valid path <paramref name="normal"/>, given without its outer slashes.</summary>
+    public bool Refuses(TreeReadKind kind, ReadOnlySpan<char> normal) =>
+        Enforced && normal.SequenceEqual(_normal) && Refused.Contains(kind);
 }
