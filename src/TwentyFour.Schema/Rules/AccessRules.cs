@@ -87,13 +87,14 @@ public sealed partial class AccessRules
     /// <returns>null when allowed, otherwise the first refusal.</returns>
     public TreeError? CheckWrite(string userId, TreeWrite write, ITreeView before)
     {
+        var tally = write.Targets.Count > 1 ? new WriteTally() : null;
         // Indexed: a foreach over the list interface would allocate an enumerator per write.
         for (var t = 0; t < write.Targets.Count; t++)
         {
             var target = write.Targets[t];
             // A set's one target is the write's own path, already joined.
             var path = ReferenceEquals(target.Keys, write.Keys) ? write.Path : string.Join('/', target.Keys);
-            if (Check(userId, path, target.Keys, target.Value, before) is { } error)
+            if (Check(userId, path, target.Keys, target.Value, before, tally) is { } error)
                 return error;
         }
         return null;
@@ -108,7 +109,7 @@ public sealed partial class AccessRules
     public TreeError? CheckWrite(string userId, string path, TreeNode? newValue, ITreeView current)
     {
         var keys = TreePath.Split(path);
-        return Check(userId, string.Join('/', keys), keys, newValue, current);
+        return Check(userId, string.Join('/', keys), keys, newValue, current, null);
     }
 
     /// <summary>Checks one write at <paramref name="path"/>, reading the tree through <paramref name="current"/>.</summary>
@@ -141,12 +142,12 @@ public sealed partial class AccessRules
         return null;
     }
 
-    private TreeError? Check(string userId, string normal, string[] keys, TreeNode? newValue, ITreeView tree)
+    private TreeError? Check(string userId, string normal, string[] keys, TreeNode? newValue, ITreeView tree, WriteTally? tally)
     {
         for (var r = 0; r < _table.Length; r++)
         {
             var rule = _table[r];
-            if (rule.Matches(keys) && rule.Allows(new RuleContext(userId, normal, keys, rule, newValue, tree)))
+            if (rule.Matches(keys) && rule.Allows(new RuleContext(userId, normal, keys, rule, newValue, tree, tally)))
                 return null;
         }
         if (keys.Length > 0 && _operatorNodes.Contains(keys[0]))
@@ -186,14 +187,30 @@ public sealed partial class AccessRules
             return false;
         if (c.NewValue is null)
             return true;
-        // A new claim only while the writer owns fewer names than the bound.
-        return RuleValues.Text(c.NewValue) == c.UserId
-            && (c.Current is not null || c.ChildrenWhere(NameList, "", c.UserId, MaxNamesPerPlayer).Count < MaxNamesPerPlayer);
+        // A new claim only while the writer owns fewer names than the bound, with those this write claims.
+        if (RuleValues.Text(c.NewValue) != c.UserId)
+            return false;
+        if (c.Current is not null)
+            return true;
+        var names = c.ChildrenWhere(NameList, "", c.UserId, MaxNamesPerPlayer).Count + (c.Tally?.Names ?? 0);
+        if (names >= MaxNamesPerPlayer)
+            return false;
+        if (c.Tally is { } tally)
+            tally.Names++;
+        return true;
     }
 
-    // A new room (or a leftover taken over) while the writer holds fewer rooms than the bound.
-    private static bool MayOpenRoom(RuleContext c) =>
-        c.ChildrenWhere(MatchRoom, Player1, c.UserId, MaxRoomsPerPlayer).Count < MaxRoomsPerPlayer;
+    // A new room (or a leftover taken over) while the writer holds fewer rooms than the bound, with those this
+    // write opens. A refused subtree refuses the whole write, so counting before the other checks is safe.
+    private static bool MayOpenRoom(RuleContext c)
+    {
+        var rooms = c.ChildrenWhere(MatchRoom, Player1, c.UserId, MaxRoomsPerPlayer).Count + (c.Tally?.Rooms ?? 0);
+        if (rooms >= MaxRoomsPerPlayer)
+            return false;
+        if (c.Tally is { } tally)
+            tally.Rooms++;
+        return true;
+    }
 
     // Raised by exactly one per write, written as a plain integer so every reader parses it, and only by a
     // user who is still registering (has no player record yet): a registered player has no reason to move it.

@@ -14,8 +14,9 @@ public sealed class RuleContext
     private readonly ITreeView _tree;
     private IReadOnlyDictionary<string, string>? _captures;
 
-    internal RuleContext(string userId, string path, string[] keys, AccessRule rule, TreeNode? newValue, ITreeView tree)
+    internal RuleContext(string userId, string path, string[] keys, AccessRule rule, TreeNode? newValue, ITreeView tree, WriteTally? tally)
     {
+        Tally = tally;
         UserId = userId;
         Path = path;
         _keys = keys;
@@ -24,6 +25,9 @@ public sealed class RuleContext
         _tree = tree;
         Current = tree.Find(keys);
     }
+
+    /// <summary>What the other subtrees of the same write opened; null for a write of one subtree.</summary>
+    internal WriteTally? Tally { get; }
 
     /// <summary>The signed-in writer.</summary>
     public string UserId { get; }

@@ -206,6 +206,10 @@ public static class RuleCases
         { "E", "set", "MatchRoom/24L1Room41/player1", "\"E\"", false },
         { "E", "set", "MatchRoom/E3", Room.Replace("\"A\"", "\"E\""), true },
         { "E", "set", "MatchRoom/E3", "null", true },
+        { "D", "update", "MatchRoom", RoomsOf("D", AccessRules.MaxRoomsPerPlayer), true },
+        { "D", "update", "MatchRoom", RoomsOf("D", AccessRules.MaxRoomsPerPlayer + 1), false },
+        { "D", "update", "NameList", "{" + Many(AccessRules.MaxNamesPerPlayer, i => $"\"D{i}\": \"D\"") + "}", true },
+        { "D", "update", "NameList", "{" + Many(AccessRules.MaxNamesPerPlayer + 1, i => $"\"D{i}\": \"D\"") + "}", false },
         { "A", "set", "Unknown/x", "1", false },
 
         // Removal: a player holding a seat, or a leftover of seat writes.
@@ -299,6 +303,10 @@ public static class RuleCases
         { "A", "update", "MatchRoom/R2", "{\"gamecard1/0\":1,\"gamecard1/1\":2}", true },
         { "A", "update", "MatchRoom/R3", "{\"matchingsuccess\":\"1\",\"playerready/1\":true}", true },
     };
+
+    // An update's children that open that many new rooms with the writer as player 1.
+    private static string RoomsOf(string player, int count) =>
+        "{" + Many(count, i => $"\"{player}{i}\": {{ \"player1\": \"{player}\", \"roomtimestamp\": 20261222 }}") + "}";
 
     private static string Many(int count, Func<int, string> item) => string.Join(", ", Enumerable.Range(0, count).Select(item));
 }
