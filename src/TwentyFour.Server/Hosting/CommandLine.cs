@@ -84,12 +84,12 @@ public sealed record CommandLine(ServerOptions Options, JsonObject? Admin = null
                 case "--max-record-bytes":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var bytes) || bytes < 1)
                         return Fail(options, "--max-record-bytes is a whole number of bytes, 1 or more.");
-                    options = options with { Store = options.Store with { MaxRecordBytes = bytes } };
+                    options = options with { StoreOptions = options.StoreOptions with { MaxRecordBytes = bytes } };
                     break;
                 case "--max-query-scan":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var scan) || scan < 1)
                         return Fail(options, "--max-query-scan is a whole number of children, 1 or more.");
-                    options = options with { Store = options.Store with { MaxQueryScan = scan } };
+                    options = options with { StoreOptions = options.StoreOptions with { MaxQueryScan = scan } };
                     break;
                 default:
                     return Fail(options, $"Unknown option {arg}.");

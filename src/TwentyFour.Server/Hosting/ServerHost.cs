@@ -87,7 +87,7 @@ public sealed class ServerHost : IAsyncDisposable
             var storage = new SqliteTreeStorage(new SqliteTreeStorageOptions(folder.Tree, options.Durability));
             try
             {
-                store = new TreeStore(storage, options.Store);
+                store = new TreeStore(storage, options.StoreOptions);
             }
             catch (Exception e) when (e is InvalidDataException or IOException or Microsoft.Data.Sqlite.SqliteException or InvalidOperationException)
             {

@@ -23,7 +23,7 @@ public sealed record ServerOptions
     public string? SeedFile { get; init; }
 
     /// <summary>The store's indexes and bounds.</summary>
-    public TreeStoreOptions Store { get; init; } = OnlineStore.Options;
+    public TreeStoreOptions StoreOptions { get; init; } = OnlineStore.Options;
 
     /// <summary>The access rules every player's write is checked against; a test host adds rows of its own.</summary>
     public AccessRules Rules { get; init; } = AccessRules.Game;

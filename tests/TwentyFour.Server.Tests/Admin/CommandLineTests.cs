@@ -25,9 +25,9 @@ public sealed class CommandLineTests
         var parsed = CommandLine.Parse(["--max-record-bytes", "4096", "--max-query-scan", "500"]);
 
         Assert.Null(parsed.Error);
-        Assert.Equal(4096, parsed.Options.Store.MaxRecordBytes);
-        Assert.Equal(500, parsed.Options.Store.MaxQueryScan);
-        Assert.Equal(OnlineStore.Options.Indexes, parsed.Options.Store.Indexes);
+        Assert.Equal(4096, parsed.Options.StoreOptions.MaxRecordBytes);
+        Assert.Equal(500, parsed.Options.StoreOptions.MaxQueryScan);
+        Assert.Equal(OnlineStore.Options.Indexes, parsed.Options.StoreOptions.Indexes);
         Assert.NotNull(CommandLine.Parse(["--max-record-bytes", "0"]).Error);
     }
 }
