@@ -103,6 +103,9 @@ public sealed partial class TreeConnection
                 case TreeProtocol.Ops.Query:
                     Query(id, frame);
                     break;
+                case TreeProtocol.Ops.Count:
+                    Count(id, frame);
+                    break;
                 case TreeProtocol.Ops.Listen:
                     Listen(id, frame);
                     break;
@@ -203,7 +206,8 @@ public sealed partial class TreeConnection
             return;
         }
         var last = frame["last"] is JsonValue v && v.GetValueKind() == JsonValueKind.True;
-        var result = _hub.Store.Query(Text(frame, "path") ?? "", new TreeQuery(Text(frame, "orderBy") ?? "", limit, last));
+        var query = new TreeQuery(Text(frame, "orderBy") ?? "", limit, last) { StartAt = frame["startAt"], EndAt = frame["endAt"] };
+        var result = _hub.Store.Query(Text(frame, "path") ?? "", query);
         if (result.Error is { } error)
         {
             Fail(id, error);
@@ -222,6 +226,18 @@ public sealed partial class TreeConnection
             }
             json.WriteEndArray();
         }));
+    }
+
+    private void Count(JsonNode id, JsonObject frame)
+    {
+        var result = _hub.Store.Count(Text(frame, "path") ?? "", Text(frame, "orderBy") ?? "", frame["startAt"], frame["endAt"]);
+        if (result.Error is { } error)
+        {
+            Fail(id, error);
+            return;
+        }
+        var count = result.Value;
+        Enqueue(WireWriter.Ok(id, json => json.WriteNumber("count", count)));
     }
 
     private void Listen(JsonNode id, JsonObject frame)
