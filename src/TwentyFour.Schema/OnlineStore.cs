@@ -15,8 +15,9 @@ public static class OnlineStore
     public const int MaxRecordBytes = 16 * 1024;
 
     /// <summary>
-    /// The record bound, and the indexes: players by their trophies in each battle mode (leaderboards), rooms by
-    /// their creator and name entries by their owner (the rules look a player's rooms and names up).
+    /// The record bound, and the indexes: players by their trophies in each battle mode, rooms by their creator
+    /// and name entries by their owner (the rules look a player's rooms and names up), and the leaderboard
+    /// entries by each board's value (<see cref="OnlineBoards"/>).
     /// </summary>
     public static TreeStoreOptions Options { get; } = new()
     {
@@ -27,6 +28,7 @@ public static class OnlineStore
             new TreeIndex(Players, TrophyRd),
             new TreeIndex(MatchRoom, Player1),
             new TreeIndex(NameList, ""),
+            .. OnlineBoards.Indexes,
         ],
     };
 
