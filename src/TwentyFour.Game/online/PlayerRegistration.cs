@@ -21,12 +21,14 @@ public sealed class PlayerRegistration
     public const int DrawsPerNumber = 10;
 
     private readonly ITreeDatabase _players;
+    private readonly PlayerNames _names;
     private readonly Func<int, int> _below;
 
     /// <summary>Registers against <paramref name="players"/>; <paramref name="below"/>(n) draws a random integer from 0 to n - 1.</summary>
     public PlayerRegistration(ITreeDatabase players, Func<int, int> below)
     {
         _players = players;
+        _names = new PlayerNames(players);
         _below = below;
     }
 
@@ -58,18 +60,9 @@ public sealed class PlayerRegistration
     /// <summary>
     /// Claims "NameList"/<paramref name="name"/> for <paramref name="playerId"/>: true when the entry was free
     /// and is now this player's, or was this player's already; false when another player owns it or the
-    /// write failed.
+    /// write failed (<see cref="PlayerNames.ClaimAsync"/>).
     /// </summary>
-    public async Task<bool> ClaimNameAsync(string name, string playerId)
-    {
-        if (!OnlinePaths.IsUsableKey(name))
-            return false;
-        var set = await _players.SetIfAsync(OnlinePaths.NameEntry(name), null, JsonValue.Create(playerId))
-            .ConfigureAwait(false);
-        if (set.Ok)
-            return true;
-        return set.Error!.Code == TreeErrorCode.ConditionFailed && set.Current?.GetString() == playerId;
-    }
+    public Task<bool> ClaimNameAsync(string name, string playerId) => _names.ClaimAsync(name, playerId);
 
     /// <summary>
     /// Takes a player number n and a generated name "P" + n + "-" + two random digits that is registered to
