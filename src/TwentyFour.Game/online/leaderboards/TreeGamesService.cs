@@ -64,50 +64,27 @@ public sealed class TreeGamesService : IGamesService
     }
 
     /// <inheritdoc/>
-    public void ReportScore(long score, string leaderboardId, Action<bool> onDone)
-    {
-        if (Bound(leaderboardId) is not { } bound)
+    public void ReportScore(long score, string leaderboardId, Action<bool> onDone) =>
+        Ask(leaderboardId, (boards, board) => boards.SubmitAsync(board, score), ok =>
         {
-            _deliver(() => onDone(false));
-            return;
-        }
-        var (boards, board) = bound;
-        boards.SubmitAsync(board, score).Then(ok =>
-        {
-            Trace(ok ? $"{board.Key} holds {score} or better" : $"submission of {score} to {board.Key} failed");
+            Trace(ok ? $"{leaderboardId} holds {score} or better" : $"submission of {score} to {leaderboardId} failed");
             onDone(ok);
         }, false);
-    }
 
     /// <inheritdoc/>
-    public void LoadPlayerScore(string leaderboardId, Action<long?> onLoaded)
-    {
-        if (Bound(leaderboardId) is not { } bound)
-        {
-            _deliver(() => onLoaded(null));
-            return;
-        }
-        var (boards, board) = bound;
-        boards.ReadValueAsync(board).Then(onLoaded, null);
-    }
+    public void LoadPlayerScore(string leaderboardId, Action<long?> onLoaded) =>
+        Ask(leaderboardId, (boards, board) => boards.ReadValueAsync(board), onLoaded, null);
 
     /// <inheritdoc/>
-    public void LoadTopScores(string leaderboardId, Action<LeaderboardStanding?> onLoaded)
-    {
-        if (Bound(leaderboardId) is not { } bound)
-        {
-            _deliver(() => onLoaded(null));
-            return;
-        }
-        var (boards, board) = bound;
-        boards.ReadStandingAsync(board).Then(onLoaded, null);
-    }
+    public void LoadTopScores(string leaderboardId, Action<LeaderboardStanding?> onLoaded) =>
+        Ask(leaderboardId, (boards, board) => boards.ReadStandingAsync(board), onLoaded, null);
 
     /// <inheritdoc/>
     public void ShowLeaderboardUI() => _showScreen();
 
-    // The bound leaderboards and the board of an identifier, or null (logged) when either is missing.
-    private (OnlineLeaderboards Boards, BoardRule Board)? Bound(string leaderboardId)
+    // Runs `request` on the bound leaderboards for the board of `leaderboardId` and hands its answer to
+    // `onAnswer` on the main thread; `none` (logged) when the board is unknown or nothing is bound yet.
+    private void Ask<T>(string leaderboardId, Func<OnlineLeaderboards, BoardRule, Task<T>> request, Action<T> onAnswer, T none)
     {
         var slot = -1;
         for (var i = 0; i < _boardIds.Count; i++)
@@ -115,17 +92,13 @@ public sealed class TreeGamesService : IGamesService
             if (_boardIds[i] == leaderboardId)
                 slot = i;
         }
-        if (slot < 0)
+        if (slot < 0 || _boards() is not { PlayerId: not null } boards)
         {
-            Trace($"no board \"{leaderboardId}\"");
-            return null;
+            Trace(slot < 0 ? $"no board \"{leaderboardId}\"" : "not signed in");
+            _deliver(() => onAnswer(none));
+            return;
         }
-        if (_boards() is not { PlayerId: not null } boards)
-        {
-            Trace("not signed in");
-            return null;
-        }
-        return (boards, OnlineBoards.All[slot]);
+        request(boards, OnlineBoards.All[slot]).Then(onAnswer, none);
     }
 
     private void Trace(string text)

@@ -18,8 +18,7 @@ public class FriendBattleTests
         using var bea = new FriendClient(world, "Bea", trophies: 2150);
         Assert.Equal(AddFriendOutcome.Added, al.Add("Bea"));
 
-        world.Await(al.Invite(bea, mode: 5));
-        world.Run(() => bea.Friends.Invitation is not null);
+        al.Invited(bea, mode: 5);
 
         var room = "FB-RD-" + al.Id;
         Assert.Equal(new FriendInvitation(5, "Al", room), bea.Friends.Invitation);
@@ -58,8 +57,7 @@ public class FriendBattleTests
         await using var world = new MatchWorld(backend);
         using var al = new FriendClient(world, "Al");
         using var bea = new FriendClient(world, "Bea");
-        world.Await(al.Invite(bea));
-        world.Run(() => bea.Friends.Invitation is not null);
+        al.Invited(bea);
 
         world.Await(bea.Friends.RejectFriendBattleRequest(bea.Id, bea.Friends.Invitation!.RoomId));
         world.Run(() => al.Client.Saw("declined") && al.Node().GetString() == "" && bea.Friends.Invitation is null);
@@ -80,8 +78,7 @@ public class FriendBattleTests
         using var al = new FriendClient(world, "Al");
         using var bea = new FriendClient(world, "Bea");
         using var cy = new FriendClient(world, "Cy");
-        world.Await(bea.Invite(cy));
-        world.Run(() => cy.Friends.Invitation is not null);
+        bea.Invited(cy);
 
         world.Await(al.Invite(bea));
         world.Run(() => al.Client.Saw("busy"));
@@ -99,8 +96,7 @@ public class FriendBattleTests
         using var al = new FriendClient(world, "Al");
         using var bea = new FriendClient(world, "Bea");
         using var cy = new FriendClient(world, "Cy");
-        world.Await(al.Invite(bea));
-        world.Run(() => bea.Friends.Invitation is not null);
+        al.Invited(bea);
 
         world.Await(al.Client.Match.FBCancelMatch());
         world.Await(al.Friends.FBCancelFriendBattle(al.Id, bea.Id));
@@ -109,8 +105,7 @@ public class FriendBattleTests
         Assert.False(world.Get("MatchRoom/FB-24-" + al.Id).Exists);
 
         // Invited again, the friend meanwhile takes Cy's invitation; Al's late cancel leaves it there.
-        world.Await(al.Invite(bea));
-        world.Run(() => bea.Friends.Invitation is not null);
+        al.Invited(bea);
         world.Await(bea.Friends.JoinRoomFriendBattleFinish(bea.Id));
         world.Await(cy.Invite(bea));
         world.Run(() => bea.Friends.Invitation?.InviterName == "Cy");
@@ -146,8 +141,7 @@ public class FriendBattleTests
         using var al = new FriendClient(world, "Al");
         using var bea = new FriendClient(world, "Bea");
         using var eve = new FriendClient(world, "Eve");
-        world.Await(al.Invite(bea));
-        world.Run(() => bea.Friends.Invitation is not null);
+        al.Invited(bea);
         var room = bea.Friends.Invitation!.RoomId;
 
         world.Await(eve.Friends.RejectFriendBattleRequest(eve.Id, room));

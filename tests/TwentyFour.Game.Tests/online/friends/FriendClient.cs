@@ -63,6 +63,13 @@ internal sealed class FriendClient : IDisposable
 
     public Task Invite(FriendClient friend, int mode = 4) => Friends.OpenRoomWaitFriend(Request(mode), friend.Id);
 
+    /// <summary>Invites <paramref name="friend"/> and waits until the invitation has reached it.</summary>
+    public void Invited(FriendClient friend, int mode = 4)
+    {
+        World.Await(Invite(friend, mode));
+        World.Run(() => friend.Friends.Invitation is not null);
+    }
+
     public DataSnapshot Node() => World.Get(OnlinePaths.PlayerField(Id, OnlinePaths.RFriendBattle));
 
     public void Dispose() => _invitations.Dispose();
