@@ -1,3 +1,4 @@
+using System.Globalization;
 using TwentyFour.Game.Core;
 using TwentyFour.Game.SinglePlayer;
 
@@ -51,6 +52,23 @@ public class FreePlayTests
         table.Advance(0.7f);
         Assert.Equal("Total Score : 2,040", table.Label("WinTotal"));
         Assert.Equal([(2040L, PlayTable.RandomBoard)], table.Games.Reports);
+    }
+
+    [Theory]
+    [InlineData(2147483640, 2147483647)]
+    [InlineData(2147483647, 2147483647)]
+    [InlineData(-5, 50)]
+    public void A_total_stops_at_the_largest_total_instead_of_wrapping_and_a_negative_one_reads_as_none(int stored, int after)
+    {
+        using var table = PlayTable.Open(0, prepare: () => GamePreference.SetTotalScore(0, stored));
+        Assert.Equal(Math.Max(stored, 0).ToString("#,##0", CultureInfo.InvariantCulture), table.Label("TotalScore"));
+
+        table.Solve();
+
+        Assert.Equal(after, GamePreference.GetTotalScore(0));
+        Assert.Equal(((long)after, PlayTable.BasicBoard), table.Games.Reports.Single());
+        table.Advance(2.5f);
+        Assert.Equal("Total Score : " + after.ToString("#,##0", CultureInfo.InvariantCulture), table.Label("WinTotal"));
     }
 
     [Fact]
