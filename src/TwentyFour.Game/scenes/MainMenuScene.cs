@@ -47,6 +47,8 @@ public static class MainMenuScene
         ShellUi.Text("Hint", root, new Vector2(0, -438), new Vector2(520, 30),
             "Tap a card, an operator, then another card.", 20, ShellPalette.TextMuted);
 
+        NoticeStrip.Build(root, context.Notices);
+
         // Built last so that it lies above everything else; hidden until the settings button opens it.
         settings = SettingsPanel.Build(root, context);
         settings.settingPanel.SetActive(false);
