@@ -26,13 +26,14 @@ public sealed class OnlineBootTests : IDisposable
         _dir.Dispose();
     }
 
-    private HeadlessHost Boot()
+    private HeadlessHost Boot(IDeviceServices? device = null)
     {
         _host = TestProcess.NewHost();
         _app = TwentyFourApp.Boot(new TwentyFourAppOptions
         {
             DataDir = _dir.Path,
             Preferences = _preferences,
+            Device = device ?? new NullDeviceServices(),
             Random = new SeededRandom(7),
             BootSteps = [OnlineBootStep.Create(new OnlineSettings(),
                 endpoint => _inFlight.Track(TreeDatabaseFactory.Open(endpoint, _dir.Path, EngineDispatcher.Instance)))],
@@ -94,6 +95,47 @@ public sealed class OnlineBootTests : IDisposable
         Assert.Equal(id, GameManager.playerID);
         Assert.Equal(1, Read(host, "0CountPlayers").GetInt32());
         Assert.True(RunUntil(host, () => Read(host, $"Players/{id}/onlinestatus").GetBoolean()));
+    }
+
+    [Fact]
+    public void A_corrupt_credential_is_kept_aside_and_the_new_player_id_it_leads_to_is_registered_whole()
+    {
+        var host = Boot();
+        Assert.True(RunUntil(host, () => _preferences.HasKey(GamePreference.InitPlayerCompleteKey)));
+        var oldId = GameManager.playerID!;
+        EndRun();
+        var credential = new FileCredentialStore(_dir.Path, "").FilePath;
+        File.WriteAllText(credential, "{\"userId\": 12");
+
+        host = Boot();
+        Assert.True(RunUntil(host, () => GameManager.loadingBackendComplete));
+
+        Assert.Equal("{\"userId\": 12", File.ReadAllText(credential + ".unreadable"));
+        var newId = GameManager.playerID!;
+        Assert.NotEqual(oldId, newId);
+        Assert.Equal(newId, TreeCredential.Parse(File.ReadAllText(credential))!.UserId);
+        var record = Read(host, $"Players/{newId}");
+        Assert.Matches(new Regex("^P1-[0-9]{2}$"), record.Child("displayname").GetString());
+        Assert.Equal((2000, 2000), (record.Child("trophy_24").GetInt32(), record.Child("trophy_rd").GetInt32()));
+        Assert.Equal(2, Read(host, "0CountPlayers").GetInt32());
+        Assert.True(RunUntil(host, () => _preferences.HasKey(GamePreference.InitPlayerCompleteKey)));
+    }
+
+    [Fact]
+    public void Opening_the_lobby_without_a_connection_shows_the_warning_for_five_seconds()
+    {
+        var host = Boot(new NullDeviceServices { IsInternetReachable = false });
+        var panel = SceneObject.Find(OnlineOverlays.InitPlayerPanelName)!;
+        Assert.True(RunUntil(host, () => !panel.ActiveSelf));
+        Assert.Equal(0, SceneObject.CountActiveWithTag(OnlineOverlays.WarningTag));
+
+        host.Tap("Basic24BattleButton");
+        host.Step(3);
+
+        Assert.Equal(SceneNames.BattleLobby, SceneManager.ActiveSceneName);
+        Assert.Equal(1, SceneObject.CountActiveWithTag(OnlineOverlays.WarningTag));
+        host.Advance(CheckNetworkScript.WarningSeconds);
+        Assert.Equal(0, SceneObject.CountActiveWithTag(OnlineOverlays.WarningTag));
     }
 
     [Fact]
