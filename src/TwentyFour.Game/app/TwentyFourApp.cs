@@ -153,6 +153,7 @@ public sealed class TwentyFourApp
         RegisterScene(SceneNames.Leaderboard, _ => LeaderboardScene.Build(Context));
         RegisterScene(SceneNames.BattleLobby, _ => BattleLobbyPlaceholderScene.Build());
         RegisterReviewStates();
+        ShellReviewStates.RegisterNotices(Context.Notices, Options.DataDir);
     }
 
     private void CreatePersistentObjects()

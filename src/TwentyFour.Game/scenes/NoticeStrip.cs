@@ -21,12 +21,13 @@ public static class NoticeStrip
     {
         if (notices.Lines.Count == 0 || notices.Dismissed)
             return null;
-        var card = ShellUi.Box(Name, root, new Vector2(0, 290), new Vector2(510, 136), Warning, 18f);
+        // Between the subtitle and the first row's heading, over the decorative cards.
+        var card = ShellUi.Box(Name, root, new Vector2(0, 278), new Vector2(510, 106), Warning, 18f);
         card.GetComponent<Image>()!.Outline = ShellPalette.Gold;
         card.AddComponent<BoxCollider2D>();
-        ShellUi.Text(Name + "Text", card, new Vector2(-18, 0), new Vector2(450, 124), string.Join("\n", notices.Lines), 19,
+        ShellUi.Text(Name + "Text", card, new Vector2(-16, 0), new Vector2(430, 96), string.Join("\n", notices.Lines), 18,
             ShellPalette.Text, align: TextAlign.Left);
-        ShellUi.RoundedButton(Name + "Close", card, new Vector2(226, 40), new Vector2(44, 44), "\u00d7", ShellPalette.Neutral, () =>
+        ShellUi.RoundedButton(Name + "Close", card, new Vector2(226, 26), new Vector2(42, 42), "\u00d7", ShellPalette.Neutral, () =>
         {
             notices.Dismissed = true;
             card.SetActive(false);

@@ -37,9 +37,10 @@ public static class OnlineOverlays
     {
         var gate = SceneObject.Create("CheckingInitPlayer");
         SceneObject.DontDestroyOnLoad(gate);
+        // Above everything of every menu it may lie over, the menus built after it included.
+        gate.DrawOrder = 1000;
         var panel = UiFactory.Panel(InitPlayerPanelName, gate, _screen, ShellPalette.Veil);
         panel.AddComponent<BoxCollider2D>();
-        panel.DrawOrder = 1000;
         var card = UiFactory.Panel("InitPlayerCard", panel, new Vector2(460, 420), ShellPalette.Surface);
         card.GetComponent<Image>()!.CornerRadius = 24;
         var title = ShellUi.Text("InitPlayerTitle", card, new Vector2(0, 150), new Vector2(420, 60), "Welcome!", 40, ShellPalette.Gold, bold: true);

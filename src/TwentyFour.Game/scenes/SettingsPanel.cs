@@ -30,9 +30,9 @@ public static class SettingsPanel
 
         ShellUi.RoundedButton("PrivacyButton", box, new Vector2(0, -76), new Vector2(320, 80), "Privacy Policy",
             ShellPalette.Neutral, controller.GotoPrivacyLink);
-        var address = ShellUi.Text("PrivacyAddress", box, new Vector2(0, -137), new Vector2(440, 42), "", 16, ShellPalette.Gold);
+        var address = ShellUi.Text("PrivacyAddress", box, new Vector2(0, -142), new Vector2(440, 46), "", 17, ShellPalette.Gold);
         address.GameObject.SetActive(false);
-        ShellUi.RoundedButton("CloseSettingsButton", box, new Vector2(0, -196), new Vector2(320, 80), "Close",
+        ShellUi.RoundedButton("CloseSettingsButton", box, new Vector2(0, -220), new Vector2(320, 80), "Close",
             ShellPalette.FreePlay, controller.CloseSettingPanel);
 
         controller.settingPanel = panel;
