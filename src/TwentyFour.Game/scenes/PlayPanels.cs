@@ -29,15 +29,16 @@ internal static class PlayPanels
     private static SceneObject BuildWinPanel(SceneObject root, GameStageController stage)
     {
         SceneObject panel = Overlay("WinPanel", root);
-        Image box = PlayUi.Box("WinBox", panel, new Vector2(0, 30), new Vector2(440, 520), PlayPalette.PanelFace, 32);
+        Image box = PlayUi.Box("WinBox", panel, new Vector2(0, 30), new Vector2(440, 560), PlayPalette.PanelFace, 32);
         SceneObject b = box.GameObject;
-        PlayUi.Text("WinHeading", b, new Vector2(0, 200), new Vector2(420, 60), "Solved!", 48, PlayPalette.Light, true);
-        PlayUi.Text("WinTargetCaption", b, new Vector2(0, 130), new Vector2(420, 26), "TARGET", 20, PlayPalette.Caption, true);
-        stage.targetText_WPN = PlayUi.Text("WinTarget", b, new Vector2(0, 70), new Vector2(420, 90), "24", 84, PlayPalette.Target, true);
-        stage.showTotalScore_WPN = PlayUi.Text("WinTotal", b, new Vector2(0, -20), new Vector2(420, 44), "Total Score : 0", 32, PlayPalette.Light, true);
-        PlayUi.Button("NextGameButton", b, new Vector2(0, -110), new Vector2(320, 76), "Next Game", 32, PlayPalette.ButtonAccent,
+        PlayUi.Text("WinHeading", b, new Vector2(0, 222), new Vector2(420, 60), "Solved!", 48, PlayPalette.Light, true);
+        PlayUi.Text("WinTargetCaption", b, new Vector2(0, 158), new Vector2(420, 26), "TARGET", 20, PlayPalette.Caption, true);
+        stage.targetText_WPN = PlayUi.Text("WinTarget", b, new Vector2(0, 100), new Vector2(420, 90), "24", 84, PlayPalette.Target, true);
+        stage.gamePointsText = PlayUi.Text("WinPoints", b, new Vector2(0, 24), new Vector2(420, 40), "", 30, PlayPalette.SlotTicked, true);
+        stage.showTotalScore_WPN = PlayUi.Text("WinTotal", b, new Vector2(0, -26), new Vector2(420, 44), "Total Score : 0", 32, PlayPalette.Light, true);
+        PlayUi.Button("NextGameButton", b, new Vector2(0, -120), new Vector2(320, 76), "Next Game", 32, PlayPalette.ButtonAccent,
             () => SceneManager.LoadScene(PlayScene.Name));
-        PlayUi.Button("WinMenuButton", b, new Vector2(0, -200), new Vector2(320, 68), "Menu", 28, PlayPalette.ButtonFace,
+        PlayUi.Button("WinMenuButton", b, new Vector2(0, -210), new Vector2(320, 68), "Menu", 28, PlayPalette.ButtonFace,
             () => SceneManager.LoadScene(SceneNames.MainMenu));
         panel.SetActive(false);
         return panel;
@@ -50,7 +51,8 @@ internal static class PlayPanels
         SceneObject b = box.GameObject;
         stage.challengeFailComplete = PlayUi.Text("ChallengeHeading", b, new Vector2(0, 255), new Vector2(420, 70), "Complete!", 56,
             PlayPalette.Target, true);
-        stage.showChallengeTime_WPN = PlayUi.Text("ChallengeTime", b, new Vector2(0, 95), new Vector2(420, 220), "", 34, PlayPalette.Light, true);
+        stage.showChallengeTime_WPN = PlayUi.Text("ChallengeTime", b, new Vector2(0, 112), new Vector2(420, 190), "", 34, PlayPalette.Light, true);
+        stage.challengePointsText = PlayUi.Text("ChallengePoints", b, new Vector2(0, -10), new Vector2(420, 40), "", 30, PlayPalette.SlotTicked, true);
         stage.showChallengeTotalScore_WPN = PlayUi.Text("ChallengeTotal", b, new Vector2(0, -60), new Vector2(420, 44), "Total Score : 0", 32,
             PlayPalette.Light, true);
         PlayUi.Button("PlayAgainButton", b, new Vector2(0, -155), new Vector2(320, 76), "Play Again", 32, PlayPalette.ButtonAccent,

@@ -30,7 +30,7 @@ public static class PlayScene
 
         SceneObject controllers = SceneObject.Create("PlayControllers", root);
         var score = controllers.AddComponent<ScoreScript>();
-        var stage = controllers.AddComponent<GameStageController>();
+        var stage = controllers.AddComponent<GameStageController>(c => c.scoreScript = score);
         var cardCtrl = controllers.AddComponent<CardCtrl>();
         var shortcuts = controllers.AddComponent<PlayShortcuts>();
 

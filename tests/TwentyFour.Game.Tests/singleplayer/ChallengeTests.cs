@@ -38,6 +38,7 @@ public class ChallengeTests
         Assert.Equal("Complete!", table.Label("ChallengeHeading"));
         Assert.Equal("New\n Best Time\n" + (Math.Floor(time * 100) / 100).ToString("##0.00", CultureInfo.InvariantCulture), table.Label("ChallengeTime"));
         Assert.Equal("Total Score : 500", table.Label("ChallengeTotal"));
+        Assert.Equal($"+{points} points", table.Label("ChallengePoints"));
         Assert.Equal(500 + points, GamePreference.GetTotalScore(0));
         Assert.Equal(PlayTable.BasicBoard, table.Games.Reports[0].Board);
         Assert.Equal(500 + points, table.Games.Reports[0].Score);
@@ -155,6 +156,7 @@ public class ChallengeTests
 
         Assert.Equal("Failed!", table.Label("ChallengeHeading"));
         Assert.Equal("Time's up", table.Label("ChallengeTime"));
+        Assert.Equal("+0 points", table.Label("ChallengePoints"));
         Assert.Equal(limit.ToString("##0.0", CultureInfo.InvariantCulture), table.Label("ChallengeClock"));
         Assert.Equal(0, table.ActiveCards);
         Assert.Equal(2, ScoreScript.timesUpStage);

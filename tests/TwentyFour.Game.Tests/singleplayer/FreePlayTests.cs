@@ -28,6 +28,7 @@ public class FreePlayTests
 
         Assert.Equal($"Score : {points}", table.Label("ScoreText"));
         Assert.True(table.IsActive("WinPanel"));
+        Assert.Equal($"+{points} points in {solvedAtSecond} s", table.Label("WinPoints"));
         Assert.Equal(1000 + points, GamePreference.GetTotalScore(0));
         Assert.Equal([(1000L + points, PlayTable.BasicBoard)], table.Games.Reports);
     }
@@ -157,6 +158,7 @@ public class FreePlayTests
         Assert.Equal(70, GamePreference.GetTotalScore(0));
         Assert.Equal([(70L, PlayTable.BasicBoard)], table.Games.Reports);
         Assert.Equal("Total Score : 70", table.Label("WinTotal"));
+        Assert.Equal("+0 points in 2 s", table.Label("WinPoints"));
         table.Advance(2);
         Assert.Equal("Total Score : 70", table.Label("WinTotal"));
     }
