@@ -22,6 +22,7 @@ public static class PlayReviewStates
         Add("challenge-end-won", "The challenge-end panel of a completed challenge with a new best time", ChallengeWon);
         Add("challenge-end-time", "The challenge-end panel of a completed challenge that did not beat the stored best time", ChallengeTime);
         Add("challenge-end-timeout", "The challenge-end panel of a challenge whose time ran out", ChallengeTimeout);
+        Add("menu-totals", "The main menu after a completed challenge, with the family's total and best time", MenuTotals);
     }
 
     private static void Add(string name, string description, Func<IEnumerator> drive) =>
@@ -92,6 +93,13 @@ public static class PlayReviewStates
         // A best time no scripted finish can beat, so that the panel shows this challenge's time and the best one.
         GamePreference.SetBestTime(GameModes.Basic24Challenge, 1.5f);
         yield return ChallengeWon();
+    }
+
+    private static IEnumerator MenuTotals()
+    {
+        yield return ChallengeWon();
+        yield return Tap("ChallengeMenuButton");
+        yield return Wait.Seconds(0.3f);
     }
 
     private static IEnumerator ChallengeTimeout()
