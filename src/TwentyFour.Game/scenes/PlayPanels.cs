@@ -8,12 +8,44 @@ namespace TwentyFour.Game.Scenes;
 /// <summary>The play scene's end panels: free-play win, the short miss banner and the challenge end.</summary>
 internal static class PlayPanels
 {
-    /// <summary>Builds the three panels, hidden, and binds them to <paramref name="stage"/>.</summary>
-    public static void Build(SceneObject root, GameStageController stage)
+    /// <summary>
+    /// Builds the three end panels, hidden, and binds them to <paramref name="stage"/>; the question before
+    /// leaving, bound to <paramref name="leave"/>; and the line about a refused merge, bound to <paramref name="feedback"/>.
+    /// </summary>
+    public static void Build(SceneObject root, GameStageController stage, LeaveGameGuard leave, TableFeedback feedback)
     {
+        feedback.refusalText = BuildRefusalLine(root);
         stage.lossPanel = BuildLossPanel(root);
         stage.winPanel = BuildWinPanel(root, stage);
         stage.challengeWinPanel = BuildChallengePanel(root, stage);
+        leave.confirmPanel = BuildLeavePanel(root, leave);
+    }
+
+    private static Label BuildRefusalLine(SceneObject root)
+    {
+        // Between the two rows of cards, over them but under the end panels built after it; it takes no taps.
+        Image pill = PlayUi.Box("RefusedMerge", root, new Vector2(0, -70), new Vector2(420, 54), PlayPalette.Miss, 27);
+        Label line = PlayUi.Caption(pill, "", 24, PlayPalette.Light);
+        pill.GameObject.SetActive(false);
+        return line;
+    }
+
+    private static SceneObject BuildLeavePanel(SceneObject root, LeaveGameGuard leave)
+    {
+        SceneObject panel = Overlay("LeavePanel", root);
+        panel.DrawOrder = 30;
+        Image box = PlayUi.Box("LeaveBox", panel, new Vector2(0, 20), new Vector2(440, 380), PlayPalette.PanelFace, 32);
+        SceneObject b = box.GameObject;
+        PlayUi.Text("LeaveHeading", b, new Vector2(0, 130), new Vector2(420, 56), "Leave this game?", 40, PlayPalette.Light, true);
+        PlayUi.Text("LeaveText", b, new Vector2(0, 58), new Vector2(400, 70),
+            GameModes.IsChallenge(GameManager.gamemode) ? "The challenge ends here and earns nothing." : "This game's points are not added.",
+            24, PlayPalette.Caption, true);
+        PlayUi.Text("LeaveHint", b, new Vector2(0, 10), new Vector2(400, 30), "Press Esc again to leave.", 20, PlayPalette.Caption);
+        PlayUi.Button("LeaveConfirmButton", b, new Vector2(0, -62), new Vector2(320, 72), "Leave", 30, PlayPalette.Miss, leave.Leave);
+        PlayUi.Button("KeepPlayingButton", b, new Vector2(0, -144), new Vector2(320, 68), "Keep Playing", 28, PlayPalette.ButtonAccent,
+            leave.KeepPlaying);
+        panel.SetActive(false);
+        return panel;
     }
 
     private static SceneObject BuildLossPanel(SceneObject root)

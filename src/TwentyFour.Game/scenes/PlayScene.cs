@@ -33,8 +33,9 @@ public static class PlayScene
         var stage = controllers.AddComponent<GameStageController>(c => c.scoreScript = score);
         var cardCtrl = controllers.AddComponent<CardCtrl>();
         var shortcuts = controllers.AddComponent<PlayShortcuts>();
+        var leave = controllers.AddComponent<LeaveGameGuard>();
 
-        PlayHeader header = PlayHeader.Build(root, challenge, score);
+        PlayHeader header = PlayHeader.Build(root, challenge, score, leave);
         stage.headerPanel = header.Panel;
 
         Image targetBox = PlayUi.Box("TargetBox", root, new Vector2(0, 180), new Vector2(250, 110), PlayPalette.Target, 24);
@@ -68,8 +69,15 @@ public static class PlayScene
         game.Bind(cards, operators, targetText);
         shortcuts.cardCtrl = cardCtrl;
         shortcuts.gameCtrl = game;
+        shortcuts.leaveGuard = leave;
 
-        PlayControls.Build(root, header.Panel, challenge, game, score);
-        PlayPanels.Build(root, stage);
+        var feedback = controllers.AddComponent<TableFeedback>(f =>
+        {
+            f.game = game;
+            f.operatorLook = new CardLook(PlayPalette.Operator, null);
+            f.chosenOperatorLook = new CardLook(PlayPalette.OperatorChosen, PlayPalette.Light, 5);
+        });
+        feedback.undoButton = PlayControls.Build(root, header.Panel, challenge, game, score);
+        PlayPanels.Build(root, stage, leave, feedback);
     }
 }

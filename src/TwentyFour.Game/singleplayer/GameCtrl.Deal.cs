@@ -19,22 +19,9 @@ public sealed partial class GameCtrl
     /// </summary>
     public void RoundStart()
     {
-        for (var k = 1; k <= 4; k++)
-        {
-            UpdateCardImage(srCard[k], 1);
-            currentCardStage[k] = 1;
-        }
-
         winStage = false;
-        touchCardCheck = false;
-        touchOperCheck = false;
-        currentCard = 0;
-        previousCard = 0;
-        operationCode = 0;
-        calStageCode = 0;
-        checkN1 = false;
         // A pick abandoned by a re-deal must not leave its operator shown as chosen.
-        UpdateOperScale(0);
+        ClearSelection();
 
         if (restartGame)
         {
@@ -90,6 +77,7 @@ public sealed partial class GameCtrl
     /// <summary>Puts the dealt values back on the four cards, shows every card again and sets the labels.</summary>
     public void reset4Cards()
     {
+        ForgetMerges();
         for (var k = 1; k <= 4; k++)
         {
             calCard[k, 0] = number[k];

@@ -115,6 +115,7 @@ public sealed partial class GameCtrl
             : CardMath.Merge(calCard[p, 0], calCard[p, 1], calCard[cur, 0], calCard[cur, 1], operationCode, out n, out d);
         if (outcome == MergeOutcome.Merged)
         {
+            RememberMerge(p, cur);
             (a, b, c, x) = (n, d, n / d, n % d);
             calCard[cur, 0] = n;
             calCard[cur, 1] = d;
@@ -131,6 +132,14 @@ public sealed partial class GameCtrl
         checkN1 = true;
         previousCard = 0;
         calStageCode = 1;
+        if (outcome == MergeOutcome.Merged)
+        {
+            OnMerged(p, cur);
+        }
+        else if (cur is >= 1 and <= 4)
+        {
+            OnMergeRefused(cur, outcome);
+        }
     }
 
     /// <summary>Euclid's algorithm on 32-bit integers; the result may be negative (see <see cref="CardMath.Gcd"/>).</summary>

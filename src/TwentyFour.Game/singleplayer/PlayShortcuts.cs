@@ -5,9 +5,10 @@ namespace TwentyFour.Game.SinglePlayer;
 
 /// <summary>
 /// Keyboard conventions of the desktop play scene: 1-4 tap the cards, + - * / (and x) tap the operators,
-/// R deals the question again, Enter starts the next game from an end panel (as its first button does) and
-/// Esc goes back to the main menu. Taps go through <see cref="CardCtrl"/>, so they follow exactly the rules of
-/// a mouse tap.
+/// R deals the question again, Z or Backspace takes the last merge back, Enter starts the next game from an end
+/// panel (as its first button does) and Esc goes back to the main menu, asking first while a game is in
+/// progress (<see cref="LeaveGameGuard"/>). Taps go through <see cref="CardCtrl"/>, so they follow exactly the
+/// rules of a mouse tap.
 /// </summary>
 public sealed class PlayShortcuts : Behaviour
 {
@@ -23,13 +24,40 @@ public sealed class PlayShortcuts : Behaviour
     /// <summary>The card controller whose question R deals again.</summary>
     public GameCtrl? gameCtrl;
 
+    /// <summary>What Esc asks before a game in progress is left; without one, Esc leaves at once.</summary>
+    public LeaveGameGuard? leaveGuard;
+
     /// <inheritdoc/>
     public override void Update()
     {
         if (Input.GetKeyDown(Key.Escape))
         {
-            SceneManager.LoadScene(backScene);
+            if (leaveGuard is null)
+            {
+                SceneManager.LoadScene(backScene);
+            }
+            else
+            {
+                leaveGuard.RequestLeave();
+            }
+
             return;
+        }
+
+        // While the question is up, only its own answers count.
+        if (leaveGuard is { IsAsking: true })
+        {
+            if (Input.GetKeyDown(Key.Enter))
+            {
+                leaveGuard.Leave();
+            }
+
+            return;
+        }
+
+        if (Input.GetKeyDown(Key.Backspace))
+        {
+            gameCtrl?.UndoMerge();
         }
 
         if (Input.GetKeyDown(Key.Enter) && EndPanelShown())
@@ -48,6 +76,10 @@ public sealed class PlayShortcuts : Behaviour
             else if (c is 'r' or 'R' && GameStageController.checkGameStage())
             {
                 gameCtrl?.RestartButton();
+            }
+            else if (c is 'z' or 'Z')
+            {
+                gameCtrl?.UndoMerge();
             }
         }
     }

@@ -111,6 +111,8 @@ public sealed class StartupWithoutServerTests : IDisposable
         Assert.Equal(SceneNames.Play, SceneManager.ActiveSceneName);
         host.Tap("BackButton");
         host.Step(2);
+        host.Tap("LeaveConfirmButton");
+        host.Step(2);
         Assert.Equal(SceneNames.MainMenu, SceneManager.ActiveSceneName);
         Assert.False(panel.ActiveSelf);
 

@@ -65,6 +65,7 @@ public class MainMenuTests
         Assert.Equal(3, GameManager.gamemode);
 
         shell.Tap("BackButton");
+        shell.Tap("LeaveConfirmButton");
         Assert.Equal(SceneNames.MainMenu, SceneManager.ActiveSceneName);
         Assert.Equal(3, shell.Preferences.GetInt(GamePreference.ModeSelectKey));
     }
