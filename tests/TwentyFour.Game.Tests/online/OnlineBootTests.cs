@@ -46,10 +46,8 @@ public sealed class OnlineBootTests : IDisposable
     {
         if (_host is null)
             return;
-        EngineLoop.NotifyQuit();
-        // As a quitting host does: keep delivering answers until the databases are closed.
-        var released = _app!.ReleaseAsync();
-        Assert.True(RunUntil(_host, () => released.IsCompleted), "the databases did not close");
+        var host = _host;
+        Assert.True(TestProcess.Quit(_app!, done => RunUntil(host, done)), "the databases did not close");
         _host.Dispose();
         _host = null;
     }

@@ -56,9 +56,7 @@ public sealed class StartupWithoutServerTests : IDisposable
     {
         if (_host is null)
             return;
-        EngineLoop.NotifyQuit();
-        var released = _app!.ReleaseAsync();
-        RunUntil(() => released.IsCompleted, 10);
+        TestProcess.Quit(_app!, done => RunUntil(done, 10));
         _host.Dispose();
         _host = null;
     }
