@@ -26,32 +26,16 @@ public partial class OnlineDBController
     }
 
     /// <summary>Drops the creator's listeners and removes the current room, but only a room this player owns.</summary>
-    public void FBCancelMatch()
-    {
-        if (protocols is { } bound)
-            Run(bound.QuickMatch.FBCancelMatch());
-    }
+    public void FBCancelMatch() => Forward(match => match.FBCancelMatch());
 
     /// <summary>Hands over to the computer opponent in a room of this player's own, unless a human pairing was reported.</summary>
-    public void CallAi()
-    {
-        if (protocols is { } bound)
-            Run(bound.QuickMatch.CallAi());
-    }
+    public void CallAi() => Forward(match => match.CallAi());
 
     /// <summary>Loads the room by seat, registers the in-match listeners and writes the own ready mark.</summary>
-    public void FBGetDBtoStartBattle()
-    {
-        if (protocols is { } bound)
-            Run(bound.QuickMatch.FBGetDBtoStartBattle());
-    }
+    public void FBGetDBtoStartBattle() => Forward(match => match.FBGetDBtoStartBattle());
 
     /// <summary>Checks that the room still exists; a removed room raises <see cref="LobbyFlags.matchingFail"/>.</summary>
-    public void CheckRoomStatus()
-    {
-        if (protocols is { } bound)
-            Run(bound.QuickMatch.CheckRoomStatus());
-    }
+    public void CheckRoomStatus() => Forward(match => match.CheckRoomStatus());
 
     /// <summary>Marks the player as in a battle of <paramref name="tempmode"/> ("quitonbattle"), for the battle modes only.</summary>
     public void SetOnBattle(int tempmode)
@@ -112,6 +96,12 @@ public partial class OnlineDBController
         for (var i = 0; i < array.Length && i < questions.Count; i++)
             array[i] = questions[i];
         GameManager.BattleGameArray = array;
+    }
+
+    private void Forward(Func<QuickMatch, Task> step)
+    {
+        if (protocols is { } bound)
+            Run(step(bound.QuickMatch));
     }
 
     // A step of the protocol answers on the main thread; a fault in it must not vanish with the task.

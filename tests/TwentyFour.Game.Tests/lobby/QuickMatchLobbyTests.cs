@@ -42,13 +42,7 @@ public class QuickMatchLobbyTests
     public void A_player_waiting_in_a_room_is_met_and_both_play_its_questions()
     {
         using var run = new LobbyRun();
-        run.Open();
-        var bob = run.NewRival();
-        bob.Search();
-        Assert.True(run.RunUntil(() => bob.Protocols.QuickMatch.IsWaitingAsCreator));
-
-        run.PressQuickMatch();
-        Assert.True(run.RunUntil(() => bob.Paired && BattleLobbyScript.matchingPlayerSuccess, 5));
+        var bob = JoinWaitingRival(run);
         run.Wait(1f);
         bob.Load();
         Assert.True(run.RunUntil(() => run.BattleLoads == 1, 15));
@@ -151,12 +145,7 @@ public class QuickMatchLobbyTests
     public void A_joiner_whose_creator_never_marks_ready_goes_on_with_the_computer_without_input()
     {
         using var run = new LobbyRun();
-        run.Open();
-        var bob = run.NewRival();
-        bob.Search();
-        Assert.True(run.RunUntil(() => bob.Protocols.QuickMatch.IsWaitingAsCreator));
-        run.PressQuickMatch();
-        Assert.True(run.RunUntil(() => BattleLobbyScript.matchingPlayerSuccess, 5));
+        JoinWaitingRival(run);
         var paired = Time.time;
 
         // Bob's client has stopped: it never loads the room and never marks itself ready.
@@ -174,12 +163,8 @@ public class QuickMatchLobbyTests
     {
         // No computer opponent records: the hand-over after the breakdown can never seat anyone.
         using var run = new LobbyRun(seed: tree => tree["Players"] = new JsonObject());
-        run.Open();
-        var bob = run.NewRival();
-        bob.Search();
-        Assert.True(run.RunUntil(() => bob.Protocols.QuickMatch.IsWaitingAsCreator));
-        run.PressQuickMatch();
-        Assert.True(run.RunUntil(() => run.Waiting == "Matched \n Loading...", 5));
+        JoinWaitingRival(run);
+        Assert.True(run.RunUntil(() => run.Waiting == "Matched \n Loading...", 1));
         Assert.True(run.RunUntil(() => run.Get($"Players/{run.Id}/quitonbattle").GetInt32() == 4, 5));
 
         Assert.True(run.RunUntil(() => !run.Searching, 90));
@@ -223,6 +208,18 @@ public class QuickMatchLobbyTests
         Assert.False(run.Searching);
         Assert.Equal(before, run.Rooms());
         Assert.Equal(0, run.BattleLoads);
+    }
+
+    // Opens the lobby, lets another player create a room and presses quick match: the lobby takes its second seat.
+    private static Rival JoinWaitingRival(LobbyRun run)
+    {
+        run.Open();
+        var bob = run.NewRival();
+        bob.Search();
+        Assert.True(run.RunUntil(() => bob.Protocols.QuickMatch.IsWaitingAsCreator));
+        run.PressQuickMatch();
+        Assert.True(run.RunUntil(() => bob.Paired && BattleLobbyScript.matchingPlayerSuccess, 5));
+        return bob;
     }
 
     // Rooms of other pairs, both seats taken, numbered from..to-1 in the lobby's room type.
