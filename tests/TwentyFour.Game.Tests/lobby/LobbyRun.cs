@@ -42,7 +42,8 @@ internal sealed class LobbyRun : IDisposable
         GameManager.checkInitPlayerComplete = true;
         Run.StartBackend();
         if (backendReady)
-            Assert.True(Run.RunUntil(() => GameManager.loadingBackendComplete && Run.Controller.IsFriendBattleListening));
+            Assert.True(Run.RunUntil(() => GameManager.loadingBackendComplete && Run.Controller.IsFriendBattleListening
+                && GameManager.roomParameter.All(table => table is not null)));
     }
 
     public OnlineHarness Run { get; }

@@ -200,9 +200,9 @@ public class QuickMatchLobbyTests
         var before = run.Rooms();
         run.PressQuickMatch();
         // Stop while the search is looking at the second of the other players' full rooms.
-        Assert.True(run.RunUntil(() => run.Run.Controller.roomID == LobbyRun.RoomType + "1", 2));
+        Assert.True(run.RunUntil(() => run.Run.Controller.roomID == LobbyRun.RoomType + "1", 2), "the search is at " + run.Run.Controller.roomID);
 
-        run.Host.Tap("CancelMatchButton");
+        run.Lobby.CancelMatchingButton();
         run.Wait(30f);
 
         Assert.False(run.Searching);
