@@ -3,7 +3,10 @@ using TwentyFour.Engine;
 
 namespace TwentyFour.Game.Scenes;
 
-/// <summary>A busy animation: the object's children (three dots) swell one after another on game time while it is shown.</summary>
+/// <summary>
+/// A busy animation: the object's children (three dots) swell one after another on game time while it is shown,
+/// a third of a turn apart, so that one is always swelling.
+/// </summary>
 public sealed class BusyIndicator : Behaviour
 {
     /// <inheritdoc/>
@@ -12,7 +15,7 @@ public sealed class BusyIndicator : Behaviour
         var children = GameObject.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            var wave = MathF.Max(0f, MathF.Sin(Time.time * 5f - i * 0.9f));
+            var wave = MathF.Max(0f, MathF.Sin(Time.time * 5f - i * 2.1f));
             children[i].Scale = new Vector2(0.55f + 0.45f * wave);
         }
     }
