@@ -29,7 +29,7 @@ internal static class ProcessState
         LeaderBoardController.instance = null;
         ReviewStates.Clear();
         OnlineDBController.ResetStatics();
-        BattleLobbyScript.instance = null;
+        BattleLobbyScript.ResetStatics();
         CheckNetworkScript.instance = null;
     }
 }

@@ -11,7 +11,7 @@ namespace TwentyFour.Game.App;
 /// Plugs the online backend into the boot: the backend platform over the configured databases with the app's
 /// clock and random source, the persistent object carrying <see cref="BackendInit"/>, <see cref="AuthController"/> and
 /// <see cref="OnlineDBController"/>, the start-up gate, the battle buttons' guard and the checker over the main
-/// menu, the checker of the lobby, and the review states.
+/// menu, the battle lobby, and the review states.
 /// </summary>
 public static class OnlineBootStep
 {
@@ -42,7 +42,8 @@ public static class OnlineBootStep
             OnlineOverlays.BuildOnlineButtonsGuard();
             OnlineOverlays.BuildNetworkChecker(device);
         });
-        app.DecorateScene(SceneNames.BattleLobby, _ => OnlineOverlays.BuildNetworkChecker(device));
+        app.RegisterScene(SceneNames.BattleLobby, _ => BattleLobbyScene.Build(device, settings.StorePageUrl, app.Random));
         OnlineReviewStates.Register();
+        LobbyReviewStates.Register();
     }
 }

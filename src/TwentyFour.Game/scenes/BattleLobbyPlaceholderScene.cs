@@ -1,6 +1,5 @@
 using System.Numerics;
 using TwentyFour.Game.Core;
-using TwentyFour.Game.Lobby;
 using TwentyFour.Game.Shell;
 
 namespace TwentyFour.Game.Scenes;
@@ -26,6 +25,5 @@ public static class BattleLobbyPlaceholderScene
         ShellUi.RoundedButton("CancelButton", root, new Vector2(0, -200), new Vector2(320, 80), "Back to Menu",
             ShellPalette.Neutral, scenes.CancelBattleLobby);
         root.AddComponent<BackKey>().onBack = scenes.CancelBattleLobby;
-        root.AddComponent<LobbyConnectionCheck>();
     }
 }

@@ -25,16 +25,23 @@ public sealed record DataFolder(string Root)
     /// Creates the folder (owner-only where the platform has permissions). A new folder (one without its token
     /// secret yet) inside a Git working tree is refused: the secrets made there would sit in a source tree.
     /// </summary>
-    /// <exception cref="ServerStartException">The new folder lies inside a Git working tree.</exception>
+    /// <exception cref="ServerStartException">The folder lies new inside a Git working tree, or cannot be created; the message gives the reason.</exception>
     public void Create()
     {
         if (!File.Exists(TokenSecret) && EnclosingRepository(Root) is { } repository)
             throw new ServerStartException($"The data folder {Root} is inside the Git working tree {repository}, where its secrets " +
                 "(token.secret, admin.key) do not belong. Leave out --data-dir for the default folder, or choose one outside it.");
-        if (OperatingSystem.IsWindows())
-            Directory.CreateDirectory(Root);
-        else
-            Directory.CreateDirectory(Root, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        try
+        {
+            if (OperatingSystem.IsWindows())
+                Directory.CreateDirectory(Root);
+            else
+                Directory.CreateDirectory(Root, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw Unusable(e);
+        }
     }
 
     /// <summary>The nearest folder at or above <paramref name="folder"/> that holds a ".git" (a repository or a worktree), or null.</summary>
@@ -50,15 +57,27 @@ public sealed record DataFolder(string Root)
     }
 
     /// <summary>Takes the folder's lock; null when another process holds it.</summary>
+    /// <exception cref="ServerStartException">The lock file cannot be opened for another reason (a read-only folder, no permission).</exception>
     public FileStream? TryLock()
     {
         try
         {
             return new FileStream(Lock, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
-        catch (IOException)
+        catch (IOException e) when (HeldByAnother(e))
         {
             return null;
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw Unusable(e);
+        }
     }
+
+    // The lock is taken: EWOULDBLOCK on Unix (11 on Linux, 35 on macOS), a sharing or lock violation on Windows.
+    // Anything else (a read-only file system, no permission) is not another server.
+    private static bool HeldByAnother(IOException e) =>
+        e.HResult is 11 or 35 or unchecked((int)0x80070020) or unchecked((int)0x80070021);
+
+    private ServerStartException Unusable(Exception e) => new($"Cannot use the data folder {Root}: {e.Message}", e);
 }

@@ -62,6 +62,9 @@ internal sealed class OnlineHarness : IDisposable
         Assert.True(result.Ok, $"write of {path}: {result.Error}");
     }
 
+    /// <summary>Changes an operator's node, as the operator's admin command would (on an embedded tree).</summary>
+    public void PutAsOperator(string path, JsonNode? value) => ((EmbeddedBackend)_backend).Write(path, value);
+
     public DataSnapshot Get(string path) => Await(Operator.ReadAsync(path)).Value!;
 
     /// <summary>
