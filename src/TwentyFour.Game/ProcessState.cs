@@ -23,6 +23,7 @@ internal static class ProcessState
         PreferenceStore.Current = new MemoryPreferenceStore();
         GameLog.Sink = null;
         GameManager.ResetStatics();
+        CardTableController.ResetHandOver();
         GameCtrl.ResetStatics();
         ScoreScript.ResetStatics();
         GameStageController.instance = null;

@@ -66,6 +66,7 @@ public static class PlayScene
         game.cardStage1 = new CardLook(PlayPalette.CardFace, PlayPalette.CardEdge, 3);
         game.cardStage2 = new CardLook(PlayPalette.CardSelected, PlayPalette.Light, 6);
         game.Bind(cards, operators, targetText);
+        cardCtrl.table = game;
         shortcuts.cardCtrl = cardCtrl;
         shortcuts.gameCtrl = game;
 
