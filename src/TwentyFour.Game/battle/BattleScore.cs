@@ -1,4 +1,5 @@
 using System.Globalization;
+using TwentyFour.Game.Online.Match;
 
 namespace TwentyFour.Game.Battle;
 

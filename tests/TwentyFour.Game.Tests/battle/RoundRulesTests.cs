@@ -1,4 +1,5 @@
 using TwentyFour.Game.Battle;
+using TwentyFour.Game.Online.Match;
 
 namespace TwentyFour.Game.Tests.Battle;
 

@@ -1,4 +1,4 @@
-namespace TwentyFour.Game.Battle;
+namespace TwentyFour.Game.Online.Match;
 
 /// <summary>
 /// The outcome code of a round (<c>gameResult</c>) and how it follows from the two finishing times
