@@ -14,6 +14,9 @@ public static class LobbyFlags
     /// <summary>Raised when the quit penalty changed the trophies at start.</summary>
     public static bool checkTrophyComplete;
 
+    /// <summary>Raised when both ready marks of the loaded room are set: the battle may start.</summary>
+    public static bool getDBreadytoStart;
+
     /// <summary>The lobby of the open scene, which receives the answers given to it; null while none is open.</summary>
     public static ILobbyAnswers? openLobby;
 }

@@ -1,7 +1,7 @@
 namespace TwentyFour.Game.Online;
 
-// Leaving a match: dropping its listeners and removing its room. The seat search and the in-match
-// synchronisation add their listeners to the two lists.
+// Leaving a match: dropping its listeners and removing its room. The seat search adds its listeners to
+// its list; the in-match synchronisation keeps its own.
 public partial class OnlineDBController
 {
     /// <summary>Drops the seat-search listeners when this client created the room (seat 1).</summary>
@@ -15,7 +15,7 @@ public partial class OnlineDBController
     public void UnSubscribeExitGame()
     {
         if (LobbyFlags.matchingPlayerSuccess)
-            DisposeAll(inMatchListeners);
+            protocols?.Sync.UnSubscribeExitGame();
     }
 
     /// <summary>Removes "MatchRoom"/<see cref="roomID"/>.</summary>
@@ -27,6 +27,12 @@ public partial class OnlineDBController
 
     /// <summary>Checks, after a resume during a match, that the room still exists; supplied by the in-match synchronisation.</summary>
     partial void CheckRoomStillOpen();
+
+    /// <summary>Runs the in-match synchronisation's watch at game time <paramref name="now"/>; supplied by it.</summary>
+    partial void TickInMatch(double now);
+
+    /// <summary>Answers the events of the match protocols of <paramref name="bound"/>; supplied by them.</summary>
+    partial void BindInMatch(OnlineProtocols bound);
 
     private static void DisposeAll(List<IDisposable> listeners)
     {

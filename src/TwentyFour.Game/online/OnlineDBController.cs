@@ -1,5 +1,6 @@
 using TwentyFour.Engine;
 using TwentyFour.Game.Core;
+using TwentyFour.Game.Online.Match;
 
 namespace TwentyFour.Game.Online;
 
@@ -57,15 +58,18 @@ public partial class OnlineDBController : Behaviour
     /// <summary>Listeners of the seat search, dropped at quit when this client created the room.</summary>
     internal readonly List<IDisposable> matchingListeners = new();
 
-    /// <summary>The in-match listeners, dropped when a battle ends or the application quits.</summary>
-    internal readonly List<IDisposable> inMatchListeners = new();
-
     private IDisposable? _friendBattleListener;
 
     public override void Awake()
     {
         if (instance is null || instance.GameObject.IsDestroyed)
             instance = this;
+    }
+
+    public override void Update()
+    {
+        if (protocols is not null)
+            TickInMatch(Time.timeAsDouble);
     }
 
     public override void OnApplicationFocus(bool focus)
@@ -113,7 +117,11 @@ public partial class OnlineDBController : Behaviour
         AuthController.instance = null;
         LobbyFlags.matchingPlayerSuccess = false;
         LobbyFlags.checkTrophyComplete = false;
+        LobbyFlags.getDBreadytoStart = false;
         LobbyFlags.openLobby = null;
+        gameResult = new int[InMatchSync.Rounds];
+        opponentCardSelectFB = new int[InMatchSync.Cards];
+        BattleFlags.Reset();
     }
 
     /// <summary>The local date and time as a presence stamp.</summary>

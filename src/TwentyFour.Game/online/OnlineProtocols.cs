@@ -1,4 +1,6 @@
 using TwentyFour.Engine;
+using TwentyFour.Game.Online.Match;
+using TwentyFour.Game.Platform;
 using TwentyFour.Tree;
 
 namespace TwentyFour.Game.Online;
@@ -22,6 +24,9 @@ public sealed class OnlineProtocols
         Names = new PlayerNames(players);
         Trophies = new PlayerTrophies(players, random);
         Rooms = new MatchRooms(matchRooms);
+        Seat = new MatchSeat();
+        Sync = new InMatchSync(players, matchRooms, Seat, GameLog.Info);
+        QuickMatch = new QuickMatch(players, matchRooms, Seat, Sync, clock, GameLog.Info);
     }
 
     /// <summary>Registering a new player: the player counter, the generated name and the first record.</summary>
@@ -41,4 +46,13 @@ public sealed class OnlineProtocols
 
     /// <summary>Match rooms, as far as leaving a match needs them.</summary>
     public MatchRooms Rooms { get; }
+
+    /// <summary>This installation's place in the match room it is in, shared by the match protocols.</summary>
+    public MatchSeat Seat { get; }
+
+    /// <summary>The in-match synchronisation of a battle in <see cref="Seat"/>'s room.</summary>
+    public InMatchSync Sync { get; }
+
+    /// <summary>The quick match that finds <see cref="Seat"/> a room and loads it.</summary>
+    public QuickMatch QuickMatch { get; }
 }
