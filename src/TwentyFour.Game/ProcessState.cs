@@ -1,4 +1,6 @@
 using TwentyFour.Engine;
+using TwentyFour.Game.Battle;
+using TwentyFour.Game.Battle.Ai;
 using TwentyFour.Game.Core;
 using TwentyFour.Game.Lobby;
 using TwentyFour.Game.Online;
@@ -32,5 +34,9 @@ internal static class ProcessState
         OnlineDBController.ResetStatics();
         BattleLobbyScript.instance = null;
         CheckNetworkScript.instance = null;
+        BattleGameCtrl.ResetStatics();
+        BattleScoreScript.ResetStatics();
+        BattleGameStageController.ResetStatics();
+        AiScript.ResetStatics();
     }
 }
