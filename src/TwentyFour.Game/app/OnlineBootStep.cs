@@ -1,3 +1,4 @@
+using TwentyFour.Game.Battle;
 using TwentyFour.Game.Core;
 using TwentyFour.Game.Lobby;
 using TwentyFour.Game.Online;
@@ -37,5 +38,6 @@ public static class OnlineBootStep
             OnlineOverlays.BuildNetworkChecker(device);
         });
         OnlineReviewStates.Register();
+        BattleReviewStates.Register();
     }
 }
