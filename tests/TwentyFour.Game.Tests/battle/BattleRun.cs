@@ -81,7 +81,7 @@ internal sealed class BattleRun : IDisposable
     /// Signs in and meets <paramref name="opponentName"/>, another installation on the same tree played through its
     /// protocol objects: this player creates the room, the other takes its second seat, both load it.
     /// </summary>
-    public static BattleRun AgainstPerson(string opponentName = "Bea", int opponentTrophies = 2150, int trophies = 2000)
+    public static BattleRun AgainstPerson(string opponentName = "Bea", int opponentTrophies = 2150, int trophies = 2000, string[]? questions = null)
     {
         var run = Start();
         var other = run.Online.OpenOtherPlayer();
@@ -89,7 +89,7 @@ internal sealed class BattleRun : IDisposable
         var driver = SceneObject.Create("OpponentDriver");
         SceneObject.DontDestroyOnLoad(driver);
         driver.AddComponent<OpponentClient.Driver>().client = run.Opponent;
-        run.Seat(GameModes.Basic24Battle, trophies, Questions, againstComputer: false);
+        run.Seat(GameModes.Basic24Battle, trophies, questions ?? Questions, againstComputer: false);
         return run;
     }
 
@@ -126,6 +126,23 @@ internal sealed class BattleRun : IDisposable
         .GetComponentInChildren<Label>(includeInactive: true)?.Text ?? throw new InvalidOperationException($"'{name}' has no label");
 
     public bool IsActive(string name) => Host.Find(name) is not null;
+
+    /// <summary>The colour of the opponent's card at position <paramref name="k"/> (1 to 4), or null while it is hidden.</summary>
+    public Color? OpponentCard(int k) =>
+        Host.Find("OpponentCard-" + k)?.GetComponent<Image>()?.Color;
+
+    /// <summary>The number shown on the opponent's card at position <paramref name="k"/>.</summary>
+    public string OpponentNumber(int k) => Label("OpponentCardNumber-" + k);
+
+    /// <summary>The seconds left this side wrote for <paramref name="round"/> under <paramref name="seat"/>, or null.</summary>
+    public float? WrittenTime(int round, int seat)
+    {
+        var time = Get(OnlinePaths.Room(RoomId) + $"/{OnlinePaths.GameResultTime}/{round}/{seat}");
+        return time.Exists ? time.GetSingle() : null;
+    }
+
+    /// <summary>Lets <paramref name="frames"/> frames pass, so that writes come back through the listeners.</summary>
+    public void Settle(int frames = 6) => Host.Step(frames);
 
     public DataSnapshot Get(string path) => Online.Get(path);
 

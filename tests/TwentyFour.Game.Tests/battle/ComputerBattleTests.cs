@@ -1,6 +1,8 @@
 using TwentyFour.Engine;
 using TwentyFour.Game.Battle;
+using TwentyFour.Game.Battle.Ai;
 using TwentyFour.Game.Core;
+using TwentyFour.Game.Online;
 
 namespace TwentyFour.Game.Tests.Battle;
 
@@ -33,5 +35,55 @@ public class ComputerBattleTests
         Assert.Equal(Math.Max(run.AiTrophiesBefore - reward, 1000), run.Get(OnlinePaths.PlayerField(BattleRun.AiId, OnlinePaths.Trophy24)).GetInt32());
         Assert.Contains((after, "vexlo.basic24.trophy"), run.Games.Reports);
         Assert.False(run.Get(OnlinePaths.Room(run.RoomId)).Exists);
+    }
+
+    [Fact]
+    public void The_computer_plays_out_its_plan_on_the_opponent_cards_and_reports_its_planned_time()
+    {
+        using var run = BattleRun.AgainstComputer();
+        run.WaitForRound(0);
+        var plan = SceneObject.FindObjectOfType<AiScript>()!.Plan!.Rounds[0];
+        Assert.Equal("0:1:2:3:0:1:1:2:2:3", plan.Answer);
+
+        // The player only watches: every state drawn on the opponent cards until the round ends.
+        var drawn = new List<int[]>();
+        Assert.True(run.Online.RunUntil(() =>
+        {
+            if (drawn.Count == 0 || !drawn[^1].SequenceEqual(BattleGameCtrl.opponentCardSelect))
+                drawn.Add([.. BattleGameCtrl.opponentCardSelect]);
+            return BattleGameCtrl.roundEndStage;
+        }, 60));
+        Assert.Equal([[0, 0, 0, 0], [1, 0, 0, 0], [2, 1, 0, 0], [2, 2, 1, 0], [2, 2, 2, 1]], drawn);
+        Assert.Null(run.OpponentCard(1));
+        Assert.Equal(BattlePalette.OpponentLit, run.OpponentCard(4));
+
+        Assert.True(run.Online.RunUntil(() => OnlineDBController.gameResult[0] != 0));
+        Assert.Equal(plan.ResultTime - plan.TotalPause, run.WrittenTime(0, 2));
+        Assert.Equal(2, OnlineDBController.gameResult[0]);
+        Assert.True(run.Online.RunUntil(() => run.Label("RoundEndPanelText") == "Round: 1\nLoss"));
+        Assert.Equal("0:1", run.Label("ScoreText"));
+    }
+
+    [Fact]
+    public void The_computers_moves_after_the_player_ended_the_round_are_not_drawn_and_the_next_round_starts_white()
+    {
+        using var run = BattleRun.AgainstComputer(questions: ["24:1:2:3:4", "24:3:8:1:6", "24:2:2:6:6", "24:5:5:5:1", "24:6:6:6:6"]);
+        run.WaitForRound(0);
+        Assert.True(run.Online.RunUntil(() => AiScript.aiResultTrigger, 60), "the computer never started");
+        run.Solve();
+        Assert.True(run.Online.RunUntil(() => BattleGameCtrl.roundEndStage));
+        int[] atRoundEnd = [.. BattleGameCtrl.opponentCardSelect];
+
+        // The computer plays on to its report; its late states reach the mirror but not the cards.
+        Assert.True(run.Online.RunUntil(() => run.WrittenTime(0, 2) is not null), "the computer did not report");
+        Assert.Equal(atRoundEnd, BattleGameCtrl.opponentCardSelect);
+        Assert.NotEqual(atRoundEnd, OnlineDBController.opponentCardSelectFB);
+        Assert.Equal(1, OnlineDBController.gameResult[0]);
+
+        run.WaitForRound(1);
+        Assert.Equal(["3", "8", "1", "6"], Enumerable.Range(1, 4).Select(run.OpponentNumber));
+        Assert.All(Enumerable.Range(1, 4), k => Assert.Equal(Color.White, run.OpponentCard(k)));
+        run.Settle();
+        Assert.Equal([0, 0, 0, 0], OnlineDBController.opponentCardSelectFB);
     }
 }

@@ -8,6 +8,8 @@ namespace TwentyFour.Game.Tests.Battle;
 /// The other side of a battle against a person, played through its own protocol objects over its own client
 /// of the tree: it ends its rounds as the battle controller does (a round-end flag seen, the comparison a
 /// second later, the next round after the panel's four seconds), and writes what the test tells it to.
+/// A change of the flags is checked against the current round's own flag, as the controller's round
+/// start does, so that the call at registration ends nothing.
 /// </summary>
 internal sealed class OpponentClient
 {
@@ -22,9 +24,15 @@ internal sealed class OpponentClient
         Trophies = trophies;
         Sync = new InMatchSync(db, db, Seat, Log.Add);
         Match = new QuickMatch(db, db, Seat, Sync, clock, Log.Add);
+        // A change of the round-end flags ends this side's round once its own flag reads true.
         Sync.RoundEndFlagSeen += () =>
         {
-            if (!InRoundEnd)
+            if (!InRoundEnd && !Gone)
+                _ = Sync.GetGameResultDetect(Round);
+        };
+        Sync.RoundEndFlagRead += ended =>
+        {
+            if (ended && !InRoundEnd)
             {
                 InRoundEnd = true;
                 _compareAt = Time.timeAsDouble + 1;
