@@ -143,4 +143,85 @@ public class BattleRoundTests
         Assert.Equal("0:1", run.Label("ScoreText"));
         Assert.Null(run.WrittenTime(0, 1));
     }
+
+    [Fact]
+    public void A_won_round_shows_its_outcome_then_counts_in_the_next_round_which_is_dealt_four_seconds_later()
+    {
+        using var run = BattleRun.AgainstPerson();
+        run.WaitForRound(0);
+        run.Solve();
+        Assert.True(run.Online.RunUntil(() => run.Label("RoundEndPanelText") == "Round: 1\nWin"));
+        Assert.Equal("1:0", run.Label("ScoreText"));
+
+        run.Host.Advance(1.95f);
+        Assert.Equal("Round: 1\nWin", run.Label("RoundEndPanelText"));
+        Assert.True(Star("PlayerStar", 1).IsLit);
+        Assert.False(Star("OpponentStar", 1).IsLit);
+        run.Host.Advance(0.1f);
+        Assert.Equal("Next\nRound: 2", run.Label("RoundEndPanelText"));
+        run.Host.Advance(1f);
+        Assert.Equal("Ready!\nGo", run.Label("RoundEndPanelText"));
+        Assert.True(run.IsActive("RoundEndPanel"));
+        run.Host.Advance(1f);
+        Assert.False(run.IsActive("RoundEndPanel"));
+        run.Settle(2);
+        Assert.Equal(1, BattleGameCtrl.currentGameNo);
+        Assert.Equal(["3", "8", "1", "6"], Enumerable.Range(1, 4).Select(k => run.Label("Card-" + k)));
+        Assert.Equal("Round : 2", run.Label("GameNumberText"));
+        Assert.Equal("Time : 50s", run.Label("TimeText"));
+    }
+
+    [Fact]
+    public void Five_drawn_rounds_make_a_drawn_battle_that_changes_no_trophies_and_animates_the_third_star_again()
+    {
+        using var run = BattleRun.AgainstPerson();
+        var other = run.Opponent!;
+        for (var round = 0; round < 5; round++)
+        {
+            run.WaitForRound(round);
+            run.Solve();
+            other.Finish(BattleScoreScript.thisGameTime);
+        }
+
+        Assert.True(run.Online.RunUntil(() => run.IsActive("BattleEndPanel")), "no battle-end panel");
+        Assert.Equal([4, 4, 4, 4, 4], OnlineDBController.gameResult);
+        Assert.Equal("5:5", run.Label("ScoreText"));
+        Assert.Equal("Draw!", run.Label("BattleEndResultText"));
+        Assert.Equal("+0", run.Label("TrophyRewardText"));
+        Assert.Equal("2,000", run.Label("ShowTotalTrophyText"));
+        foreach (var side in new[] { "PlayerStar", "OpponentStar" })
+        {
+            Assert.All(Enumerable.Range(1, 3), k => Assert.True(Star(side, k).IsLit));
+            Assert.Equal(System.Numerics.Vector2.One, Star(side, 1).GameObject.Scale);
+            Assert.Equal(System.Numerics.Vector2.One, Star(side, 2).GameObject.Scale);
+        }
+
+        Assert.True(run.Online.RunUntil(() => SceneManager.ActiveSceneName == SceneNames.BattleLobby, 10), "the lobby did not open");
+        Assert.Equal(2000, GamePreference.GetTrophy(4));
+        Assert.Equal(2000, run.Get(OnlinePaths.PlayerField(run.PlayerId, OnlinePaths.Trophy24)).GetInt32());
+    }
+
+    [Fact]
+    public void The_keys_play_the_battle_table_as_taps_do_and_escape_leaves_through_the_home_control()
+    {
+        using var run = BattleRun.AgainstPerson();
+        var other = run.Opponent!;
+        run.WaitForRound(0);
+        run.Settle();
+        other.SeenCards.Clear();
+        foreach (var key in "2+3")
+        {
+            run.Host.Type(key.ToString());
+            run.Host.Step(2);
+        }
+
+        run.Settle();
+        Assert.Equal([[0, 1, 0, 0], [0, 0, 0, 0], [0, 0, 1, 0], [0, 2, 1, 0]], other.SeenCards);
+        run.Host.PressKey(Key.Escape);
+        Assert.Equal(SceneNames.BattleLobby, SceneManager.ActiveSceneName);
+        Assert.InRange(2000 - GamePreference.GetTrophy(4), 16, 19);
+    }
+
+    private static StarAnimation Star(string side, int k) =>
+        SceneObject.FindIncludingInactive(side + "-" + k)!.GetComponent<StarAnimation>()!;
 }

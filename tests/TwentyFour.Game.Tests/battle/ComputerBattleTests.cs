@@ -9,13 +9,22 @@ namespace TwentyFour.Game.Tests.Battle;
 /// <summary>Whole battles against the computer opponent in the real scene, from its load to the return to the lobby.</summary>
 public class ComputerBattleTests
 {
-    [Fact]
-    public void A_battle_won_three_nil_settles_the_trophies_in_all_four_places_and_returns_to_the_lobby()
+    [Theory]
+    [InlineData(GameModes.Basic24Battle, 2000, "trophy_24", "vexlo.basic24.trophy", "Time : 50s")]
+    [InlineData(GameModes.RandomTargetBattle, 2450, "trophy_rd", "vexlo.randomtarget.trophy", "Time : 60s")]
+    public void A_battle_won_three_nil_settles_the_trophies_in_all_four_places_and_returns_to_the_lobby(
+        int mode, int trophies, string field, string board, string fullClock)
     {
-        using var run = BattleRun.AgainstComputer(trophies: 2000);
+        string[] questions = mode == GameModes.Basic24Battle
+            ? BattleRun.Questions
+            : ["10:1:2:3:4", "36:3:8:1:6", "7:2:2:6:6", "13:5:5:5:1", "30:6:6:6:6"];
+        using var run = BattleRun.AgainstComputer(mode, trophies, questions);
+        Assert.Equal(fullClock, run.Label("TimeText"));
+        Assert.Equal(mode, run.Get(OnlinePaths.PlayerField(run.PlayerId, OnlinePaths.QuitOnBattle)).GetInt32());
         for (var round = 0; round < 3; round++)
         {
             run.WaitForRound(round);
+            Assert.Equal(BattleScoreScript.RoundText(round), run.Label("GameNumberText"));
             run.Solve();
         }
 
@@ -26,14 +35,14 @@ public class ComputerBattleTests
         Assert.InRange(reward, 18, 21);
         Assert.True(run.Online.RunUntil(() => SceneManager.ActiveSceneName == SceneNames.BattleLobby, 10), "the lobby did not open");
 
-        var after = 2000 + reward;
-        Assert.Equal(after, GamePreference.GetTrophy(4));
-        Assert.Equal(after, GameManager.trophyScore[4]);
+        var after = trophies + reward;
+        Assert.Equal(after, GamePreference.GetTrophy(mode));
+        Assert.Equal(after, GameManager.trophyScore[mode]);
         var record = run.Get(OnlinePaths.Player(run.PlayerId));
-        Assert.Equal(after, record.Child(OnlinePaths.Trophy24).GetInt32());
+        Assert.Equal(after, record.Child(field).GetInt32());
         Assert.Equal(0, record.Child(OnlinePaths.QuitOnBattle).GetInt32(-1));
-        Assert.Equal(Math.Max(run.AiTrophiesBefore - reward, 1000), run.Get(OnlinePaths.PlayerField(BattleRun.AiId, OnlinePaths.Trophy24)).GetInt32());
-        Assert.Contains((after, "vexlo.basic24.trophy"), run.Games.Reports);
+        Assert.Equal(Math.Max(run.AiTrophiesBefore - reward, 1000), run.Get(OnlinePaths.PlayerField(BattleRun.AiId, field)).GetInt32());
+        Assert.Contains((after, board), run.Games.Reports);
         Assert.False(run.Get(OnlinePaths.Room(run.RoomId)).Exists);
     }
 
