@@ -72,8 +72,8 @@ public sealed partial class BattleGameStageController
                 currentTotalScore -= 1;
             }
 
-            SetText(showTotalTrophyText, BattleScoreScript.TrophyText(currentTotalScore));
-            SetText(trophyRewardText, score == 0 ? "" : score.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            showTotalTrophyText?.Text = BattleScoreScript.TrophyText(currentTotalScore);
+            trophyRewardText?.Text = score == 0 ? "" : score.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
     }
 
@@ -92,13 +92,6 @@ public sealed partial class BattleGameStageController
         SceneManager.LoadScene(SceneNames.BattleLobby);
     }
 
-    private static void SetColor(Label? label, Color color)
-    {
-        if (label is not null)
-        {
-            label.Color = color;
-        }
-    }
 
     // The battle is decided: its result and trophy change on the battle-end panel, the trophies settled.
     private void BeginBattleEnd()
@@ -112,18 +105,18 @@ public sealed partial class BattleGameStageController
         int result = BattleScoreScript.battleResult;
         int mode = GameManager.gamemode;
         trophyReward = new TrophyChange(GameRandom.Source).For(result, GameManager.trophyScore[mode]);
-        SetText(battleEndResultText, ResultText(result));
-        SetColor(battleEndResultText, result switch
+        battleEndResultText?.Text = ResultText(result);
+        battleEndResultText?.Color = result switch
         {
             BattleResultCode.Won => BattlePalette.Won,
             BattleResultCode.Draw => BattlePalette.Drawn,
             _ => BattlePalette.Lost,
-        });
-        SetText(trophyRewardText, TrophyChange.Text(result, trophyReward));
-        SetColor(trophyRewardText, trophyReward > 0 ? BattlePalette.Gain : trophyReward < 0 ? BattlePalette.Lost : BattlePalette.Drawn);
+        };
+        trophyRewardText?.Text = TrophyChange.Text(result, trophyReward);
+        trophyRewardText?.Color = trophyReward > 0 ? BattlePalette.Gain : trophyReward < 0 ? BattlePalette.Lost : BattlePalette.Drawn;
         if (result == BattleResultCode.RoomGone)
         {
-            SetText(roundEndPanelText, "Game end already");
+            roundEndPanelText?.Text = "Game end already";
         }
 
         if (trophyImage is not null)
@@ -131,7 +124,7 @@ public sealed partial class BattleGameStageController
             trophyImage.Sprite = GameModes.IsBasic24Battle(mode) ? trophyImage1 : trophyImage2;
         }
 
-        SetText(showTotalTrophyText, BattleScoreScript.TrophyText(GameManager.trophyScore[mode]));
+        showTotalTrophyText?.Text = BattleScoreScript.TrophyText(GameManager.trophyScore[mode]);
         BattleScoreScript.UpdateTotalTrophy(trophyReward);
         StartSequence(ShowBattleEndPanel());
     }

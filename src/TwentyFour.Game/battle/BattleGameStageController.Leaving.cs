@@ -82,7 +82,7 @@ public sealed partial class BattleGameStageController
         int round = BattleGameCtrl.currentGameNo;
         PrepareRoundEndStage(round + 1);
         SetRoundEndStage(OnlineDBController.playerNo, round + 1);
-        SetText(roundEndPanelText, OpponentLeftText);
+        roundEndPanelText?.Text = OpponentLeftText;
     }
 
     /// <summary>The round-end panel's text when the opponent has left for good.</summary>

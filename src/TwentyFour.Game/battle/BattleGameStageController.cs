@@ -114,7 +114,7 @@ public sealed partial class BattleGameStageController : Behaviour, IBattleAnswer
             star?.Stop();
         }
 
-        SetText(roundEndPanelText, "Round: " + Number(roundNo) + "\n");
+        roundEndPanelText?.Text = "Round: " + Number(roundNo) + "\n";
         roundEndPanel?.SetActive(true);
     }
 
@@ -129,7 +129,7 @@ public sealed partial class BattleGameStageController : Behaviour, IBattleAnswer
             Audio.Output.Play(winSFX);
         }
 
-        SetText(roundEndPanelText, "Round: " + Number(roundNo) + OutcomeLine(winlossdraw, OnlineDBController.playerNo));
+        roundEndPanelText?.Text = "Round: " + Number(roundNo) + OutcomeLine(winlossdraw, OnlineDBController.playerNo);
         if (!BattleGameCtrl.winStage)
         {
             StartSequence(ReadyForNextRound(roundNo + 1));
@@ -177,7 +177,7 @@ public sealed partial class BattleGameStageController : Behaviour, IBattleAnswer
     public IEnumerator ReadyForNextRound(int nextRound)
     {
         yield return Wait.Seconds(2f);
-        SetText(roundEndPanelText, "Next\nRound: " + Number(nextRound));
+        roundEndPanelText?.Text = "Next\nRound: " + Number(nextRound);
         StartSequence(GoNextRound());
     }
 
@@ -185,7 +185,7 @@ public sealed partial class BattleGameStageController : Behaviour, IBattleAnswer
     public IEnumerator GoNextRound()
     {
         yield return Wait.Seconds(1f);
-        SetText(roundEndPanelText, "Ready!\nGo");
+        roundEndPanelText?.Text = "Ready!\nGo";
     }
 
     /// <summary>Four seconds after the outcome: the panel goes and the next round may be dealt, while the battle goes on.</summary>
@@ -214,11 +214,4 @@ public sealed partial class BattleGameStageController : Behaviour, IBattleAnswer
         }
     }
 
-    private static void SetText(Label? label, string text)
-    {
-        if (label is not null)
-        {
-            label.Text = text;
-        }
-    }
 }

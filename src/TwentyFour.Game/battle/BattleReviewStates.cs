@@ -40,7 +40,7 @@ public static class BattleReviewStates
         yield return Open(6000);
         yield return Wait.Until(() => BattleGameCtrl.opponentCardSelect.Contains(BattleGameCtrl.CardGone)
             && BattleGameCtrl.opponentCardSelect.Contains(BattleGameCtrl.CardLit));
-        yield return Tap("Card-2");
+        yield return ReviewTaps.Tap("Card-2");
     }
 
     private static IEnumerator RoundEnd()
@@ -122,18 +122,6 @@ public static class BattleReviewStates
     private static IEnumerator Solve()
     {
         var game = BattleGameCtrl.instance!;
-        foreach (var name in TapPlan.Solve(game.number, game.targetNumber) ?? [])
-        {
-            yield return Tap(name);
-        }
-    }
-
-    private static IEnumerator Tap(string name)
-    {
-        SimulatedInput.Tap(name);
-        yield return Wait.Until(() => SimulatedInput.IsIdle);
-        // Two more frames, so that a fixed step has handled the tap.
-        yield return null;
-        yield return null;
+        return ReviewTaps.Taps(TapPlan.Solve(game.number, game.targetNumber) ?? []);
     }
 }

@@ -124,12 +124,12 @@ public sealed partial class BattleScoreScript : Behaviour
         checkScoreComplete = false;
         battleResult = BattleResultCode.NotDecided;
 
-        SetColor(timeText, normalTimeColor);
-        SetText(GameNumberText, RoundText(countBattle));
-        SetText(Player1NameText, GameManager.playerName ?? "");
-        SetText(Player1TrophyText, TrophyText(GameManager.trophyScore[mode]));
-        SetText(Player2NameText, GameManager.opponentName ?? "");
-        SetText(Player2TrophyText, TrophyText(GameManager.opponentTrophy));
+        timeText?.Color = normalTimeColor;
+        GameNumberText?.Text = RoundText(countBattle);
+        Player1NameText?.Text = GameManager.playerName ?? "";
+        Player1TrophyText?.Text = TrophyText(GameManager.trophyScore[mode]);
+        Player2NameText?.Text = GameManager.opponentName ?? "";
+        Player2TrophyText?.Text = TrophyText(GameManager.opponentTrophy);
         for (var i = 0; i < resultBattleImg.Length; i++)
         {
             SetMarker(i, RoundMarker.Blank);
@@ -152,7 +152,7 @@ public sealed partial class BattleScoreScript : Behaviour
         CopyClock();
         if (step.Ticked)
         {
-            SetText(timeText, _clock.TimeText);
+            timeText?.Text = _clock.TimeText;
         }
 
         if (step.AiTriggerDue)
@@ -163,7 +163,7 @@ public sealed partial class BattleScoreScript : Behaviour
 
         if (_clock.Red)
         {
-            SetColor(timeText, warningTimeColor);
+            timeText?.Color = warningTimeColor;
         }
 
         if (step.TimedOut)
@@ -171,7 +171,7 @@ public sealed partial class BattleScoreScript : Behaviour
             timesUpStage = 1;
             OnlineDBController.instance?.SetGameResultTime(countBattle, 0f);
             OnlineDBController.instance?.SetGameResultDetect(countBattle);
-            SetText(timeText, BattleClock.TimeUpText);
+            timeText?.Text = BattleClock.TimeUpText;
         }
 
         if (addCountBattle == 1)
@@ -196,9 +196,9 @@ public sealed partial class BattleScoreScript : Behaviour
         CopyClock();
         timesUpStage = 0;
         checktime = true;
-        SetColor(timeText, normalTimeColor);
-        SetText(GameNumberText, RoundText(countBattle));
-        SetText(timeText, _clock.TimeText);
+        timeText?.Color = normalTimeColor;
+        GameNumberText?.Text = RoundText(countBattle);
+        timeText?.Text = _clock.TimeText;
     }
 
     /// <summary>Starts <see cref="WaitGameStart"/>.</summary>
@@ -239,7 +239,7 @@ public sealed partial class BattleScoreScript : Behaviour
         SetMarker(countBattle, booking.Marker);
         if (booking.Outcome == BattleScore.BothTimedOut)
         {
-            SetText(timeText, BattleClock.TimeUpText);
+            timeText?.Text = BattleClock.TimeUpText;
         }
 
         Apply(booking);
@@ -254,7 +254,7 @@ public sealed partial class BattleScoreScript : Behaviour
         }
 
         CopyScore();
-        SetText(ScoreText, booking.ScoreText);
+        ScoreText?.Text = booking.ScoreText;
         if (booking.Decided)
         {
             battleResult = booking.BattleResult;
@@ -296,19 +296,5 @@ public sealed partial class BattleScoreScript : Behaviour
         image.Color = resultColors.ElementAtOrDefault((int)marker);
     }
 
-    private static void SetText(Label? label, string text)
-    {
-        if (label is not null)
-        {
-            label.Text = text;
-        }
-    }
 
-    private static void SetColor(Label? label, Color color)
-    {
-        if (label is not null)
-        {
-            label.Color = color;
-        }
-    }
 }
