@@ -73,8 +73,8 @@ public sealed partial class BattleGameCtrl : CardTableController
         set => BattleFlags.roomStillOpen = value;
     }
 
-    /// <inheritdoc/>
-    public override bool TakesTaps => !roundEndStage;
+    /// <summary>Taps are taken while a round is played: not during its round end, nor once the battle is decided (a forfeit or a vanished room ends it mid-round).</summary>
+    public override bool TakesTaps => !roundEndStage && !winStage;
 
     /// <inheritdoc/>
     public override void Awake()
@@ -135,10 +135,10 @@ public sealed partial class BattleGameCtrl : CardTableController
         }
     }
 
-    /// <summary>Fixed step: nothing during the round end (pending taps wait); otherwise the pending taps of the card table.</summary>
+    /// <summary>Fixed step: nothing during the round end (pending taps wait) or once the battle is decided; otherwise the pending taps of the card table.</summary>
     public override void FixedUpdate()
     {
-        if (roundEndStage)
+        if (!TakesTaps)
         {
             return;
         }

@@ -50,6 +50,7 @@ public class LeavingAndEndingTests
         Assert.True(run.Online.RunUntil(() => BattleScoreScript.battleResult == BattleResultCode.Won, 400), "no forfeit");
         Assert.InRange(Time.timeAsDouble - silentFrom, OpponentWatch.SilenceSeconds, OpponentWatch.SilenceSeconds + 1);
         Assert.Equal(BattleGameStageController.OpponentLeftText, run.Label("RoundEndPanelText"));
+        Assert.False(BattleRun.Game.TakesTaps);
         Assert.True(run.Online.RunUntil(() => run.IsActive("BattleEndPanel")), "no battle-end panel");
         Assert.Equal("Win!", run.Label("BattleEndResultText"));
         var reward = BattleGameStageController.instance!.trophyReward;
