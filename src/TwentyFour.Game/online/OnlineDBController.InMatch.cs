@@ -22,52 +22,52 @@ public partial class OnlineDBController
         if (protocols is null)
             return;
         NewInMatchArrays();
-        protocols.Sync.AddListener_GamePlaying();
+        protocols.InMatch.AddListener_GamePlaying();
     }
 
     /// <summary>Writes own card state <paramref name="CardStatus"/> for card <paramref name="CardNo"/> (0 to 3) into the room.</summary>
-    public void SetCardSeleted(int CardNo, int CardStatus) => Forget(protocols?.Sync.SetCardSeleted(CardNo, CardStatus));
+    public void SetCardSeleted(int CardNo, int CardStatus) => Forget(protocols?.InMatch.SetCardSeleted(CardNo, CardStatus));
 
     /// <summary>Writes the computer opponent's card state under seat 2.</summary>
-    public void SetAiCardSeleted(int CardNo, int CardStatus) => Forget(protocols?.Sync.SetAiCardSeleted(CardNo, CardStatus));
+    public void SetAiCardSeleted(int CardNo, int CardStatus) => Forget(protocols?.InMatch.SetAiCardSeleted(CardNo, CardStatus));
 
     /// <summary>Writes own seconds left of round <paramref name="GamePlayingNo"/> (0 for a time-out).</summary>
-    public void SetGameResultTime(int GamePlayingNo, float gameTime) => Forget(protocols?.Sync.SetGameResultTime(GamePlayingNo, gameTime));
+    public void SetGameResultTime(int GamePlayingNo, float gameTime) => Forget(protocols?.InMatch.SetGameResultTime(GamePlayingNo, gameTime));
 
     /// <summary>Writes the computer opponent's seconds left of round <paramref name="GamePlayingNo"/> under seat 2.</summary>
-    public void SetAiGameResultTime(int GamePlayingNo, float gameTime) => Forget(protocols?.Sync.SetAiGameResultTime(GamePlayingNo, gameTime));
+    public void SetAiGameResultTime(int GamePlayingNo, float gameTime) => Forget(protocols?.InMatch.SetAiGameResultTime(GamePlayingNo, gameTime));
 
     /// <summary>Raises the round-end flag of round <paramref name="GamePlayingNo"/>, unless this client is already in its round-end stage.</summary>
     public void SetGameResultDetect(int GamePlayingNo) =>
-        Forget(protocols?.Sync.SetGameResultDetect(GamePlayingNo, BattleFlags.roundEndStage));
+        Forget(protocols?.InMatch.SetGameResultDetect(GamePlayingNo, BattleFlags.roundEndStage));
 
     /// <summary>Reads the round-end flag of round <paramref name="GamePlayingNo"/> once; a round already ended by the opponent ends here at once.</summary>
-    public void GetGameResultDetect(int GamePlayingNo) => Forget(protocols?.Sync.GetGameResultDetect(GamePlayingNo));
+    public void GetGameResultDetect(int GamePlayingNo) => Forget(protocols?.InMatch.GetGameResultDetect(GamePlayingNo));
 
     /// <summary>Reads both finishing times of round <paramref name="GameresultNo"/> and fills <see cref="gameResult"/> with its outcome code.</summary>
-    public void TestingResultTime(int GameresultNo) => Forget(protocols?.Sync.TestingResultTime(GameresultNo));
+    public void TestingResultTime(int GameresultNo) => Forget(protocols?.InMatch.TestingResultTime(GameresultNo));
 
     /// <summary>Marks own record as in a battle of <paramref name="tempmode"/> (modes 4 and 5 only).</summary>
     public void SetOnBattle(int tempmode)
     {
         if (TryPlayer(out var bound, out var playerId))
-            Forget(bound.Sync.SetOnBattle(playerId, tempmode));
+            Forget(bound.InMatch.SetOnBattle(playerId, tempmode));
     }
 
     /// <summary>Writes the computer opponent's trophies of <paramref name="tempmode"/> into its record (<see cref="GameManager.aiPlayerID"/>).</summary>
     public void SetAiNewTrophy(int tempmode, int newtrophy) =>
-        Forget(protocols?.Sync.SetAiNewTrophy(GameManager.aiPlayerID ?? "", tempmode, newtrophy));
+        Forget(protocols?.InMatch.SetAiNewTrophy(GameManager.aiPlayerID ?? "", tempmode, newtrophy));
 
     /// <summary>Reads the room once, after a resume during a match; a room that is gone ends the battle as "Game end already".</summary>
-    partial void CheckRoomStillOpen() => Forget(protocols?.Sync.CheckRoomStillOpen());
+    partial void CheckRoomStillOpen() => Forget(protocols?.InMatch.CheckRoomStillOpen());
 
     /// <summary>The watch of the opponent and of the room runs on game time.</summary>
-    partial void TickInMatch(double now) => protocols?.Sync.Tick(now);
+    partial void TickInMatch(double now) => protocols?.InMatch.Tick(now);
 
     /// <summary>Answers the in-match synchronisation's events with the design's flags; once, when the protocols are built.</summary>
     partial void BindInMatch(OnlineProtocols bound)
     {
-        var sync = bound.Sync;
+        var sync = bound.InMatch;
         sync.PlayersReady += () =>
         {
             // The room and seat the battle plays in, as the backend client's fields name them.

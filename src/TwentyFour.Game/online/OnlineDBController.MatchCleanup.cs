@@ -15,7 +15,7 @@ public partial class OnlineDBController
     public void UnSubscribeExitGame()
     {
         if (LobbyFlags.matchingPlayerSuccess)
-            protocols?.Sync.UnSubscribeExitGame();
+            protocols?.InMatch.UnSubscribeExitGame();
     }
 
     /// <summary>Removes "MatchRoom"/<see cref="roomID"/>.</summary>

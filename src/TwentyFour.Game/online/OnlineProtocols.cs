@@ -25,8 +25,8 @@ public sealed class OnlineProtocols
         Trophies = new PlayerTrophies(players, random);
         Rooms = new MatchRooms(matchRooms);
         Seat = new MatchSeat();
-        Sync = new InMatchSync(players, matchRooms, Seat, GameLog.Info);
-        QuickMatch = new QuickMatch(players, matchRooms, Seat, Sync, clock, GameLog.Info);
+        InMatch = new InMatchSync(players, matchRooms, Seat, GameLog.Info);
+        QuickMatch = new QuickMatch(players, matchRooms, Seat, InMatch, clock, GameLog.Info);
     }
 
     /// <summary>Registering a new player: the player counter, the generated name and the first record.</summary>
@@ -51,7 +51,7 @@ public sealed class OnlineProtocols
     public MatchSeat Seat { get; }
 
     /// <summary>The in-match synchronisation of a battle in <see cref="Seat"/>'s room.</summary>
-    public InMatchSync Sync { get; }
+    public InMatchSync InMatch { get; }
 
     /// <summary>The quick match that finds <see cref="Seat"/> a room and loads it.</summary>
     public QuickMatch QuickMatch { get; }

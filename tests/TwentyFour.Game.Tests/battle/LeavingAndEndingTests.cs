@@ -71,7 +71,7 @@ public class LeavingAndEndingTests
         Assert.InRange(lost, 16, 19);
         Assert.True(run.Online.RunUntil(() => run.Get(OnlinePaths.PlayerField(run.PlayerId, OnlinePaths.QuitOnBattle)).GetInt32(-1) == 0));
         Assert.Equal(2000 - lost, run.Get(OnlinePaths.PlayerField(run.PlayerId, OnlinePaths.Trophy24)).GetInt32());
-        Assert.False(run.Protocols.Sync.IsListening);
+        Assert.False(run.Protocols.InMatch.IsListening);
         Assert.True(run.Get(OnlinePaths.Room(run.RoomId)).Exists);
     }
 
