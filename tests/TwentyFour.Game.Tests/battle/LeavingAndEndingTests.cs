@@ -103,9 +103,12 @@ public class LeavingAndEndingTests
         EngineLoop.NotifyFocus(false);
         run.Host.Step();
         Assert.Equal(SceneNames.BattleLobby, SceneManager.ActiveSceneName);
-        Assert.InRange(2000 - GamePreference.GetTrophy(4), 16, 19);
+        var lost = 2000 - GamePreference.GetTrophy(4);
+        Assert.InRange(lost, 16, 19);
         Assert.False(GameManager.playWithAiPlayer);
         Assert.True(run.Online.RunUntil(() => !run.Get(OnlinePaths.Room(run.RoomId)).Exists), "the room stayed");
+        // The computer's record moved the other way, written before the room went.
+        Assert.Equal(run.AiTrophiesBefore + lost, run.Get(OnlinePaths.PlayerField(BattleRun.AiId, OnlinePaths.Trophy24)).GetInt32());
         Assert.Equal(0, run.Get(OnlinePaths.PlayerField(run.PlayerId, OnlinePaths.QuitOnBattle)).GetInt32(-1));
     }
 }
