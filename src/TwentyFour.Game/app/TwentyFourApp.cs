@@ -130,6 +130,7 @@ public sealed class TwentyFourApp
         RegisterScene(SceneNames.HowToPlay, _ => HowToPlayScene.Build());
         RegisterScene(SceneNames.Leaderboard, _ => LeaderboardScene.Build(Context));
         RegisterScene(SceneNames.BattleLobby, _ => BattleLobbyPlaceholderScene.Build());
+        RegisterScene(SceneNames.Battle, _ => BattleScene.Build());
         RegisterReviewStates();
     }
 
