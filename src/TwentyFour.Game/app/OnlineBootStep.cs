@@ -1,3 +1,4 @@
+using TwentyFour.Game.Battle;
 using TwentyFour.Game.Core;
 using TwentyFour.Game.Lobby;
 using TwentyFour.Game.Online;
@@ -45,5 +46,6 @@ public static class OnlineBootStep
         app.RegisterScene(SceneNames.BattleLobby, _ => BattleLobbyScene.Build(device, settings.StorePageUrl, app.Random));
         OnlineReviewStates.Register();
         LobbyReviewStates.Register();
+        BattleReviewStates.Register();
     }
 }

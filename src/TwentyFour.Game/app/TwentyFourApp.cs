@@ -152,6 +152,7 @@ public sealed class TwentyFourApp
         RegisterScene(SceneNames.HowToPlay, _ => HowToPlayScene.Build());
         RegisterScene(SceneNames.Leaderboard, _ => LeaderboardScene.Build(Context));
         RegisterScene(SceneNames.BattleLobby, _ => BattleLobbyPlaceholderScene.Build());
+        RegisterScene(SceneNames.Battle, _ => BattleScene.Build());
         RegisterReviewStates();
         ShellReviewStates.RegisterNotices(Context.Notices, Options.DataDir);
     }

@@ -22,4 +22,10 @@ public partial class OnlineDBController
 
     /// <summary>Checks, after a resume during a match, that the room still exists; supplied by the in-match synchronisation.</summary>
     partial void CheckRoomStillOpen();
+
+    /// <summary>Runs the in-match synchronisation's watch at game time <paramref name="now"/>; supplied by it.</summary>
+    partial void TickInMatch(double now);
+
+    /// <summary>Answers the events of the match protocols of <paramref name="bound"/>; supplied by them.</summary>
+    partial void BindInMatch(OnlineProtocols bound);
 }

@@ -37,13 +37,6 @@ public partial class OnlineDBController
     /// <summary>Checks that the room still exists; a removed room raises <see cref="LobbyFlags.matchingFail"/>.</summary>
     public void CheckRoomStatus() => Forward(match => match.CheckRoomStatus());
 
-    /// <summary>Marks the player as in a battle of <paramref name="tempmode"/> ("quitonbattle"), for the battle modes only.</summary>
-    public void SetOnBattle(int tempmode)
-    {
-        if (TryPlayer(out var bound, out var playerId))
-            _ = bound.InMatch.SetOnBattle(playerId, tempmode);
-    }
-
     /// <summary>Clears own "rfriendbattle" as a battle begins.</summary>
     public void JoinRoomFriendBattleFinish()
     {

@@ -1,5 +1,6 @@
 using TwentyFour.Engine;
 using TwentyFour.Game.Core;
+using TwentyFour.Game.Online.Match;
 
 namespace TwentyFour.Game.Online;
 
@@ -78,8 +79,14 @@ public partial class OnlineDBController : Behaviour
             instance = this;
     }
 
-    /// <summary>Runs the time-outs of the protocols on game time.</summary>
-    public override void Update() => protocols?.QuickMatch.Tick(Time.timeAsDouble);
+    /// <summary>Runs the time-outs and watches of the match protocols on game time.</summary>
+    public override void Update()
+    {
+        if (protocols is null)
+            return;
+        protocols.QuickMatch.Tick(Time.timeAsDouble);
+        TickInMatch(Time.timeAsDouble);
+    }
 
     public override void OnApplicationFocus(bool focus)
     {
@@ -128,6 +135,9 @@ public partial class OnlineDBController : Behaviour
         LobbyFlags.checkTrophyComplete = false;
         LobbyFlags.getFBattleRejectType = 0;
         LobbyFlags.openLobby = null;
+        gameResult = new int[InMatchSync.Rounds];
+        opponentCardSelectFB = new int[InMatchSync.Cards];
+        BattleFlags.Reset();
     }
 
     /// <summary>The local date and time as a presence stamp.</summary>

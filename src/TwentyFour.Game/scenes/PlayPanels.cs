@@ -9,25 +9,15 @@ namespace TwentyFour.Game.Scenes;
 internal static class PlayPanels
 {
     /// <summary>
-    /// Builds the three end panels, hidden, and binds them to <paramref name="stage"/>; the question before
-    /// leaving, bound to <paramref name="leave"/>; and the line about a refused merge, bound to <paramref name="feedback"/>.
+    /// Builds the three end panels, hidden, and binds them to <paramref name="stage"/>; and the question before
+    /// leaving, bound to <paramref name="leave"/>.
     /// </summary>
-    public static void Build(SceneObject root, GameStageController stage, LeaveGameGuard leave, TableFeedback feedback)
+    public static void Build(SceneObject root, GameStageController stage, LeaveGameGuard leave)
     {
-        feedback.refusalText = BuildRefusalLine(root);
-        stage.lossPanel = BuildLossPanel(root);
+        stage.lossPanel = CardTableUi.MissBanner(root, "Same question again");
         stage.winPanel = BuildWinPanel(root, stage);
         stage.challengeWinPanel = BuildChallengePanel(root, stage);
         leave.confirmPanel = BuildLeavePanel(root, leave);
-    }
-
-    private static Label BuildRefusalLine(SceneObject root)
-    {
-        // Between the two rows of cards, over them but under the end panels built after it; it takes no taps.
-        Image pill = PlayUi.Box("RefusedMerge", root, new Vector2(0, -70), new Vector2(420, 54), PlayPalette.Miss, 27);
-        Label line = PlayUi.Caption(pill, "", 24, PlayPalette.Light);
-        pill.GameObject.SetActive(false);
-        return line;
     }
 
     private static SceneObject BuildLeavePanel(SceneObject root, LeaveGameGuard leave)
@@ -46,16 +36,6 @@ internal static class PlayPanels
             leave.KeepPlaying);
         panel.SetActive(false);
         return panel;
-    }
-
-    private static SceneObject BuildLossPanel(SceneObject root)
-    {
-        // Over the operators, which take no taps while it shows, so that the missed card stays in view.
-        Image banner = PlayUi.Box("LossPanel", root, new Vector2(0, -318), new Vector2(500, 130), PlayPalette.Miss, 28);
-        PlayUi.Text("LossHeading", banner.GameObject, new Vector2(0, 18), new Vector2(400, 60), "Missed!", 48, PlayPalette.Light, true);
-        PlayUi.Text("LossHint", banner.GameObject, new Vector2(0, -34), new Vector2(400, 30), "Same question again", 22, PlayPalette.Light);
-        banner.GameObject.SetActive(false);
-        return banner.GameObject;
     }
 
     private static SceneObject BuildWinPanel(SceneObject root, GameStageController stage)

@@ -15,13 +15,12 @@ public sealed partial class GameCtrl
 
     /// <summary>
     /// Round start: returns the selection to idle, then deals the current question again (when
-    /// <see cref="restartGame"/> is set) or a random line of the current mode's range.
+    /// <see cref="CardTableController.restartGame"/> is set) or a random line of the current mode's range.
     /// </summary>
     public void RoundStart()
     {
+        ResetSelection();
         winStage = false;
-        // A pick abandoned by a re-deal must not leave its operator shown as chosen.
-        ClearSelection();
 
         if (restartGame)
         {
@@ -74,25 +73,6 @@ public sealed partial class GameCtrl
         reset4Cards();
     }
 
-    /// <summary>Puts the dealt values back on the four cards, shows every card again and sets the labels.</summary>
-    public void reset4Cards()
-    {
-        ForgetMerges();
-        for (var k = 1; k <= 4; k++)
-        {
-            calCard[k, 0] = number[k];
-            calCard[k, 1] = 1;
-        }
-
-        for (var k = 1; k <= 4; k++)
-        {
-            card.ElementAtOrDefault(k - 1)?.SetActive(true);
-            SetText(tmCard[k], number[k].ToString(CultureInfo.InvariantCulture));
-        }
-
-        SetText(targetText, targetNumber.ToString(CultureInfo.InvariantCulture));
-    }
-
     /// <summary>
     /// Reads a question line: at least 8 fields, field 1 and the card fields integers (surrounding white
     /// space and a sign allowed). Cards come out in the order of <paramref name="positions"/>.
@@ -122,12 +102,4 @@ public sealed partial class GameCtrl
 
     private static bool TryParseField(string field, out int value) =>
         int.TryParse(field, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
-
-    private static void SetText(Label? label, string text)
-    {
-        if (label is not null)
-        {
-            label.Text = text;
-        }
-    }
 }

@@ -2,18 +2,12 @@ using TwentyFour.Game.Core;
 
 namespace TwentyFour.Game.SinglePlayer;
 
-// Taking merges back: each merge of the deal is remembered with the two values it changed, and undoing the
-// last one puts both cards back as they were, with nothing selected. The table's feedback (the merge's
-// animation, a refused merge's shake) hears about merges through the two events.
+// Taking merges back, which free play and challenges have and a battle has not: each merge of the deal is
+// remembered with the two values it changed, and undoing the last one puts both cards back as they were, with
+// nothing selected. A new deal, or the same deal again, forgets them.
 public sealed partial class GameCtrl
 {
     private readonly Stack<MergeStep> _merges = new();
-
-    /// <summary>Raised after card <c>from</c> (1 to 4) was merged into card <c>into</c>.</summary>
-    public event Action<int, int>? Merged;
-
-    /// <summary>Raised after a merge into card <c>into</c> was refused (a division by zero, a result too large).</summary>
-    public event Action<int, MergeOutcome>? MergeRefused;
 
     /// <summary>Raised after a merge was taken back.</summary>
     public event Action? MergeUndone;
@@ -41,37 +35,21 @@ public sealed partial class GameCtrl
         SetText(tmCard[step.From], CardMath.Format(step.FromNumerator, step.FromDenominator));
         SetText(tmCard[step.Into], CardMath.Format(step.IntoNumerator, step.IntoDenominator));
         card.ElementAtOrDefault(step.From - 1)?.SetActive(true);
-        ClearSelection();
+        ResetSelection();
         MergeUndone?.Invoke();
         return true;
     }
 
-    private void RememberMerge(int from, int into) =>
-        _merges.Push(new MergeStep(from, into, calCard[from, 0], calCard[from, 1], calCard[into, 0], calCard[into, 1]));
-
-    private void ForgetMerges() => _merges.Clear();
-
-    private void ClearSelection()
+    /// <summary>Puts the dealt values back on the four cards; the merges made before are forgotten.</summary>
+    public override void reset4Cards()
     {
-        for (var k = 1; k <= 4; k++)
-        {
-            UpdateCardImage(srCard[k], 1);
-            currentCardStage[k] = 1;
-        }
-
-        touchCardCheck = false;
-        touchOperCheck = false;
-        currentCard = 0;
-        previousCard = 0;
-        operationCode = 0;
-        calStageCode = 0;
-        checkN1 = false;
-        UpdateOperScale(0);
+        _merges.Clear();
+        base.reset4Cards();
     }
 
-    private void OnMerged(int from, int into) => Merged?.Invoke(from, into);
-
-    private void OnMergeRefused(int into, MergeOutcome outcome) => MergeRefused?.Invoke(into, outcome);
+    /// <inheritdoc/>
+    protected override void OnMerging(int from, int into) =>
+        _merges.Push(new MergeStep(from, into, calCard[from, 0], calCard[from, 1], calCard[into, 0], calCard[into, 1]));
 
     private readonly record struct MergeStep(int From, int Into, int FromNumerator, int FromDenominator, int IntoNumerator, int IntoDenominator);
 }

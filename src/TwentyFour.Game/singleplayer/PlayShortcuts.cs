@@ -4,16 +4,20 @@ using TwentyFour.Game.Core;
 namespace TwentyFour.Game.SinglePlayer;
 
 /// <summary>
-/// Keyboard conventions of the desktop play scene: 1-4 tap the cards, + - * / (and x) tap the operators,
-/// R deals the question again, Z or Backspace takes the last merge back, Enter starts the next game from an end
-/// panel (as its first button does) and Esc goes back to the main menu, asking first while a game is in
-/// progress (<see cref="LeaveGameGuard"/>). Taps go through <see cref="CardCtrl"/>, so they follow exactly the
-/// rules of a mouse tap.
+/// Keyboard conventions of the desktop card table: 1-4 tap the cards, + - * / (and x) tap the operators,
+/// R deals the question again, Enter starts the next game from an end panel (as its first button does) and
+/// Esc goes back: to the main menu, asking first while a game is in progress (<see cref="LeaveGameGuard"/>), or
+/// what <see cref="onBack"/> says. In free play and challenges Z or Backspace also takes the last merge back;
+/// a battle has no undo. Taps go through <see cref="CardCtrl"/>, so they follow exactly the rules of a mouse
+/// tap. The single-player and the battle scene use it alike.
 /// </summary>
 public sealed class PlayShortcuts : Behaviour
 {
-    /// <summary>The scene Esc returns to.</summary>
+    /// <summary>The scene Esc returns to, unless <see cref="onBack"/> is set.</summary>
     public string backScene = SceneNames.MainMenu;
+
+    /// <summary>What Esc does instead of loading <see cref="backScene"/> (the battle's home control).</summary>
+    public Action? onBack;
 
     /// <summary>The scene Enter loads from the win or challenge-end panel: the next game.</summary>
     public string nextGameScene = SceneNames.Play;
@@ -21,8 +25,8 @@ public sealed class PlayShortcuts : Behaviour
     /// <summary>The input handler taps are handed through.</summary>
     public CardCtrl? cardCtrl;
 
-    /// <summary>The card controller whose question R deals again.</summary>
-    public GameCtrl? gameCtrl;
+    /// <summary>The card controller whose question R deals again; a single-player one also takes Z and Backspace.</summary>
+    public CardTableController? gameCtrl;
 
     /// <summary>What Esc asks before a game in progress is left; without one, Esc leaves at once.</summary>
     public LeaveGameGuard? leaveGuard;
@@ -32,13 +36,17 @@ public sealed class PlayShortcuts : Behaviour
     {
         if (Input.GetKeyDown(Key.Escape))
         {
-            if (leaveGuard is null)
+            if (onBack is not null)
             {
-                SceneManager.LoadScene(backScene);
+                onBack();
+            }
+            else if (leaveGuard is not null)
+            {
+                leaveGuard.RequestLeave();
             }
             else
             {
-                leaveGuard.RequestLeave();
+                SceneManager.LoadScene(backScene);
             }
 
             return;
@@ -57,7 +65,7 @@ public sealed class PlayShortcuts : Behaviour
 
         if (Input.GetKeyDown(Key.Backspace))
         {
-            gameCtrl?.UndoMerge();
+            Undo();
         }
 
         if (Input.GetKeyDown(Key.Enter) && EndPanelShown())
@@ -73,16 +81,19 @@ public sealed class PlayShortcuts : Behaviour
             {
                 cardCtrl?.HandOver(target);
             }
-            else if (c is 'r' or 'R' && GameStageController.checkGameStage())
+            else if (c is 'r' or 'R' && CardTableController.MoreThanOneCard())
             {
                 gameCtrl?.RestartButton();
             }
             else if (c is 'z' or 'Z')
             {
-                gameCtrl?.UndoMerge();
+                Undo();
             }
         }
     }
+
+    // Only the single-player table takes merges back.
+    private void Undo() => (gameCtrl as GameCtrl)?.UndoMerge();
 
     private static bool EndPanelShown()
     {

@@ -1,15 +1,14 @@
 using System.Numerics;
 using TwentyFour.Engine;
-using TwentyFour.Game.Core;
 
-namespace TwentyFour.Game.SinglePlayer;
+namespace TwentyFour.Game.Core;
 
 /// <summary>
 /// What the card table shows on top of the rules, without ever holding up a tap: the chosen operator in its
 /// own colour, a merge as the first card flying onto the second (about 150 ms, then a short pop of the result;
-/// any press finishes it at once; the merge that ends the game goes straight to its panel), a refused merge as a shake of the card and a line saying why, and the undo
-/// control greyed while there is nothing to take back. The card controller has already changed the values when
-/// any of this starts.
+/// any press finishes it at once; the merge that ends the game or the round goes straight to its panel), and a
+/// refused merge as a shake of the card and a line saying why. The card controller has already changed the
+/// values when any of this starts. The single-player and the battle scene use it alike.
 /// </summary>
 public sealed class TableFeedback : Behaviour
 {
@@ -34,8 +33,8 @@ public sealed class TableFeedback : Behaviour
     /// <summary>What the line says after a result too large for a card.</summary>
     public const string OutOfRangeText = "That result is too large for a card.";
 
-    /// <summary>The card controller whose merges are shown.</summary>
-    public GameCtrl? game;
+    /// <summary>The card table whose merges are shown.</summary>
+    public CardTableController? table;
 
     /// <summary>The length of the flight in this scene (a review state slows it down to picture it).</summary>
     public float mergeFlightSeconds = MergeFlightSeconds;
@@ -48,9 +47,6 @@ public sealed class TableFeedback : Behaviour
 
     /// <summary>The line that says why a merge was refused (kept hidden otherwise).</summary>
     public Label? refusalText;
-
-    /// <summary>The undo control, greyed while there is nothing to take back.</summary>
-    public Button? undoButton;
 
     private readonly Vector2[] _home = new Vector2[5];
     private SceneObject? _ghost;
@@ -71,30 +67,28 @@ public sealed class TableFeedback : Behaviour
     /// <inheritdoc/>
     public override void Start()
     {
-        if (game is null)
+        if (table is null)
         {
             return;
         }
 
         for (var k = 1; k <= 4; k++)
         {
-            _home[k] = game.card.ElementAtOrDefault(k - 1)?.LocalPosition ?? Vector2.Zero;
+            _home[k] = table.card.ElementAtOrDefault(k - 1)?.LocalPosition ?? Vector2.Zero;
         }
 
-        game.Merged += OnMerged;
-        game.MergeRefused += OnMergeRefused;
-        game.MergeUndone += FinishAll;
+        table.Merged += OnMerged;
+        table.MergeRefused += OnMergeRefused;
         refusalText?.GameObject.SetActive(false);
     }
 
     /// <inheritdoc/>
     public override void OnDestroy()
     {
-        if (game is not null)
+        if (table is not null)
         {
-            game.Merged -= OnMerged;
-            game.MergeRefused -= OnMergeRefused;
-            game.MergeUndone -= FinishAll;
+            table.Merged -= OnMerged;
+            table.MergeRefused -= OnMergeRefused;
         }
     }
 
@@ -115,23 +109,26 @@ public sealed class TableFeedback : Behaviour
         }
 
         ShowChosenOperator();
-        if (undoButton is not null && game is not null)
-        {
-            undoButton.Interactable = game.CanUndoMerge;
-        }
+    }
+
+    /// <summary>Ends the merge's animation and a shake at once, every card where and as large as it belongs (after an undo).</summary>
+    public void FinishAll()
+    {
+        FinishMerge();
+        FinishShake();
     }
 
     private void OnMerged(int from, int into)
     {
         FinishAll();
-        // The merge that ends the game hands over to its panel at once.
-        if (!GameStageController.checkGameStage())
+        // The merge that ends the game or the round hands over to its panel at once.
+        if (!CardTableController.MoreThanOneCard())
         {
             return;
         }
 
-        var source = game!.card.ElementAtOrDefault(from - 1);
-        _receiver = game.card.ElementAtOrDefault(into - 1);
+        var source = table!.card.ElementAtOrDefault(from - 1);
+        _receiver = table.card.ElementAtOrDefault(into - 1);
         if (source is null || _receiver is null)
         {
             _receiver = null;
@@ -142,7 +139,7 @@ public sealed class TableFeedback : Behaviour
         _ghost.Size = source.Size;
         var picture = _ghost.AddComponent<Image>();
         picture.CornerRadius = source.GetComponent<Image>()?.CornerRadius ?? 0;
-        game.cardStage1.ApplyTo(picture);
+        table.cardStage1.ApplyTo(picture);
         if (source.GetComponent<Label>() is { } value)
         {
             var copy = _ghost.AddComponent<Label>();
@@ -157,7 +154,7 @@ public sealed class TableFeedback : Behaviour
     {
         FinishShake();
         _shakingCard = into;
-        _shaking = game!.card.ElementAtOrDefault(into - 1);
+        _shaking = table!.card.ElementAtOrDefault(into - 1);
         _shakeStart = Time.time;
         if (refusalText is not null)
         {
@@ -216,13 +213,13 @@ public sealed class TableFeedback : Behaviour
 
     private void ShowChosenOperator()
     {
-        if (game is null || game.operationCode == _shownOperator)
+        if (table is null || table.operationCode == _shownOperator)
         {
             return;
         }
 
-        _shownOperator = game.operationCode;
-        SceneObject?[] operators = [game.oper1, game.oper2, game.oper3, game.oper4];
+        _shownOperator = table.operationCode;
+        SceneObject?[] operators = [table.oper1, table.oper2, table.oper3, table.oper4];
         for (var i = 0; i < operators.Length; i++)
         {
             if (operators[i]?.GetComponent<Image>() is { } picture)
@@ -233,12 +230,6 @@ public sealed class TableFeedback : Behaviour
                 picture.OutlineWidth = look.OutlineWidth;
             }
         }
-    }
-
-    private void FinishAll()
-    {
-        FinishMerge();
-        FinishShake();
     }
 
     private void FinishMerge()
