@@ -7,11 +7,11 @@ namespace TwentyFour.Server.Auth;
 public static class AuthEndpoints
 {
     /// <summary>Maps <see cref="TreeProtocol.SignUpEndpoint"/> and <see cref="TreeProtocol.TokenEndpoint"/>.</summary>
-    public static void Map(WebApplication app, AccountStore accounts, TokenService tokens)
+    public static void Map(WebApplication app, IAccountStore accounts, TokenService tokens)
     {
-        app.MapPost(TreeProtocol.SignUpEndpoint, () =>
+        app.MapPost(TreeProtocol.SignUpEndpoint, async () =>
         {
-            var (userId, refresh) = accounts.Create();
+            var (userId, refresh) = await accounts.CreateAsync().ConfigureAwait(false);
             var issued = tokens.Issue(userId);
             return Results.Json(new JsonObject
             {
@@ -36,7 +36,7 @@ public static class AuthEndpoints
             var refresh = body is JsonObject o && o["refreshToken"] is JsonValue v && v.TryGetValue<string>(out var text) ? text : null;
             if (string.IsNullOrEmpty(refresh))
                 return Error(StatusCodes.Status400BadRequest, "BadRequest", "The body needs a \"refreshToken\" text.");
-            var userId = accounts.Resolve(refresh);
+            var userId = await accounts.ResolveAsync(refresh).ConfigureAwait(false);
             if (userId is null)
                 return Error(StatusCodes.Status401Unauthorized, nameof(TreeErrorCode.NotSignedIn), "The refresh token is not known.");
             var issued = tokens.Issue(userId);

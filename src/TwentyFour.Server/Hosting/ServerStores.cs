@@ -1,0 +1,139 @@
+using System.Security.Cryptography;
+using System.Text;
+using StackExchange.Redis;
+using TwentyFour.Server.Auth;
+using TwentyFour.Tree;
+using TwentyFour.Tree.Redis;
+
+namespace TwentyFour.Server.Hosting;
+
+/// <summary>
+/// Where a node keeps the tree and the accounts: SQLite files in its data folder (one node alone), or one Redis
+/// that several nodes share. A new tree is seeded here, once.
+/// </summary>
+public sealed class ServerStores : IAsyncDisposable
+{
+    private ServerStores(ITreeBackend tree, IAccountStore accounts, Func<long> commitBatches, string shown)
+    {
+        Tree = tree;
+        Accounts = accounts;
+        CommitBatches = commitBatches;
+        Shown = shown;
+    }
+
+    /// <summary>The tree the connections serve.</summary>
+    public ITreeBackend Tree { get; }
+
+    /// <summary>The anonymous accounts.</summary>
+    public IAccountStore Accounts { get; }
+
+    /// <summary>How many storage transactions (SQLite group commits, Redis scripts) have run.</summary>
+    public Func<long> CommitBatches { get; }
+
+    /// <summary>Where the data is, for the operator (never a password).</summary>
+    public string Shown { get; }
+
+    /// <summary>Opens the store <paramref name="options"/> name; a new tree gets the operator seed.</summary>
+    /// <exception cref="ServerStartException">The tree cannot be read, Redis cannot be reached, or its nodes use another token secret.</exception>
+    public static Task<ServerStores> OpenAsync(ServerOptions options, DataFolder folder, byte[] tokenSecret, ILoggerFactory logs) =>
+        options.RedisStore is { } address
+            ? OpenRedisAsync(options, address, tokenSecret, logs)
+            : OpenSqliteAsync(options, folder);
+
+    /// <summary>Writes the operator seed into a new tree.</summary>
+    public static async Task SeedAsync(ITreeBackend store, string? seedFile)
+    {
+        var seed = OperatorSeed.Load(seedFile);
+        var children = seed.ToDictionary(p => p.Key, p => p.Value?.DeepClone());
+        var write = TreeWrite.Update("", children);
+        if (write.Error is { } error)
+            throw new InvalidDataException("The operator seed cannot be written: " + error.Message);
+        var result = await store.ApplyAsync(write.Value!).ConfigureAwait(false);
+        if (result.Error is { } storeError)
+            throw new IOException("The operator seed could not be stored: " + storeError.Message);
+    }
+
+    /// <summary>Stores every queued write and closes the stores.</summary>
+    public async ValueTask DisposeAsync()
+    {
+        await Tree.DisposeAsync().ConfigureAwait(false);
+        (Accounts as IDisposable)?.Dispose();
+    }
+
+    private static async Task<ServerStores> OpenSqliteAsync(ServerOptions options, DataFolder folder)
+    {
+        var storage = new SqliteTreeStorage(new SqliteTreeStorageOptions(folder.Tree, options.Durability));
+        TreeStore store;
+        try
+        {
+            store = new TreeStore(storage);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or Microsoft.Data.Sqlite.SqliteException or InvalidOperationException)
+        {
+            // An unreadable tree is the operator's to look at: the server never replaces it.
+            throw new ServerStartException($"Cannot open the tree {folder.Tree}: {e.Message}", e);
+        }
+        var tree = new LocalTreeBackend(store);
+        AccountStore? accounts = null;
+        try
+        {
+            if (store.IsNew)
+                await SeedAsync(tree, options.SeedFile).ConfigureAwait(false);
+            accounts = new AccountStore(folder.Accounts, options.Time);
+            return new ServerStores(tree, accounts, () => storage.BatchCount, folder.Tree);
+        }
+        catch
+        {
+            accounts?.Dispose();
+            await tree.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+    }
+
+    private static async Task<ServerStores> OpenRedisAsync(ServerOptions options, Uri address, byte[] tokenSecret, ILoggerFactory logs)
+    {
+        var redisOptions = new RedisTreeOptions
+        {
+            Address = address,
+            Prefix = options.RedisPrefix,
+            Layout = GameRecordLayout.Layout,
+            Logger = logs.CreateLogger("TwentyFour.Tree.Redis"),
+            Time = options.Time,
+        };
+        RedisTreeBackend tree;
+        try
+        {
+            tree = await RedisTreeBackend.ConnectAsync(redisOptions).ConfigureAwait(false);
+        }
+        catch (RedisException e)
+        {
+            throw new ServerStartException($"Cannot reach Redis at {redisOptions.Shown}: {e.Message}", e);
+        }
+        try
+        {
+            var db = tree.Connection.GetDatabase();
+            // Every node must sign and check tokens with one secret; a node with another would refuse every
+            // token the others issue. Redis keeps only a keyed hash of it, which tells nothing of the secret.
+            var check = Convert.ToHexString(HMACSHA256.HashData(tokenSecret, Encoding.UTF8.GetBytes("twentyfour token secret check")));
+            await db.StringSetAsync(tree.Keys.Meta("token-check"), check, when: When.NotExists).ConfigureAwait(false);
+            if ((string?)await db.StringGetAsync(tree.Keys.Meta("token-check")).ConfigureAwait(false) != check)
+            {
+                throw new ServerStartException(
+                    $"The token secret of this node is not the one the other nodes on {redisOptions.Shown} use: copy token.secret from another node's data folder into this one's.");
+            }
+            if (await tree.ClaimSeedAsync().ConfigureAwait(false))
+                await SeedAsync(tree, options.SeedFile).ConfigureAwait(false);
+            return new ServerStores(tree, new RedisAccountStore(db, tree.Keys), () => tree.Sequence, redisOptions.Shown);
+        }
+        catch (RedisException e)
+        {
+            await tree.DisposeAsync().ConfigureAwait(false);
+            throw new ServerStartException($"Redis at {redisOptions.Shown} failed while starting: {e.Message}", e);
+        }
+        catch
+        {
+            await tree.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+    }
+}
