@@ -107,7 +107,8 @@ public sealed class ServerStores : IAsyncDisposable
         }
         catch (RedisException e)
         {
-            throw new ServerStartException($"Cannot reach Redis at {redisOptions.Shown}: {e.Message}", e);
+            // The client's own text goes on with advice on its settings, which is not the operator's to act on.
+            throw new ServerStartException($"Cannot reach Redis at {redisOptions.Shown}: {e.Message.Split(". ")[0]}.", e);
         }
         try
         {

@@ -9,10 +9,29 @@ public sealed class CommandLineTests
     [InlineData(2, "--bogus", "1")]
     [InlineData(2, "--open-path", "contract")]
     [InlineData(2, "admin", "explode")]
+    [InlineData(0, "admin", "set", "--help")]
+    [InlineData(2, "--store", "mysql://127.0.0.1:3306")]
+    [InlineData(2, "--store", "redis://127.0.0.1:6379/tree")]
+    [InlineData(2, "admin", "prune", "-1")]
+    [InlineData(2, "admin", "set", "x", "{not json")]
     public async Task The_command_line_answers_help_and_refuses_what_it_does_not_know(int expected, params string[] args)
     {
         var (code, output) = await ServerOperationTests.Run(args);
         Assert.Equal(expected, code);
         Assert.Contains("--help", output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Options_given_before_or_after_an_admin_command_reach_it()
+    {
+        var command = global::TwentyFour.Server.Hosting.CommandLine.Parse(
+            ["--store", "redis://127.0.0.1:7001", "admin", "set", "0CountPlayers", "41", "--data-dir", "d", "--durability", "normal"]);
+
+        Assert.Null(command.Error);
+        Assert.Equal(new Uri("redis://127.0.0.1:7001"), command.Options.RedisStore);
+        Assert.Equal("d", command.Options.DataDir);
+        Assert.Equal(global::TwentyFour.Tree.TreeDurability.Normal, command.Options.Durability);
+        Assert.Equal("{\"command\":\"set\",\"path\":\"0CountPlayers\",\"value\":41}", command.Admin!.ToJsonString());
+        Assert.Null(global::TwentyFour.Server.Hosting.CommandLine.Parse([]).Options.RedisStore);
     }
 }
