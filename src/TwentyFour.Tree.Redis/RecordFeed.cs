@@ -32,17 +32,36 @@ internal sealed class RecordFeed(RecordId id)
         }
     }
 
-    /// <summary>Adds a listener at <paramref name="keys"/> (inside the record); it is called at once when the feed has read the record, otherwise once it has.</summary>
+    /// <summary>True once the feed has read the record.</summary>
+    public bool Ready
+    {
+        get
+        {
+            lock (_gate)
+                return _ready;
+        }
+    }
+
+    /// <summary>Adds a listener at <paramref name="keys"/> (inside the record); it hears nothing until <see cref="Activate"/> or <see cref="Loaded"/>.</summary>
     public Watch Add(string[] keys, ITreeListener listener)
     {
         var watch = new Watch(this, keys, listener);
         lock (_gate)
-        {
             _watches.Add(watch);
-            if (_ready)
-                watch.Call(_value, _version);
-        }
         return watch;
+    }
+
+    /// <summary>Gives <paramref name="watch"/> its first value, the record as the feed holds it, and lets it hear later commits.</summary>
+    public void Activate(Watch watch)
+    {
+        lock (_gate)
+        {
+            if (_ready && !watch.Active && _watches.Contains(watch))
+            {
+                watch.Active = true;
+                watch.Call(_value, _version);
+            }
+        }
     }
 
     /// <summary>Removes <paramref name="watch"/>; true when no listener is left.</summary>
@@ -73,7 +92,10 @@ internal sealed class RecordFeed(RecordId id)
             if (first)
             {
                 foreach (var watch in _watches.ToArray())
+                {
+                    watch.Active = true;
                     watch.Call(_value, _version);
+                }
             }
         }
     }
@@ -97,6 +119,8 @@ internal sealed class RecordFeed(RecordId id)
     {
         foreach (var watch in _watches.ToArray())
         {
+            if (!watch.Active)
+                continue;
             var old = before?.Find(watch.Inside);
             var now = _value?.Find(watch.Inside);
             if (!TreeNode.ValueEquals(old, now))
@@ -110,6 +134,9 @@ internal sealed class RecordFeed(RecordId id)
         public RecordFeed Feed { get; } = feed;
 
         public string[] Keys { get; } = keys;
+
+        /// <summary>True once the listener has had its first value.</summary>
+        public bool Active { get; set; }
 
         /// <summary>The keys below the record.</summary>
         public string[] Inside { get; } = keys[feed.Id.Keys.Length..];

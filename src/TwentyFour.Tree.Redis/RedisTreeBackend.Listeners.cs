@@ -41,9 +41,15 @@ public sealed partial class RedisTreeBackend
             }
         }
         var watch = feed.Add(keys, listener);
-        if (created)
-            _ = SubscribeAsync(feed);
+        // In the record's lane: a write this node takes after the listener comes after its first value.
+        _ = _lanes.Run(id, _ => created ? StartFeedAsync(feed) : ActivateAsync(feed, watch));
         return TreeResult<IDisposable>.Success(new Handle(this, watch));
+    }
+
+    private static Task<bool> ActivateAsync(RecordFeed feed, RecordFeed.Watch watch)
+    {
+        feed.Activate(watch);
+        return Task.FromResult(true);
     }
 
     private RecordState? FeedState(RecordId id)
@@ -72,38 +78,57 @@ public sealed partial class RedisTreeBackend
         feed.Stop.Cancel();
     }
 
-    // Subscribes first and reads second, so that no commit falls between the two; tries again while Redis is away.
-    private async Task SubscribeAsync(RecordFeed feed)
+    // Subscribes first and reads second, so that no commit falls between the two. While Redis is away the feed
+    // keeps trying outside the lane; it unsubscribes once its last listener has gone.
+    private async Task<bool> StartFeedAsync(RecordFeed feed)
     {
-        var channel = RedisChannel.Sharded(Keys.Channel(feed.Id));
-        var subscriber = _redis.GetSubscriber();
-        ChannelMessageQueue? queue = null;
+        try
+        {
+            var queue = await _redis.GetSubscriber().SubscribeAsync(RedisChannel.Sharded(Keys.Channel(feed.Id))).ConfigureAwait(false);
+            queue.OnMessage(m => OnMessage(feed, m.Message));
+            _ = HoldAsync(feed, queue);
+            await LoadFeedAsync(feed).ConfigureAwait(false);
+        }
+        catch (Exception e) when (IsRedisFailure(e) || e is InvalidDataException)
+        {
+            _log.LogWarning("Cannot subscribe to {Record} yet: {Error}", feed.Id.Path, e.Message);
+            _ = RetryFeedAsync(feed);
+        }
+        return true;
+    }
+
+    private async Task RetryFeedAsync(RecordFeed feed)
+    {
         var wait = TimeSpan.FromMilliseconds(100);
+        ChannelMessageQueue? queue = null;
         while (!feed.Stop.IsCancellationRequested)
         {
             try
             {
-                queue ??= await subscriber.SubscribeAsync(channel).ConfigureAwait(false);
-                queue.OnMessage(m => OnMessage(feed, m.Message));
+                await Task.Delay(wait, _options.Time, feed.Stop.Token).ConfigureAwait(false);
+                if (queue is null)
+                {
+                    queue = await _redis.GetSubscriber().SubscribeAsync(RedisChannel.Sharded(Keys.Channel(feed.Id))).ConfigureAwait(false);
+                    queue.OnMessage(m => OnMessage(feed, m.Message));
+                    _ = HoldAsync(feed, queue);
+                }
                 await LoadFeedAsync(feed).ConfigureAwait(false);
-                break;
+                return;
+            }
+            catch (OperationCanceledException)
+            {
+                return;
             }
             catch (Exception e) when (IsRedisFailure(e) || e is InvalidDataException)
             {
                 _log.LogWarning("Cannot subscribe to {Record} yet: {Error}", feed.Id.Path, e.Message);
-                try
-                {
-                    await Task.Delay(wait, _options.Time, feed.Stop.Token).ConfigureAwait(false);
-                }
-                catch (OperationCanceledException)
-                {
-                    break;
-                }
                 wait = TimeSpan.FromTicks(Math.Min(wait.Ticks * 2, TimeSpan.FromSeconds(5).Ticks));
             }
         }
-        if (queue is null)
-            return;
+    }
+
+    private async Task HoldAsync(RecordFeed feed, ChannelMessageQueue queue)
+    {
         try
         {
             await Task.Delay(Timeout.InfiniteTimeSpan, _options.Time, feed.Stop.Token).ConfigureAwait(false);

@@ -21,8 +21,8 @@ public sealed partial class RedisTreeBackend
             return _lanes.Run(id, lane => CommitAsync(lane, write, validator));
         if (validator is not null)
         {
-            return Task.FromResult(TreeResult.Fail(TreeErrorCode.InvalidPath,
-                $"A write changes one record at a time on this server; \"/{write.Path}\" spans several. Write each record on its own."));
+            return Task.FromResult(TreeResult.Fail(TreeErrorCode.PermissionDenied,
+                $"a player's write changes one record at a time on this server; \"/{write.Path}\" spans several"));
         }
         if (write.Kind == TreeWriteKind.SetIf)
             return Task.FromResult(TreeResult.Fail(TreeErrorCode.InvalidPath, "A conditional set compares one record; \"/" + write.Path + "\" spans several."));
@@ -160,20 +160,21 @@ public sealed partial class RedisTreeBackend
             foreach (var record in RecordsIn(target.Keys, target.Value))
                 Part(parts, record.Id)[""] = record.Value.ToJsonNode();
         }
-        var done = 0;
-        foreach (var (id, children) in parts)
-        {
-            var recordWrite = children.Count == 1 && children.ContainsKey("")
-                ? TreeWrite.Set(id.Path, children[""])
-                : TreeWrite.Update(id.Path, children);
-            if (recordWrite.Error is { } invalid)
-                return new TreeResult(invalid);
-            var result = await ApplyAsync(recordWrite.Value!).ConfigureAwait(false);
-            if (result.Error is { } failed)
-                return new TreeResult(failed with { Message = $"{failed.Message} (record {done + 1} of {parts.Count}; the {done} before it are stored)" });
-            done++;
-        }
-        return TreeResult.Success;
+        // The records are independent of each other, so they are written side by side.
+        var results = await Task.WhenAll(parts.Select(p => ApplyRecordAsync(p.Key, p.Value))).ConfigureAwait(false);
+        var failed = results.Where(r => !r.Ok).ToList();
+        if (failed.Count == 0)
+            return TreeResult.Success;
+        var first = failed[0].Error!;
+        return new TreeResult(first with { Message = $"{first.Message} ({failed.Count} of {parts.Count} records failed; the others are stored)" });
+    }
+
+    private Task<TreeResult> ApplyRecordAsync(RecordId id, Dictionary<string, JsonNode?> children)
+    {
+        var write = children.Count == 1 && children.ContainsKey("")
+            ? TreeWrite.Set(id.Path, children[""])
+            : TreeWrite.Update(id.Path, children);
+        return write.Error is { } invalid ? Task.FromResult(new TreeResult(invalid)) : ApplyAsync(write.Value!);
     }
 
     private static Dictionary<string, JsonNode?> Part(Dictionary<RecordId, Dictionary<string, JsonNode?>> parts, RecordId id)

@@ -1,0 +1,12 @@
+namespace TwentyFour.Server.Tests.Support;
+
+/// <summary>A test that runs its own redis-server: skipped, with the reason, where Redis is not installed.</summary>
+public sealed class RedisFactAttribute : FactAttribute
+{
+    /// <summary>Skips the test unless redis-server is on the PATH.</summary>
+    public RedisFactAttribute()
+    {
+        if (RedisProcess.Executable is null)
+            Skip = "needs redis-server on the PATH (apt-get install redis-server); .ci/run installs it";
+    }
+}
