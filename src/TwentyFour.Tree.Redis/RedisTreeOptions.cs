@@ -38,7 +38,13 @@ public sealed record RedisTreeOptions
     /// <summary>The client settings: connect now or fail, then reconnect by itself for as long as it runs.</summary>
     public ConfigurationOptions Client()
     {
-        var client = new ConfigurationOptions { AbortOnConnectFail = true, ClientName = "twentyfour" };
+        var client = new ConfigurationOptions
+        {
+            AbortOnConnectFail = true,
+            ClientName = "twentyfour",
+            // A restarted Redis is back within a second or two; writes wait for it rather than for a long back-off.
+            ReconnectRetryPolicy = new ExponentialRetry(100, 2000),
+        };
         client.EndPoints.Add(Address.Host, Port);
         if (Address.UserInfo.Length > 0)
         {
