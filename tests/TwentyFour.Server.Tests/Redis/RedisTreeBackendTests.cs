@@ -1,0 +1,115 @@
+using System.Text.Json.Nodes;
+using TwentyFour.Server.Hosting;
+using TwentyFour.Server.Tests.Support;
+using TwentyFour.Tree;
+using TwentyFour.Tree.Redis;
+
+namespace TwentyFour.Server.Tests.Redis;
+
+/// <summary>The Redis store against the single node's store on the same data: indexed queries, reads above records, and writes that span records.</summary>
+public sealed class RedisTreeBackendTests(RedisFixture fixture) : IClassFixture<RedisFixture>, IAsyncLifetime
+{
+    private RedisTreeBackend? _redis;
+
+    private RedisTreeBackend Redis => _redis!;
+
+    public async Task InitializeAsync()
+    {
+        if (RedisProcess.Executable is not null)
+        {
+            _redis = await RedisTreeBackend.ConnectAsync(new RedisTreeOptions
+            {
+                Address = fixture.Redis.Address,
+                Prefix = "b" + Guid.NewGuid().ToString("N")[..12] + ":",
+                Layout = GameRecordLayout.Layout,
+            });
+        }
+    }
+
+    public async Task DisposeAsync()
+    {
+        if (_redis is not null)
+            await _redis.DisposeAsync();
+    }
+
+    [RedisFact]
+    public async Task An_indexed_leaderboard_answers_what_sorting_the_whole_collection_answers()
+    {
+        // Ties across buckets, records without the ordered value, and values of other kinds, which sort around numbers.
+        var players = new JsonObject();
+        for (var i = 0; i < 80; i++)
+        {
+            players[$"p{i:00}"] = (i % 9) switch
+            {
+                0 => new JsonObject { ["displayname"] = "no trophies" },
+                1 => new JsonObject { ["trophy_24"] = "a text" },
+                2 => new JsonObject { ["trophy_24"] = i % 2 == 0 },
+                _ => new JsonObject { ["trophy_24"] = 1990 + (i % 7), ["trophy_rd"] = 2000.5 - i },
+            };
+        }
+        var local = new TreeStore();
+        Assert.True((await local.ApplyAsync(TreeWrite.Set("Players", players.DeepClone()).Value!)).Ok);
+        Assert.True((await Redis.ApplyAsync(TreeWrite.Set("Players", players).Value!)).Ok);
+        // A change after the first writes moves a record within the index.
+        Assert.True((await local.ApplyAsync(TreeWrite.Set("Players/p03/trophy_24", 5000).Value!)).Ok);
+        Assert.True((await Redis.ApplyAsync(TreeWrite.Set("Players/p03/trophy_24", 5000).Value!)).Ok);
+
+        foreach (var orderBy in new[] { "trophy_24", "trophy_rd", "displayname" })
+        {
+            foreach (var limit in new[] { 1, 3, 7, 50, 200 })
+            {
+                foreach (var last in new[] { false, true })
+                {
+                    var query = new TreeQuery(orderBy, limit, last);
+                    var expected = local.Query("Players", query).Value!.Select(s => s.Key + "=" + s.ToJson());
+                    var actual = (await Redis.QueryAsync("Players", query)).Value!.Select(s => s.Key + "=" + s.ToJson());
+                    Assert.Equal(expected, actual);
+                }
+            }
+        }
+    }
+
+    [RedisFact]
+    public async Task Reads_above_records_gather_them_and_an_operator_write_there_replaces_them_record_by_record()
+    {
+        var rooms = JsonNode.Parse("""{"r1":{"player1":"a"},"r2":{"player1":"b"},"r3":{"player1":"c"}}""");
+        Assert.True((await Redis.ApplyAsync(TreeWrite.Set("MatchRoom", rooms).Value!)).Ok);
+        Assert.True((await Redis.ApplyAsync(TreeWrite.Update("", new Dictionary<string, JsonNode?> { ["0CountPlayers"] = 3, ["MatchRoom/r2"] = null }).Value!)).Ok);
+
+        Assert.Equal("""{"r1":{"player1":"a"},"r3":{"player1":"c"}}""", (await Redis.ReadAsync("MatchRoom")).Value!.ToJson());
+        Assert.Equal("""{"0CountPlayers":3,"MatchRoom":{"r1":{"player1":"a"},"r3":{"player1":"c"}}}""", (await Redis.ReadAsync("")).Value!.ToJson());
+
+        Assert.True((await Redis.ApplyAsync(TreeWrite.Remove("MatchRoom").Value!)).Ok);
+        Assert.Equal("null", (await Redis.ReadAsync("MatchRoom")).Value!.ToJson());
+    }
+
+    [RedisFact]
+    public async Task A_checked_write_that_spans_records_is_refused_and_changes_nothing()
+    {
+        var calls = 0;
+        TreeWriteValidator allowAll = (_, _, _) =>
+        {
+            calls++;
+            return null;
+        };
+        var spanning = TreeWrite.Update("", new Dictionary<string, JsonNode?> { ["Players/a/trophy_24"] = 1, ["NameList/n"] = "a" }).Value!;
+        var refused = await Redis.ApplyAsync(spanning, allowAll);
+
+        Assert.Equal(TreeErrorCode.PermissionDenied, refused.Error?.Code);
+        Assert.Equal(0, calls);
+        Assert.Equal("null", (await Redis.ReadAsync("Players/a")).Value!.ToJson());
+        // Within one record, a checked update at a collection's path is fine.
+        var inOne = TreeWrite.Update("Players", new Dictionary<string, JsonNode?> { ["a/trophy_24"] = 1, ["a/trophy_rd"] = 2 }).Value!;
+        Assert.True((await Redis.ApplyAsync(inOne, allowAll)).Ok);
+        Assert.Equal(1, calls);
+        Assert.Equal("""{"trophy_24":1,"trophy_rd":2}""", (await Redis.ReadAsync("Players/a")).Value!.ToJson());
+        Assert.Equal(TreeErrorCode.InvalidPath, Redis.Listen("Players", new NullListener()).Error?.Code);
+    }
+
+    private sealed class NullListener : ITreeListener
+    {
+        public void OnValue(DataSnapshot value, long sequence)
+        {
+        }
+    }
+}
