@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Prometheus;
 using TwentyFour.Server.Admin;
 using TwentyFour.Server.Auth;
 using TwentyFour.Server.Metrics;
@@ -155,6 +156,8 @@ public sealed class ServerHost : IAsyncDisposable
 
     private static void Map(WebApplication app, TreeHub hub, IAccountStore accounts, string adminKey)
     {
+        // Request metrics for the HTTP endpoints; a tree connection is one long request, timed by its own metrics.
+        app.UseWhen(c => c.Request.Path != TreeProtocol.TreeEndpoint, b => b.UseHttpMetrics(o => o.SetMetricFactory(hub.Metrics.Factory)));
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(20), KeepAliveTimeout = TimeSpan.FromSeconds(20) });
         var stopping = app.Lifetime.ApplicationStopping;
 
@@ -171,7 +174,7 @@ public sealed class ServerHost : IAsyncDisposable
         });
         AuthEndpoints.Map(app, accounts, hub.Tokens);
         app.MapGet("/healthz", () => Results.Json(new JsonObject { ["status"] = "ok", ["sequence"] = hub.Store.Sequence, ["connections"] = hub.Metrics.Connections }));
-        app.MapGet("/metrics", () => Results.Text(hub.Metrics.Render(), "text/plain; version=0.0.4"));
+        app.MapMetrics("/metrics", hub.Metrics.Registry);
         app.MapPost("/v1/admin", async (HttpRequest request) =>
         {
             if (!AdminKeyMatches(request.Headers.Authorization.ToString(), adminKey))
