@@ -35,7 +35,7 @@ public static class AdminClient
 
     private static async Task<JsonObject> OnFolder(DataFolder folder, ServerOptions options, JsonObject request)
     {
-        using var logs = LoggerFactory.Create(_ => { });
+        using var logs = LoggerFactory.Create(ServerLogging.Configure);
         ServerStores stores;
         try
         {

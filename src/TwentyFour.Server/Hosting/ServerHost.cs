@@ -48,6 +48,8 @@ public sealed class ServerHost : IAsyncDisposable
     /// <summary>Runs the server as the program does, until it is stopped; returns the process exit code.</summary>
     public static async Task<int> RunAsync(ServerOptions options)
     {
+        using var logs = LoggerFactory.Create(ServerLogging.Configure);
+        var log = logs.CreateLogger(ServerLogging.Category);
         ServerHost host;
         try
         {
@@ -55,7 +57,7 @@ public sealed class ServerHost : IAsyncDisposable
         }
         catch (ServerStartException e)
         {
-            Console.Error.WriteLine(e.Message);
+            log.LogCritical("{Reason}", e.Message);
             return 1;
         }
         await using (host.ConfigureAwait(false))
@@ -63,8 +65,9 @@ public sealed class ServerHost : IAsyncDisposable
             var where = options.RedisStore is null
                 ? $"data in {host.Folder.Root}; durability {options.Durability.ToString().ToLowerInvariant()}"
                 : $"tree and accounts in {host._stores.Shown}; keys in {host.Folder.Root}";
-            Console.WriteLine($"TwentyFour server listening on {string.Join(", ", host.Addresses)}; {where}.");
+            log.LogInformation("TwentyFour server listening on {Addresses}; {Where}.", string.Join(", ", host.Addresses), where);
             await host._app.WaitForShutdownAsync().ConfigureAwait(false);
+            log.LogInformation("Stopping: closing connections and storing every queued write.");
         }
         return 0;
     }
@@ -147,9 +150,7 @@ public sealed class ServerHost : IAsyncDisposable
             k.AddServerHeader = false;
             k.Limits.MaxRequestBodySize = 64 * 1024;
         });
-        builder.Logging.ClearProviders();
-        builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
-        builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        ServerLogging.Configure(builder.Logging);
 
         return builder.Build();
     }

@@ -38,7 +38,7 @@ public sealed class ServerStores : IAsyncDisposable
     public static Task<ServerStores> OpenAsync(ServerOptions options, DataFolder folder, byte[] tokenSecret, ILoggerFactory logs) =>
         options.RedisStore is { } address
             ? OpenRedisAsync(options, address, tokenSecret, logs)
-            : OpenSqliteAsync(options, folder);
+            : OpenSqliteAsync(options, folder, logs);
 
     /// <summary>Writes the operator seed into a new tree.</summary>
     public static async Task SeedAsync(ITreeBackend store, string? seedFile)
@@ -60,7 +60,7 @@ public sealed class ServerStores : IAsyncDisposable
         (Accounts as IDisposable)?.Dispose();
     }
 
-    private static async Task<ServerStores> OpenSqliteAsync(ServerOptions options, DataFolder folder)
+    private static async Task<ServerStores> OpenSqliteAsync(ServerOptions options, DataFolder folder, ILoggerFactory logs)
     {
         var storage = new SqliteTreeStorage(new SqliteTreeStorageOptions(folder.Tree, options.Durability));
         TreeStore store;
@@ -73,6 +73,8 @@ public sealed class ServerStores : IAsyncDisposable
             // An unreadable tree is the operator's to look at: the server never replaces it.
             throw new ServerStartException($"Cannot open the tree {folder.Tree}: {e.Message}", e);
         }
+        var log = logs.CreateLogger("TwentyFour.Tree");
+        store.ListenerFaulted = e => log.LogError(e, "A listener failed; the commit and the other listeners went on");
         var tree = new LocalTreeBackend(store);
         AccountStore? accounts = null;
         try

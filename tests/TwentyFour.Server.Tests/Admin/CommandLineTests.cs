@@ -1,3 +1,5 @@
+using TwentyFour.Server.Tests.Support;
+
 namespace TwentyFour.Server.Tests.Admin;
 
 /// <summary>The executable's command line, with no server running.</summary>
@@ -33,5 +35,17 @@ public sealed class CommandLineTests
         Assert.Equal(global::TwentyFour.Tree.TreeDurability.Normal, command.Options.Durability);
         Assert.Equal("{\"command\":\"set\",\"path\":\"0CountPlayers\",\"value\":41}", command.Admin!.ToJsonString());
         Assert.Null(global::TwentyFour.Server.Hosting.CommandLine.Parse([]).Options.RedisStore);
+    }
+
+    [Fact]
+    public async Task A_Redis_that_cannot_be_reached_stops_the_start_with_a_message_that_never_shows_its_password()
+    {
+        using var folder = new global::TwentyFour.Tree.Tests.TempFolder();
+        var port = LoopbackPort.Free();
+        var (code, output) = await ServerOperationTests.Run("--data-dir", folder.Path, "--urls", "http://127.0.0.1:0", "--store", $"redis://:hunter2-secret@127.0.0.1:{port}");
+
+        Assert.Equal(1, code);
+        Assert.Contains($"Cannot reach Redis at redis://127.0.0.1:{port}", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("hunter2", output, StringComparison.Ordinal);
     }
 }
