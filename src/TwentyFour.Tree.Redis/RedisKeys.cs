@@ -13,6 +13,9 @@ public sealed class RedisKeys(string prefix)
     /// <summary>The hash holding a record: "v" its version, "d" its JSON.</summary>
     public string Record(RecordId id) => Tag(id.Collection, id.Bucket) + "r:" + id.Key;
 
+    /// <summary>The short-lived claim of a node that kept losing races on a record.</summary>
+    public string Claim(RecordId id) => Tag(id.Collection, id.Bucket) + "k:" + id.Key;
+
     /// <summary>The sharded channel a record's commits are published on.</summary>
     public string Channel(RecordId id) => Tag(id.Collection, id.Bucket) + "c:" + id.Key;
 

@@ -4,41 +4,60 @@ namespace TwentyFour.Tree.Redis;
 internal static class RedisScripts
 {
     /// <summary>
-    /// The compare-and-set of a record. KEYS: the record, the bucket's counter, its members, then a number and an
-    /// other index per indexed order-by path. ARGV: the version read ("0": absent), the new JSON ("" removes),
-    /// the record's key, its channel, then per index "n" + score, "o" (not a number) or "x" (no record).
-    /// Answers {1, version} after storing and publishing "version\nJSON", or {0, version, JSON} with what it found.
+    /// The compare-and-set of a record. KEYS: the record, the bucket's counter, its members, the record's claim,
+    /// then a number and an other index per indexed order-by path. ARGV: the version read ("0": absent), the count
+    /// N of states the writes went through, those N JSONs in order (the last is stored; "" removes), the record's
+    /// key, its channel, the writing node's id, "1" when that node claims the record should this attempt fail too,
+    /// then per index "n" + score, "o" (not a number) or "x" (no record), for the last state. The states take the
+    /// next N versions, each published as "version\nJSON". Answers {1, last version}, or {0, version, JSON} with
+    /// what it found. While another node's claim stands (a fraction of a second) this one's attempts fail, so a
+    /// node that keeps losing races on a hot record gets its turn.
     /// </summary>
     public const string Commit = """
         local found = redis.call('HGET', KEYS[1], 'v') or '0'
-        if found ~= ARGV[1] then
+        local count = tonumber(ARGV[2])
+        local node = ARGV[5 + count]
+        local claim = redis.call('GET', KEYS[4])
+        if found ~= ARGV[1] or (claim and claim ~= node) then
+          if ARGV[6 + count] == '1' and not claim then
+            redis.call('SET', KEYS[4], node, 'PX', 250)
+          end
           return {0, found, redis.call('HGET', KEYS[1], 'd') or ''}
         end
-        local version = redis.call('INCR', KEYS[2])
-        if ARGV[2] == '' then
-          redis.call('DEL', KEYS[1])
-          redis.call('SREM', KEYS[3], ARGV[3])
-        else
-          redis.call('HSET', KEYS[1], 'v', version, 'd', ARGV[2])
-          redis.call('SADD', KEYS[3], ARGV[3])
+        local last = redis.call('INCRBY', KEYS[2], count)
+        local final = ARGV[2 + count]
+        local member = ARGV[3 + count]
+        local channel = ARGV[4 + count]
+        if claim then
+          redis.call('DEL', KEYS[4])
         end
-        for i = 5, #ARGV do
-          local numbers = KEYS[4 + (i - 5) * 2]
-          local others = KEYS[5 + (i - 5) * 2]
+        if final == '' then
+          redis.call('DEL', KEYS[1])
+          redis.call('SREM', KEYS[3], member)
+        else
+          redis.call('HSET', KEYS[1], 'v', last, 'd', final)
+          redis.call('SADD', KEYS[3], member)
+        end
+        for i = 7 + count, #ARGV do
+          local j = i - 7 - count
+          local numbers = KEYS[5 + j * 2]
+          local others = KEYS[6 + j * 2]
           local entry = ARGV[i]
           if entry == 'x' then
-            redis.call('ZREM', numbers, ARGV[3])
-            redis.call('SREM', others, ARGV[3])
+            redis.call('ZREM', numbers, member)
+            redis.call('SREM', others, member)
           elseif entry == 'o' then
-            redis.call('ZREM', numbers, ARGV[3])
-            redis.call('SADD', others, ARGV[3])
+            redis.call('ZREM', numbers, member)
+            redis.call('SADD', others, member)
           else
-            redis.call('ZADD', numbers, string.sub(entry, 2), ARGV[3])
-            redis.call('SREM', others, ARGV[3])
+            redis.call('ZADD', numbers, string.sub(entry, 2), member)
+            redis.call('SREM', others, member)
           end
         end
-        redis.call('SPUBLISH', ARGV[4], version .. '\n' .. ARGV[2])
-        return {1, version}
+        for i = 1, count do
+          redis.call('SPUBLISH', channel, (last - count + i) .. '\n' .. ARGV[2 + i])
+        end
+        return {1, last}
         """;
 
     /// <summary>

@@ -7,6 +7,11 @@ namespace TwentyFour.Tree.Redis;
 
 public sealed partial class RedisTreeBackend
 {
+    // Lost races on one record after which a node claims it for its next attempt.
+    private const int ClaimAfter = 6;
+
+    private readonly string _nodeId = Guid.NewGuid().ToString("N");
+
     /// <summary>
     /// Applies <paramref name="write"/> to the one record it changes, atomically. A write that spans records (at
     /// the root, at a collection, or an update whose children lie in several records) is refused when it is checked
@@ -18,7 +23,7 @@ public sealed partial class RedisTreeBackend
         if (_disposed)
             return Task.FromResult(TreeResult.Fail(TreeErrorCode.Unavailable, "The database is closed."));
         if (SingleRecord(write) is { } id)
-            return _lanes.Run(id, lane => CommitAsync(lane, write, validator));
+            return _lanes.Write(id, new RecordLanes.PendingWrite(write, validator), CommitAsync);
         if (validator is not null)
         {
             return Task.FromResult(TreeResult.Fail(TreeErrorCode.PermissionDenied,
@@ -41,10 +46,15 @@ public sealed partial class RedisTreeBackend
         return found;
     }
 
-    private async Task<TreeResult> CommitAsync(RecordLanes.Lane lane, TreeWrite write, TreeWriteValidator? validator)
+    // Applies the batch's writes in order to the record as last seen, each checked as on a single node, and
+    // commits the outcome in one compare-and-set; when another node changed the record first, all of them are
+    // applied again to what it holds now. Refusals and a batch that changes nothing stand only on a fresh read.
+    private async Task<bool> CommitAsync(RecordLanes.Lane lane, RecordLanes.WriteBatch batch)
     {
         var id = lane.Id;
         var keys = id.Keys;
+        var writes = batch.Writes;
+        var results = new TreeResult[writes.Count];
         try
         {
             // A value this node already holds saves a read; the compare-and-set tells when it was stale.
@@ -55,46 +65,68 @@ public sealed partial class RedisTreeBackend
                 state = await LoadAsync(id).ConfigureAwait(false);
                 fresh = true;
             }
-            for (var attempt = 1; attempt <= _options.MaxAttempts; attempt++)
+            for (var attempt = 1; ; attempt++)
             {
                 var known = state.Value;
                 var store = new TreeStore(new SnapshotStorage(RecordCodec.Wrap(keys, known.Value)));
-                var result = await store.ApplyAsync(write, validator).ConfigureAwait(false);
-                var after = store.Root?.Find(keys);
-                if (!result.Ok || TreeNode.ValueEquals(after, known.Value))
+                var refused = false;
+                // Every state the record goes through is a commit of its own, which listeners hear.
+                var states = new List<TreeNode?>(writes.Count);
+                var after = known.Value;
+                for (var i = 0; i < writes.Count; i++)
                 {
-                    // A refusal or a write that changes nothing stands only on the record as Redis holds it now.
-                    if (!fresh)
-                    {
-                        state = await LoadAsync(id).ConfigureAwait(false);
-                        lane.Known = state;
-                        fresh = true;
-                        continue;
-                    }
-                    return result;
+                    results[i] = await store.ApplyAsync(writes[i].Write, writes[i].Validator).ConfigureAwait(false);
+                    refused |= !results[i].Ok;
+                    var now = store.Root?.Find(keys);
+                    if (!ReferenceEquals(now, after) && !TreeNode.ValueEquals(now, after))
+                        states.Add(now);
+                    after = now;
                 }
-                var answer = (RedisResult[])(await _db.ScriptEvaluateAsync(RedisScripts.Commit, CommitKeys(id), CommitArgs(id, known.Version, after)).ConfigureAwait(false))!;
+                var unchanged = states.Count == 0;
+                if ((refused || unchanged) && !fresh)
+                {
+                    state = await LoadAsync(id).ConfigureAwait(false);
+                    lane.Known = state;
+                    fresh = true;
+                    continue;
+                }
+                if (unchanged)
+                    break;
+                Interlocked.Increment(ref _scripts);
+                var answer = (RedisResult[])(await _db.ScriptEvaluateAsync(RedisScripts.Commit, CommitKeys(id), CommitArgs(id, known.Version, states, claim: attempt >= ClaimAfter)).ConfigureAwait(false))!;
                 if ((int)answer[0] == 1)
                 {
                     var version = (long)answer[1];
                     lane.Known = new RecordState(version.ToString(CultureInfo.InvariantCulture), after);
-                    Interlocked.Increment(ref _sequence);
-                    OfferToFeed(id, version, after);
-                    return TreeResult.Success;
+                    Interlocked.Add(ref _sequence, states.Count);
+                    for (var i = 0; i < states.Count; i++)
+                        OfferToFeed(id, version - states.Count + 1 + i, states[i]);
+                    break;
                 }
                 state = new RecordState((string)answer[1]!, RecordCodec.Decode((byte[])answer[2]!, keys.Length));
                 lane.Known = state;
                 fresh = true;
+                if (attempt == _options.MaxAttempts)
+                {
+                    Array.Fill(results, TreeResult.Fail(TreeErrorCode.Unavailable, $"\"/{id.Path}\" kept changing under this write; try again."));
+                    break;
+                }
+                // Two nodes that keep meeting on one record take turns rather than collide again at once; past
+                // ClaimAfter lost races, the next failed attempt claims the record for this node's next one.
+                if (attempt >= 4)
+                    await Task.Delay(TimeSpan.FromMilliseconds(Random.Shared.Next(1, Math.Min(attempt, 20))), _options.Time).ConfigureAwait(false);
                 if (attempt % 16 == 0)
-                    _log.LogInformation("A write to {Record} has lost {Attempts} races with other nodes", id.Path, attempt);
+                    _log.LogInformation("Writes to {Record} have lost {Attempts} races with other nodes", id.Path, attempt);
             }
-            return TreeResult.Fail(TreeErrorCode.Unavailable, $"\"/{id.Path}\" kept changing under this write; try again.");
         }
         catch (Exception e) when (IsRedisFailure(e) || e is InvalidDataException)
         {
             lane.Known = null;
-            return Unavailable(e);
+            Array.Fill(results, Unavailable(e));
         }
+        for (var i = 0; i < writes.Count; i++)
+            writes[i].Done.TrySetResult(results[i]);
+        return true;
     }
 
     private async Task<RecordState> LoadAsync(RecordId id)
@@ -108,29 +140,36 @@ public sealed partial class RedisTreeBackend
     private RedisKey[] CommitKeys(RecordId id)
     {
         var indexes = id.Collection.Length == 0 ? [] : _layout.Indexes(id.Collection);
-        var keys = new RedisKey[3 + (2 * indexes.Count)];
+        var keys = new RedisKey[4 + (2 * indexes.Count)];
         keys[0] = Keys.Record(id);
         keys[1] = Keys.Sequence(id.Collection, id.Bucket);
         keys[2] = Keys.Members(id.Collection, id.Bucket);
+        keys[3] = Keys.Claim(id);
         for (var i = 0; i < indexes.Count; i++)
         {
-            keys[3 + (2 * i)] = Keys.NumberIndex(id.Collection, id.Bucket, indexes[i]);
-            keys[4 + (2 * i)] = Keys.OtherIndex(id.Collection, id.Bucket, indexes[i]);
+            keys[4 + (2 * i)] = Keys.NumberIndex(id.Collection, id.Bucket, indexes[i]);
+            keys[5 + (2 * i)] = Keys.OtherIndex(id.Collection, id.Bucket, indexes[i]);
         }
         return keys;
     }
 
-    private RedisValue[] CommitArgs(RecordId id, string version, TreeNode? after)
+    private RedisValue[] CommitArgs(RecordId id, string version, List<TreeNode?> states, bool claim)
     {
         var indexes = id.Collection.Length == 0 ? [] : _layout.Indexes(id.Collection);
-        var args = new RedisValue[4 + indexes.Count];
+        var n = states.Count;
+        var args = new RedisValue[6 + n + indexes.Count];
         args[0] = version;
-        args[1] = RecordCodec.Encode(after);
-        args[2] = id.Key;
-        args[3] = Keys.Channel(id);
+        args[1] = n;
+        for (var i = 0; i < n; i++)
+            args[2 + i] = RecordCodec.Encode(states[i]);
+        args[2 + n] = id.Key;
+        args[3 + n] = Keys.Channel(id);
+        args[4 + n] = _nodeId;
+        args[5 + n] = claim ? "1" : "0";
+        var after = states[^1];
         for (var i = 0; i < indexes.Count; i++)
         {
-            args[4 + i] = after is null ? "x"
+            args[6 + n + i] = after is null ? "x"
                 : after.Find(indexes[i]) is TreeLeaf { Kind: TreeNodeKind.Number } number ? "n" + number.NumberValue.ToString("R", CultureInfo.InvariantCulture)
                 : "o";
         }

@@ -21,6 +21,7 @@ public sealed partial class RedisTreeBackend : ITreeBackend
     private readonly ILogger _log;
     private readonly RecordLanes _lanes = new();
     private long _sequence;
+    private long _scripts;
     private volatile bool _disposed;
 
     /// <summary>A store over an open connection; <paramref name="ownsConnection"/> says whether disposing it closes the connection.</summary>
@@ -45,6 +46,9 @@ public sealed partial class RedisTreeBackend : ITreeBackend
 
     /// <inheritdoc />
     public long Sequence => Interlocked.Read(ref _sequence);
+
+    /// <summary>The compare-and-set scripts this node has run (a batch of writes to one record is one).</summary>
+    public long Scripts => Interlocked.Read(ref _scripts);
 
     /// <summary>Connects to <see cref="RedisTreeOptions.Address"/>; the store owns the connection.</summary>
     /// <exception cref="RedisConnectionException">Redis cannot be reached.</exception>

@@ -126,7 +126,7 @@ public sealed class ServerStores : IAsyncDisposable
             }
             if (await tree.ClaimSeedAsync().ConfigureAwait(false))
                 await SeedAsync(tree, options.SeedFile).ConfigureAwait(false);
-            return new ServerStores(tree, new RedisAccountStore(db, tree.Keys), () => tree.Sequence, redisOptions.Shown);
+            return new ServerStores(tree, new RedisAccountStore(db, tree.Keys), () => tree.Scripts, redisOptions.Shown);
         }
         catch (RedisException e)
         {

@@ -100,6 +100,37 @@ public sealed class SharedNodesTests(RedisFixture fixture) : IClassFixture<Redis
         }
     }
 
+    [RedisFact]
+    public async Task Writes_from_three_nodes_into_one_record_at_once_are_all_kept()
+    {
+        var path = InProcessServer.ScratchRoot + "/hot";
+        var clients = new List<RawClient>();
+        for (var i = 0; i < 6; i++)
+            clients.Add(await RawClient.ConnectAsync(Nodes[i % 3]));
+        try
+        {
+            // Each write changes the record read just before, so a lost compare-and-set would drop a child.
+            await Task.WhenAll(clients.Select(async (client, c) =>
+            {
+                for (var i = 0; i < 150; i++)
+                    await client.SendAsync($"{{\"id\":{i},\"op\":\"update\",\"path\":\"{path}\",\"children\":{{\"c{c}/{i}\":{i}}}}}");
+                for (var i = 0; i < 150; i++)
+                {
+                    var answer = (await client.ReceiveAsync())!;
+                    Assert.True((bool)answer["ok"]!, answer.ToJsonString());
+                }
+            }));
+            var stored = JsonNode.Parse(await clients[0].ReadJsonAsync(path))!.AsObject();
+            Assert.Equal(6, stored.Count);
+            Assert.All(stored, c => Assert.Equal(150, c.Value!.AsObject().Count));
+        }
+        finally
+        {
+            foreach (var client in clients)
+                await client.DisposeAsync();
+        }
+    }
+
     // Sends one conditional set per racer, pipelined, and returns the racers whose set was taken.
     private static async Task<List<int>> Race(RawClient client, List<int> racers, string path, string expected, int value)
     {
