@@ -39,7 +39,7 @@ public static class AdminClient
         ServerStores stores;
         try
         {
-            stores = await ServerStores.OpenAsync(options, folder, SecretFile.LoadOrCreate(folder.TokenSecret), logs).ConfigureAwait(false);
+            stores = await ServerStores.OpenAsync(options, folder, tokenSecret: null, logs).ConfigureAwait(false);
         }
         catch (ServerStartException e)
         {

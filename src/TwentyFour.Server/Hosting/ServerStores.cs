@@ -33,9 +33,13 @@ public sealed class ServerStores : IAsyncDisposable
     /// <summary>Where the data is, for the operator (never a password).</summary>
     public string Shown { get; }
 
-    /// <summary>Opens the store <paramref name="options"/> name; a new tree gets the operator seed.</summary>
+    /// <summary>
+    /// Opens the store <paramref name="options"/> name; a new tree gets the operator seed. A serving node gives its
+    /// <paramref name="tokenSecret"/>, which must be the one every node on the same Redis uses; an admin command
+    /// signs no tokens and gives none.
+    /// </summary>
     /// <exception cref="ServerStartException">The tree cannot be read, Redis cannot be reached, or its nodes use another token secret.</exception>
-    public static Task<ServerStores> OpenAsync(ServerOptions options, DataFolder folder, byte[] tokenSecret, ILoggerFactory logs) =>
+    public static Task<ServerStores> OpenAsync(ServerOptions options, DataFolder folder, byte[]? tokenSecret, ILoggerFactory logs) =>
         options.RedisStore is { } address
             ? OpenRedisAsync(options, address, tokenSecret, logs)
             : OpenSqliteAsync(options, folder, logs);
@@ -58,6 +62,19 @@ public sealed class ServerStores : IAsyncDisposable
     {
         await Tree.DisposeAsync().ConfigureAwait(false);
         (Accounts as IDisposable)?.Dispose();
+    }
+
+    // Every node must sign and check tokens with one secret; a node with another would refuse every token the
+    // others issue. Redis keeps only a keyed hash of it, which tells nothing of the secret.
+    private static async Task CheckTokenSecretAsync(IDatabase db, RedisKeys keys, byte[] tokenSecret, string shown)
+    {
+        var check = Convert.ToHexString(HMACSHA256.HashData(tokenSecret, Encoding.UTF8.GetBytes("twentyfour token secret check")));
+        await db.StringSetAsync(keys.Meta("token-check"), check, when: When.NotExists).ConfigureAwait(false);
+        if ((string?)await db.StringGetAsync(keys.Meta("token-check")).ConfigureAwait(false) != check)
+        {
+            throw new ServerStartException(
+                $"The token secret of this node is not the one the other nodes on {shown} use: copy token.secret from another node's data folder into this one's.");
+        }
     }
 
     private static async Task<ServerStores> OpenSqliteAsync(ServerOptions options, DataFolder folder, ILoggerFactory logs)
@@ -92,7 +109,7 @@ public sealed class ServerStores : IAsyncDisposable
         }
     }
 
-    private static async Task<ServerStores> OpenRedisAsync(ServerOptions options, Uri address, byte[] tokenSecret, ILoggerFactory logs)
+    private static async Task<ServerStores> OpenRedisAsync(ServerOptions options, Uri address, byte[]? tokenSecret, ILoggerFactory logs)
     {
         var redisOptions = new RedisTreeOptions
         {
@@ -115,15 +132,8 @@ public sealed class ServerStores : IAsyncDisposable
         try
         {
             var db = tree.Connection.GetDatabase();
-            // Every node must sign and check tokens with one secret; a node with another would refuse every
-            // token the others issue. Redis keeps only a keyed hash of it, which tells nothing of the secret.
-            var check = Convert.ToHexString(HMACSHA256.HashData(tokenSecret, Encoding.UTF8.GetBytes("twentyfour token secret check")));
-            await db.StringSetAsync(tree.Keys.Meta("token-check"), check, when: When.NotExists).ConfigureAwait(false);
-            if ((string?)await db.StringGetAsync(tree.Keys.Meta("token-check")).ConfigureAwait(false) != check)
-            {
-                throw new ServerStartException(
-                    $"The token secret of this node is not the one the other nodes on {redisOptions.Shown} use: copy token.secret from another node's data folder into this one's.");
-            }
+            if (tokenSecret is not null)
+                await CheckTokenSecretAsync(db, tree.Keys, tokenSecret, redisOptions.Shown).ConfigureAwait(false);
             if (await tree.ClaimSeedAsync().ConfigureAwait(false))
                 await SeedAsync(tree, options.SeedFile).ConfigureAwait(false);
             return new ServerStores(tree, new RedisAccountStore(db, tree.Keys), () => tree.Scripts, redisOptions.Shown);

@@ -101,6 +101,23 @@ public sealed class SharedNodesTests(RedisFixture fixture) : IClassFixture<Redis
     }
 
     [RedisFact]
+    public async Task A_node_with_another_token_secret_refuses_to_start_and_an_admin_command_needs_no_node()
+    {
+        using var folder = new global::TwentyFour.Tree.Tests.TempFolder();
+        await using var stranger = new InProcessServer(folder.Path, Nodes.Options);
+        var refused = await Assert.ThrowsAsync<global::TwentyFour.Server.Hosting.ServerStartException>(stranger.StartAsync);
+        Assert.Contains("token.secret", refused.Message, StringComparison.Ordinal);
+
+        // No node holds this folder: the command goes to the shared tree itself, and a player on a node hears it.
+        await using var player = await RawClient.ConnectAsync(Nodes[1]);
+        await player.RequestAsync("{\"id\":1,\"op\":\"listen\",\"path\":\"0GameParameters/00server\",\"sub\":1}");
+        Assert.Equal("1", (string?)(await NextEvent(player))["value"]!["0"]);
+        var command = new JsonObject { ["command"] = "maintenance", ["on"] = true, ["message"] = "Back soon" };
+        Assert.Equal(0, await global::TwentyFour.Server.Admin.AdminClient.RunAsync(Nodes.Options with { DataDir = folder.Path }, command));
+        Assert.Equal("{\"0\":\"0\",\"1\":\"Back soon\"}", (await NextEvent(player))["value"]!.ToJsonString());
+    }
+
+    [RedisFact]
     public async Task Writes_from_three_nodes_into_one_record_at_once_are_all_kept()
     {
         var path = InProcessServer.ScratchRoot + "/hot";

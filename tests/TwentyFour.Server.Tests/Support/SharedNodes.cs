@@ -12,9 +12,16 @@ public sealed class SharedNodes : IAsyncDisposable
 {
     private readonly List<TempFolder> _folders = [];
 
-    private SharedNodes(IReadOnlyList<InProcessServer> nodes) => Nodes = nodes;
+    private SharedNodes(IReadOnlyList<InProcessServer> nodes, ServerOptions options)
+    {
+        Nodes = nodes;
+        Options = options;
+    }
 
     public IReadOnlyList<InProcessServer> Nodes { get; }
+
+    /// <summary>What every node was started with: the Redis and the key prefix.</summary>
+    public ServerOptions Options { get; }
 
     public InProcessServer this[int index] => Nodes[index];
 
@@ -29,7 +36,7 @@ public sealed class SharedNodes : IAsyncDisposable
             WriteSecret(f.Path, secret);
             return new InProcessServer(f.Path, store);
         }).ToList();
-        var shared = new SharedNodes(nodes);
+        var shared = new SharedNodes(nodes, store);
         shared._folders.AddRange(folders);
         foreach (var node in nodes)
             await node.StartAsync();
