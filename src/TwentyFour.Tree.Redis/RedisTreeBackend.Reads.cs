@@ -38,9 +38,21 @@ public sealed partial class RedisTreeBackend
             TreeNode? value;
             var orderBy = TreePath.Normalize(query.OrderByChild);
             if (keys.Length == 1 && _layout.IsCollection(keys[0]) && _layout.Indexes(keys[0]).Contains(orderBy))
+            {
                 value = await IndexCandidatesAsync(keys[0], orderBy, query).ConfigureAwait(false);
+            }
             else
+            {
+                // Without an index the query reads every record below the path: only so many.
+                if (_layout.RecordOf(keys) is null && await CountRecordsAsync(keys).ConfigureAwait(false) is var count && count > _options.MaxScan)
+                {
+                    var indexed = keys.Length == 1 ? string.Join(", ", _layout.Indexes(keys[0]).Select(i => "\"" + i + "\"")) : "";
+                    return TreeResult<IReadOnlyList<DataSnapshot>>.Fail(TreeErrorCode.InvalidValue,
+                        $"A query over \"/{string.Join('/', keys)}\" by \"{orderBy}\" would read {count} records, more than {_options.MaxScan}; "
+                        + (indexed.Length > 0 ? $"order by an indexed path ({indexed})." : "no path is indexed there."));
+                }
                 value = await ReadNodeAsync(keys).ConfigureAwait(false);
+            }
             return TreeStore.Query(RecordCodec.Wrap(keys, value), path, query);
         }
         catch (Exception e) when (IsRedisFailure(e) || e is InvalidDataException)
@@ -74,6 +86,15 @@ public sealed partial class RedisTreeBackend
                 children[collection] = records;
         }
         return TreeBranch.Create(children.ToImmutable());
+    }
+
+    // How many records lie below a path above records.
+    private async Task<long> CountRecordsAsync(string[] keys)
+    {
+        string[] collections = keys.Length == 1 ? [keys[0]] : ["", .. _layout.Collections];
+        var counts = await Task.WhenAll(collections.SelectMany(c => Enumerable.Range(0, RecordId.Buckets)
+            .Select(b => _db.SetLengthAsync(Keys.Members(c, b))))).ConfigureAwait(false);
+        return counts.Sum();
     }
 
     // Every record of a collection ("" for the top-level records), once this node's writes to them are done.

@@ -19,6 +19,9 @@ public sealed record RedisTreeOptions
     /// <summary>How often a write is tried again when another node changed its record in between.</summary>
     public int MaxAttempts { get; init; } = 64;
 
+    /// <summary>The most records an ordered query reads where no index serves it (a collection, the root).</summary>
+    public int MaxScan { get; init; } = 10_000;
+
     /// <summary>Where the store reports lost connections, listener faults and retries; never the password.</summary>
     public ILogger Logger { get; init; } = NullLogger.Instance;
 

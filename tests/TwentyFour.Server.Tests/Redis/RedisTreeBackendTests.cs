@@ -22,6 +22,7 @@ public sealed class RedisTreeBackendTests(RedisFixture fixture) : IClassFixture<
                 Address = fixture.Redis.Address,
                 Prefix = "b" + Guid.NewGuid().ToString("N")[..12] + ":",
                 Layout = GameRecordLayout.Layout,
+                MaxScan = 50,
             });
         }
     }
@@ -54,7 +55,12 @@ public sealed class RedisTreeBackendTests(RedisFixture fixture) : IClassFixture<
         Assert.True((await local.ApplyAsync(TreeWrite.Set("Players/p03/trophy_24", 5000).Value!)).Ok);
         Assert.True((await Redis.ApplyAsync(TreeWrite.Set("Players/p03/trophy_24", 5000).Value!)).Ok);
 
-        foreach (var orderBy in new[] { "trophy_24", "trophy_rd", "displayname" })
+        // Without an index a query reads the whole collection, which is bounded (50 here).
+        var unindexed = await Redis.QueryAsync("Players", new TreeQuery("displayname", 5));
+        Assert.Equal(TreeErrorCode.InvalidValue, unindexed.Error?.Code);
+        Assert.Contains("\"trophy_24\"", unindexed.Error!.Message, StringComparison.Ordinal);
+        Assert.Contains("p03", (await Redis.QueryAsync("Players/p03", new TreeQuery("", 5))).Value!.Select(s => s.Path.Split('/')[1]));
+        foreach (var orderBy in new[] { "trophy_24", "trophy_rd" })
         {
             foreach (var limit in new[] { 1, 3, 7, 50, 200 })
             {
@@ -67,6 +73,20 @@ public sealed class RedisTreeBackendTests(RedisFixture fixture) : IClassFixture<
                 }
             }
         }
+    }
+
+    [RedisFact]
+    public async Task A_query_by_a_path_without_an_index_sorts_the_whole_collection_while_it_is_small()
+    {
+        var rooms = new JsonObject();
+        for (var i = 0; i < 30; i++)
+            rooms[$"r{i}"] = new JsonObject { ["roomtimestamp"] = 20260000 + ((i * 7) % 30) };
+        var local = new TreeStore();
+        Assert.True((await local.ApplyAsync(TreeWrite.Set("MatchRoom", rooms.DeepClone()).Value!)).Ok);
+        Assert.True((await Redis.ApplyAsync(TreeWrite.Set("MatchRoom", rooms).Value!)).Ok);
+
+        var query = new TreeQuery("roomtimestamp", 4, FromLast: true);
+        Assert.Equal(local.Query("MatchRoom", query).Value!.Select(s => s.Key), (await Redis.QueryAsync("MatchRoom", query)).Value!.Select(s => s.Key));
     }
 
     [RedisFact]
