@@ -20,5 +20,13 @@ public readonly record struct RecordId(string Collection, string Key)
     public string Path => Collection.Length == 0 ? Key : Collection + "/" + Key;
 
     /// <summary>The bucket of the collection this record falls in: a stable hash of its key.</summary>
-    public int Bucket => (int)(XxHash32.HashToUInt32(Encoding.UTF8.GetBytes(Key)) % Buckets);
+    public int Bucket { get; } = BucketOf(Key);
+
+    private static int BucketOf(string key)
+    {
+        Span<byte> small = stackalloc byte[256];
+        var bytes = Encoding.UTF8.GetByteCount(key) <= small.Length ? small : new byte[Encoding.UTF8.GetByteCount(key)];
+        var length = Encoding.UTF8.GetBytes(key, bytes);
+        return (int)(XxHash32.HashToUInt32(bytes[..length]) % Buckets);
+    }
 }

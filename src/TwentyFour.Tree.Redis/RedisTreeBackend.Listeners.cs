@@ -24,10 +24,10 @@ public sealed partial class RedisTreeBackend
     /// </summary>
     public TreeResult<IDisposable> Listen(string path, ITreeListener listener)
     {
-        if (PathError(path, out var keys) is { } error)
+        if (ListenError(path) is { } error)
             return new TreeResult<IDisposable>(null, error);
-        if (_layout.RecordOf(keys) is not { } id)
-            return TreeResult<IDisposable>.Fail(TreeErrorCode.InvalidPath, $"A listener watches one record or a path inside one; \"/{string.Join('/', keys)}\" holds many.");
+        var keys = TreePath.Split(path);
+        var id = _layout.RecordOf(keys)!.Value;
         if (_disposed)
             return TreeResult<IDisposable>.Fail(TreeErrorCode.Unavailable, "The database is closed.");
         RecordFeed feed;
@@ -50,6 +50,16 @@ public sealed partial class RedisTreeBackend
     {
         feed.Activate(watch);
         return Task.FromResult(true);
+    }
+
+    /// <inheritdoc />
+    public TreeError? ListenError(string path)
+    {
+        if (PathError(path, out var keys) is { } error)
+            return error;
+        return _layout.RecordOf(keys) is null
+            ? new TreeError(TreeErrorCode.InvalidPath, $"A listener watches one record or a path inside one; \"/{string.Join('/', keys)}\" holds many.")
+            : null;
     }
 
     private RecordState? FeedState(RecordId id)

@@ -27,4 +27,7 @@ public interface ITreeBackend : IAsyncDisposable
     /// after every commit that changes it, in commit order. Dispose the handle to stop.
     /// </summary>
     TreeResult<IDisposable> Listen(string path, ITreeListener listener);
+
+    /// <summary>Why <see cref="Listen"/> would refuse <paramref name="path"/>, or null: lets a caller answer before the first value arrives.</summary>
+    TreeError? ListenError(string path);
 }

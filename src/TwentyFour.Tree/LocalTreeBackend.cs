@@ -22,5 +22,8 @@ public sealed class LocalTreeBackend(TreeStore store) : ITreeBackend
     public TreeResult<IDisposable> Listen(string path, ITreeListener listener) => Store.Listen(path, listener);
 
     /// <inheritdoc />
+    public TreeError? ListenError(string path) => TreePath.IsValid(path) ? null : TreeWrite.Remove(path).Error;
+
+    /// <inheritdoc />
     public ValueTask DisposeAsync() => Store.DisposeAsync();
 }

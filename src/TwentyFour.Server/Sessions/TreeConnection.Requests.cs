@@ -238,6 +238,11 @@ public sealed partial class TreeConnection
             Fail(id, TreeErrorCode.InvalidPath, $"Invalid path \"{Shorten(path ?? "")}\".");
             return;
         }
+        if (_hub.Store.ListenError(path) is { } refused)
+        {
+            Fail(id, refused);
+            return;
+        }
         if (_subscriptions.ContainsKey(sub))
         {
             Bad(id, TreeProtocol.Errors.BadRequest, $"Subscription {sub} is already in use on this connection.");

@@ -47,6 +47,19 @@ public sealed class SharedNodesTests(RedisFixture fixture) : IClassFixture<Redis
     }
 
     [RedisFact]
+    public async Task A_listener_above_records_is_refused_in_its_answer_and_one_on_a_record_is_not()
+    {
+        await using var client = await RawClient.ConnectAsync(Nodes[0]);
+
+        var collection = await client.RequestAsync("{\"id\":1,\"op\":\"listen\",\"path\":\"MatchRoom\",\"sub\":1}");
+        var room = await client.RequestAsync("{\"id\":2,\"op\":\"listen\",\"path\":\"MatchRoom/r1/player2\",\"sub\":2}");
+
+        Assert.Equal("InvalidPath", (string?)collection["error"]!["code"]);
+        Assert.True((bool)room["ok"]!);
+        Assert.Equal(2, (int)(await NextEvent(client))["sub"]!);
+    }
+
+    [RedisFact]
     public async Task A_player_signed_up_on_one_node_renews_its_token_and_writes_its_record_on_another()
     {
         using var http = new HttpClient();
