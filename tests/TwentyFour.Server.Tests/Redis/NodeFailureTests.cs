@@ -12,20 +12,16 @@ public sealed class NodeFailureTests : IAsyncLifetime
 {
     private readonly TempFolder _killedFolder = new();
     private readonly TempFolder _survivorFolder = new();
-    private RedisProcess? _redis;
+    // A Redis of each test's own: one of them kills it.
+    private readonly RedisFixture _redis = new();
 
-    private RedisProcess Redis => _redis!;
+    private RedisProcess Redis => _redis.Redis;
 
-    public async Task InitializeAsync()
-    {
-        if (RedisProcess.Executable is not null)
-            _redis = await RedisProcess.StartNewAsync();
-    }
+    public Task InitializeAsync() => _redis.InitializeAsync();
 
     public async Task DisposeAsync()
     {
-        if (_redis is not null)
-            await _redis.DisposeAsync();
+        await _redis.DisposeAsync();
         _killedFolder.Dispose();
         _survivorFolder.Dispose();
     }
