@@ -15,7 +15,7 @@ public static class GameRecordLayout
     {
         [OnlinePaths.Players] = [OnlinePaths.Trophy24, OnlinePaths.TrophyRd],
         [OnlinePaths.NameList] = [],
-        [OnlinePaths.MatchRoom] = [OnlinePaths.Player1Trophy, OnlinePaths.MatchingSuccess],
+        [OnlinePaths.MatchRoom] = [OnlinePaths.Player1Trophy],
         [OnlinePaths.RoomParameter] = [],
         [OnlinePaths.GameParameters] = [],
         [OnlinePaths.RoomLevel] = [],
