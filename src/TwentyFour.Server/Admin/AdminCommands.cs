@@ -15,7 +15,7 @@ public static class AdminCommands
     public const string ServerParameter = OnlinePaths.ServerStatus;
 
     /// <summary>Runs <paramref name="request"/> on <paramref name="store"/>; the answer is {"ok":true,"result":…} or {"ok":false,"error":…}.</summary>
-    public static async Task<JsonObject> RunAsync(ITreeBackend store, JsonObject request, DateOnly today)
+    public static async Task<JsonObject> RunAsync(ITreeStore store, JsonObject request, DateOnly today)
     {
         var command = (string?)request["command"];
         var path = (string?)request["path"] ?? "";
@@ -52,7 +52,7 @@ public static class AdminCommands
     }
 
     // Rooms stamped before the cut-off day go, and so do leftovers that carry no stamp at all.
-    private static async Task<JsonObject> Prune(ITreeBackend store, DateOnly cutoff)
+    private static async Task<JsonObject> Prune(ITreeStore store, DateOnly cutoff)
     {
         var read = await store.ReadAsync(OnlinePaths.MatchRoom).ConfigureAwait(false);
         if (read.Error is { } readError)
@@ -72,7 +72,7 @@ public static class AdminCommands
         return (bool?)result["ok"] == true ? Done(stale.Count) : result;
     }
 
-    private static async Task<JsonObject> Apply(ITreeBackend store, TreeResult<TreeWrite> write)
+    private static async Task<JsonObject> Apply(ITreeStore store, TreeResult<TreeWrite> write)
     {
         if (write.Error is { } error)
             return Failed(error);

@@ -13,7 +13,7 @@ namespace TwentyFour.Server.Hosting;
 /// </summary>
 public sealed class ServerStores : IAsyncDisposable
 {
-    private ServerStores(ITreeBackend tree, IAccountStore accounts, Func<long> commitBatches, string shown)
+    private ServerStores(ITreeStore tree, IAccountStore accounts, Func<long> commitBatches, string shown)
     {
         Tree = tree;
         Accounts = accounts;
@@ -22,7 +22,7 @@ public sealed class ServerStores : IAsyncDisposable
     }
 
     /// <summary>The tree the connections serve.</summary>
-    public ITreeBackend Tree { get; }
+    public ITreeStore Tree { get; }
 
     /// <summary>The anonymous accounts.</summary>
     public IAccountStore Accounts { get; }
@@ -45,7 +45,7 @@ public sealed class ServerStores : IAsyncDisposable
             : OpenSqliteAsync(options, folder, logs);
 
     /// <summary>Writes the operator seed into a new tree.</summary>
-    public static async Task SeedAsync(ITreeBackend store, string? seedFile)
+    public static async Task SeedAsync(ITreeStore store, string? seedFile)
     {
         var seed = OperatorSeed.Load(seedFile);
         var children = seed.ToDictionary(p => p.Key, p => p.Value?.DeepClone());
@@ -92,7 +92,7 @@ public sealed class ServerStores : IAsyncDisposable
         }
         var log = logs.CreateLogger("TwentyFour.Tree");
         store.ListenerFaulted = e => log.LogError(e, "A listener failed; the commit and the other listeners went on");
-        var tree = new LocalTreeBackend(store);
+        var tree = new LocalTreeStore(store);
         AccountStore? accounts = null;
         try
         {
@@ -119,10 +119,10 @@ public sealed class ServerStores : IAsyncDisposable
             Logger = logs.CreateLogger("TwentyFour.Tree.Redis"),
             Time = options.Time,
         };
-        RedisTreeBackend tree;
+        RedisTreeStore tree;
         try
         {
-            tree = await RedisTreeBackend.ConnectAsync(redisOptions).ConfigureAwait(false);
+            tree = await RedisTreeStore.ConnectAsync(redisOptions).ConfigureAwait(false);
         }
         catch (RedisException e)
         {

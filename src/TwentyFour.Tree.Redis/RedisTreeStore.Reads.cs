@@ -2,7 +2,7 @@ using StackExchange.Redis;
 
 namespace TwentyFour.Tree.Redis;
 
-public sealed partial class RedisTreeBackend
+public sealed partial class RedisTreeStore
 {
     /// <summary>
     /// The value at <paramref name="path"/> as Redis holds it, after this node's earlier writes to it. A path above

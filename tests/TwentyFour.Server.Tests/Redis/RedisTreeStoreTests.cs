@@ -7,17 +7,17 @@ using TwentyFour.Tree.Redis;
 namespace TwentyFour.Server.Tests.Redis;
 
 /// <summary>The Redis store against the single node's store on the same data: indexed queries, reads above records, and writes that span records.</summary>
-public sealed class RedisTreeBackendTests(RedisFixture fixture) : IClassFixture<RedisFixture>, IAsyncLifetime
+public sealed class RedisTreeStoreTests(RedisFixture fixture) : IClassFixture<RedisFixture>, IAsyncLifetime
 {
-    private RedisTreeBackend? _redis;
+    private RedisTreeStore? _redis;
 
-    private RedisTreeBackend Redis => _redis!;
+    private RedisTreeStore Redis => _redis!;
 
     public async Task InitializeAsync()
     {
         if (RedisProcess.Executable is not null)
         {
-            _redis = await RedisTreeBackend.ConnectAsync(new RedisTreeOptions
+            _redis = await RedisTreeStore.ConnectAsync(new RedisTreeOptions
             {
                 Address = fixture.Redis.Address,
                 Prefix = "b" + Guid.NewGuid().ToString("N")[..12] + ":",

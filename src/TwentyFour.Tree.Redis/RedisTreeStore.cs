@@ -11,7 +11,7 @@ namespace TwentyFour.Tree.Redis;
 /// new value on the record's sharded channel; when another node got there first it tries again. A write is
 /// answered once Redis has answered, so it is as durable as Redis's append-only file makes it.
 /// </summary>
-public sealed partial class RedisTreeBackend : ITreeBackend
+public sealed partial class RedisTreeStore : ITreeStore
 {
     private readonly IConnectionMultiplexer _redis;
     private readonly bool _ownsConnection;
@@ -25,7 +25,7 @@ public sealed partial class RedisTreeBackend : ITreeBackend
     private volatile bool _disposed;
 
     /// <summary>A store over an open connection; <paramref name="ownsConnection"/> says whether disposing it closes the connection.</summary>
-    public RedisTreeBackend(IConnectionMultiplexer redis, RedisTreeOptions options, bool ownsConnection = false)
+    public RedisTreeStore(IConnectionMultiplexer redis, RedisTreeOptions options, bool ownsConnection = false)
     {
         _redis = redis;
         _ownsConnection = ownsConnection;
@@ -52,10 +52,10 @@ public sealed partial class RedisTreeBackend : ITreeBackend
 
     /// <summary>Connects to <see cref="RedisTreeOptions.Address"/>; the store owns the connection.</summary>
     /// <exception cref="RedisConnectionException">Redis cannot be reached.</exception>
-    public static async Task<RedisTreeBackend> ConnectAsync(RedisTreeOptions options)
+    public static async Task<RedisTreeStore> ConnectAsync(RedisTreeOptions options)
     {
         var redis = await ConnectionMultiplexer.ConnectAsync(options.Client()).ConfigureAwait(false);
-        return new RedisTreeBackend(redis, options, ownsConnection: true);
+        return new RedisTreeStore(redis, options, ownsConnection: true);
     }
 
     /// <summary>

@@ -4,7 +4,7 @@ using StackExchange.Redis;
 
 namespace TwentyFour.Tree.Redis;
 
-public sealed partial class RedisTreeBackend
+public sealed partial class RedisTreeStore
 {
     private readonly Dictionary<RecordId, RecordFeed> _feeds = [];
 
@@ -214,7 +214,7 @@ public sealed partial class RedisTreeBackend
             feed.Stop.Cancel();
     }
 
-    private sealed class Handle(RedisTreeBackend owner, RecordFeed.Watch watch) : IDisposable
+    private sealed class Handle(RedisTreeStore owner, RecordFeed.Watch watch) : IDisposable
     {
         private int _disposed;
 

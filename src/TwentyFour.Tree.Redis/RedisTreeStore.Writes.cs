@@ -5,7 +5,7 @@ using StackExchange.Redis;
 
 namespace TwentyFour.Tree.Redis;
 
-public sealed partial class RedisTreeBackend
+public sealed partial class RedisTreeStore
 {
     // Lost races on one record after which a node claims it for its next attempt.
     private const int ClaimAfter = 6;

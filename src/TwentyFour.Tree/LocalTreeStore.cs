@@ -1,7 +1,7 @@
 namespace TwentyFour.Tree;
 
-/// <summary>A server node's own <see cref="TreeStore"/> as an <see cref="ITreeBackend"/>: every answer is at hand, no request waits for another.</summary>
-public sealed class LocalTreeBackend(TreeStore store) : ITreeBackend
+/// <summary>A server node's own <see cref="TreeStore"/> as an <see cref="ITreeStore"/>: every answer is at hand, no request waits for another.</summary>
+public sealed class LocalTreeStore(TreeStore store) : ITreeStore
 {
     /// <summary>The store served.</summary>
     public TreeStore Store { get; } = store;

@@ -1,11 +1,11 @@
 namespace TwentyFour.Tree;
 
 /// <summary>
-/// What a server serves its connections from: one node's <see cref="TreeStore"/> (<see cref="LocalTreeBackend"/>),
+/// What a server serves its connections from: one node's <see cref="TreeStore"/> (<see cref="LocalTreeStore"/>),
 /// or records shared by several nodes through another store. Requests of one caller are applied in the order they
 /// are made: a read made after a write, even before that write is answered, sees it.
 /// </summary>
-public interface ITreeBackend : IAsyncDisposable
+public interface ITreeStore : IAsyncDisposable
 {
     /// <summary>The commits made so far (through this node, where several share the tree).</summary>
     long Sequence { get; }
