@@ -116,8 +116,8 @@ public sealed class ServerStores : IAsyncDisposable
             Address = address,
             Prefix = options.RedisPrefix,
             Layout = GameRecordLayout.Layout,
+            // The store's waits (between tries, before a retry) are real time; the host's clock may be a test's.
             Logger = logs.CreateLogger("TwentyFour.Tree.Redis"),
-            Time = options.Time,
         };
         RedisTreeStore tree;
         try
