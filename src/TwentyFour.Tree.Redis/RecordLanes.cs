@@ -3,8 +3,9 @@ namespace TwentyFour.Tree.Redis;
 /// <summary>
 /// Puts this node's operations on one record in a line: each starts when the one before it has finished, so a
 /// read made after a write sees it, and writes of one node to one record never race each other. Writes queued
-/// back to back while the lane is busy join one batch, committed together (one compare-and-set for all). A lane
-/// keeps the record as its last operation left it, which spares the next write a read; idle lanes are dropped.
+/// back to back while the lane is busy join one batch, committed together (one compare-and-set for all), and so
+/// do reads (one read answers all). A lane keeps the record as its last operation left it, which spares the next
+/// write a read; idle lanes are dropped.
 /// </summary>
 internal sealed class RecordLanes
 {
@@ -21,7 +22,35 @@ internal sealed class RecordLanes
             var lane = LaneOf(id);
             // Whatever comes after this operation may not join a batch queued before it.
             lane.Open = null;
+            lane.OpenRead = null;
             return Queue(lane, work);
+        }
+    }
+
+    /// <summary>
+    /// Reads the record of <paramref name="id"/> with <paramref name="read"/> once every earlier operation there is
+    /// done; reads queued back to back share one.
+    /// </summary>
+    public Task<RecordState> Read(RecordId id, Func<Lane, Task<RecordState>> read)
+    {
+        lock (_lanes)
+        {
+            var lane = LaneOf(id);
+            if (lane.OpenRead is { } waiting)
+                return waiting;
+            lane.Open = null;
+            Task<RecordState>? task = null;
+            task = Queue(lane, l =>
+            {
+                lock (_lanes)
+                {
+                    if (l.OpenRead == task)
+                        l.OpenRead = null;
+                }
+                return read(l);
+            });
+            lane.OpenRead = task;
+            return task;
         }
     }
 
@@ -42,6 +71,7 @@ internal sealed class RecordLanes
             var batch = new WriteBatch();
             batch.Writes.Add(write);
             lane.Open = batch;
+            lane.OpenRead = null;
             _ = Queue(lane, l =>
             {
                 lock (_lanes)
@@ -105,6 +135,9 @@ internal sealed class RecordLanes
 
         /// <summary>The batch at the end of the line that has not started, which a new write may join.</summary>
         public WriteBatch? Open { get; set; }
+
+        /// <summary>The read at the end of the line that has not started, which a new read may share.</summary>
+        public Task<RecordState>? OpenRead { get; set; }
 
         /// <summary>The record as the lane's last operation saw it, if it read or wrote it.</summary>
         public RecordState? Known { get; set; }

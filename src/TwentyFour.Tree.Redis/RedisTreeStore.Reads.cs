@@ -65,7 +65,7 @@ public sealed partial class RedisTreeStore
     {
         if (_layout.RecordOf(keys) is { } id)
         {
-            var state = await _lanes.Run(id, async lane =>
+            var state = await _lanes.Read(id, async lane =>
             {
                 var read = await LoadAsync(id).ConfigureAwait(false);
                 lane.Known = read;

@@ -76,6 +76,27 @@ public sealed class RedisTreeStoreTests(RedisFixture fixture) : IClassFixture<Re
     }
 
     [RedisFact]
+    public async Task Each_read_sees_the_writes_made_before_it_and_none_made_after_even_before_they_are_answered()
+    {
+        var writes = new List<Task<TreeResult>>();
+        var reads = new List<Task<TreeResult<DataSnapshot>>>();
+        for (var i = 1; i <= 40; i++)
+        {
+            writes.Add(Redis.ApplyAsync(TreeWrite.Set("Players/r/trophy_24", i).Value!));
+            // Two reads back to back share one round trip to Redis, and both see write i.
+            reads.Add(Redis.ReadAsync("Players/r/trophy_24").AsTask());
+            reads.Add(Redis.ReadAsync("Players/r").AsTask());
+        }
+        Assert.All(await Task.WhenAll(writes), w => Assert.True(w.Ok));
+        var seen = await Task.WhenAll(reads);
+        for (var i = 1; i <= 40; i++)
+        {
+            Assert.Equal(i, seen[(2 * i) - 2].Value!.GetInt32());
+            Assert.Equal($"{{\"trophy_24\":{i}}}", seen[(2 * i) - 1].Value!.ToJson());
+        }
+    }
+
+    [RedisFact]
     public async Task A_query_by_a_path_without_an_index_sorts_the_whole_collection_while_it_is_small()
     {
         var rooms = new JsonObject();
