@@ -1,8 +1,14 @@
 using BenchmarkDotNet.Running;
 using TwentyFour.Bench.Load;
+using TwentyFour.Bench.Window;
 
-// `load ...` runs the load generator; anything else goes to BenchmarkDotNet: pick with --filter, e.g. --filter '*BankGenerator*'.
+// `load ...` runs the load generator, `window ...` the window measurement (`empty-window` is its reference
+// program); anything else goes to BenchmarkDotNet: pick with --filter, e.g. --filter '*BankGenerator*'.
 if (args is ["load", .. var rest])
     return await LoadCommand.RunAsync(rest);
+if (args is ["window", .. var windowArgs])
+    return await WindowCommand.RunAsync(windowArgs);
+if (args is ["empty-window"])
+    return EmptyWindow.Run();
 BenchmarkSwitcher.FromAssembly(typeof(LoadCommand).Assembly).Run(args);
 return 0;

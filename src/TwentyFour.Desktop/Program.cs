@@ -1,5 +1,6 @@
 using TwentyFour.Desktop.Hosting;
 using TwentyFour.Desktop.Options;
+using TwentyFour.Desktop.Rendering;
 
 var parsed = OptionsParser.Parse(args, Environment.GetEnvironmentVariable(OptionsParser.ServerVariable));
 if (!parsed.Ok)
@@ -19,7 +20,7 @@ try
 {
     return DesktopApp.Run(parsed.Options, new TwentyFourBoot());
 }
-catch (WindowUnavailableException e)
+catch (Exception e) when (e is WindowUnavailableException or FontMissingException)
 {
     Console.Error.WriteLine($"TwentyFour: {e.Message}");
     return 1;

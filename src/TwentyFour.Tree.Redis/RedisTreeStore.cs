@@ -47,6 +47,12 @@ public sealed partial class RedisTreeStore : ITreeStore
     /// <inheritdoc />
     public long Sequence => Interlocked.Read(ref _sequence);
 
+    /// <inheritdoc />
+    /// <remarks>Lasts while the connection to Redis is down; the client reconnects by itself.</remarks>
+    public string? Fault => _redis.IsConnected
+        ? null
+        : $"Redis at {_options.Shown} is out of reach; every write is refused until it answers again.";
+
     /// <summary>The compare-and-set scripts this node has run (a batch of writes to one record is one).</summary>
     public long Scripts => Interlocked.Read(ref _scripts);
 

@@ -10,6 +10,12 @@ public interface ITreeStore : IAsyncDisposable
     /// <summary>The commits made so far (through this node, where several share the tree).</summary>
     long Sequence { get; }
 
+    /// <summary>
+    /// Why the store takes no writes now, as a sentence for the operator (storage failed, or the shared store is
+    /// out of reach); null while it takes them.
+    /// </summary>
+    string? Fault { get; }
+
     /// <summary>The value at <paramref name="path"/>, or an <see cref="TreeErrorCode.InvalidPath"/> error.</summary>
     ValueTask<TreeResult<DataSnapshot>> ReadAsync(string path);
 

@@ -10,6 +10,11 @@ public sealed class LocalTreeStore(TreeStore store) : ITreeStore
     public long Sequence => Store.Sequence;
 
     /// <inheritdoc />
+    public string? Fault => Store.StorageFault is { } fault
+        ? "Storage failed (" + fault + "); every write is refused until the server is restarted."
+        : null;
+
+    /// <inheritdoc />
     public ValueTask<TreeResult<DataSnapshot>> ReadAsync(string path) => new(Store.Read(path));
 
     /// <inheritdoc />

@@ -29,11 +29,59 @@ public class CommandLineTests
             var (exit, output) = DesktopRun.Start(["DISPLAY", "WAYLAND_DISPLAY"], "--data-dir", dir.FullName);
 
             Assert.Equal(1, exit);
-            Assert.Contains("no display to open the window on", output, StringComparison.Ordinal);
+            // The message alone: nothing (the audio device, raylib's log) gets to speak before it.
+            Assert.Equal("TwentyFour: no display to open the window on (set DISPLAY, or run under xvfb-run)", output.Trim());
         }
         finally
         {
             dir.Delete(recursive: true);
+        }
+    }
+
+    [WindowFact]
+    public void WithoutItsFontFilesTheProgramNamesTheMissingFileInsteadOfDrawingWithAnotherFont()
+    {
+        var copy = Directory.CreateTempSubdirectory("twentyfour-nofonts-");
+        try
+        {
+            CopyBuildWithoutFonts(copy.FullName);
+            var data = Path.Combine(copy.FullName, "data");
+
+            var (exit, output) = DesktopRun.StartIn(copy.FullName, null, TimeSpan.FromMinutes(1), "--data-dir", data);
+
+            Assert.Equal(1, exit);
+            Assert.Contains($"the font file '{Path.Combine(copy.FullName, "assets", "fonts", "DejaVuSans.ttf")}' is missing", output, StringComparison.Ordinal);
+            Assert.False(Directory.Exists(data), "the game started before it knew it could not draw its text");
+        }
+        finally
+        {
+            copy.Delete(recursive: true);
+        }
+    }
+
+    private static void CopyBuildWithoutFonts(string to)
+    {
+        var from = DesktopRun.BuildFolder;
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(from, file);
+            if (relative.StartsWith(Path.Combine("assets", "fonts"), StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            var target = Path.Combine(to, relative);
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+
+        if (!OperatingSystem.IsWindows())
+        {
+            var apphost = Path.Combine(to, Path.GetFileNameWithoutExtension(typeof(Hosting.DesktopApp).Assembly.Location));
+            if (File.Exists(apphost))
+            {
+                File.SetUnixFileMode(apphost, File.GetUnixFileMode(Path.Combine(from, Path.GetFileName(apphost))));
+            }
         }
     }
 }

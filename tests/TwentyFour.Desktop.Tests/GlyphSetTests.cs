@@ -10,7 +10,7 @@ public class GlyphSetTests
     [InlineData("-7/3 + − × ÷ = 24")]
     [InlineData("✓ Total Score : 1,234")]
     [InlineData("Matched \n Loading...")]
-    [InlineData("Élodie’s “best” time…")]
+    [InlineData("It’s “the best” time… — you win")]
     public void TheDefaultAtlasCoversTheGameTexts(string text) => Assert.True(new GlyphSet().Covers(text));
 
     [Fact]
@@ -19,11 +19,12 @@ public class GlyphSetTests
         var set = new GlyphSet();
         var before = set.Count;
 
-        Assert.False(set.Covers("Ω 日"));
-        Assert.True(set.AddFrom("Ω 日"));
-        Assert.False(set.AddFrom("日Ω"));
+        Assert.False(set.Covers("Élodie Ω 日"));
+        Assert.True(set.AddFrom("Élodie Ω 日"));
+        Assert.False(set.AddFrom("日Ω É"));
 
-        Assert.Equal(before + 2, set.Count);
+        Assert.True(set.Covers("Élodie Ω 日"));
+        Assert.Equal(before + 3, set.Count);
         var array = set.ToArray();
         Assert.Equal(array.Order(), array);
         Assert.Contains('?', array);

@@ -273,4 +273,29 @@ public class SequenceTests
         Assert.Equal("update failed", e.Message);
         Assert.Equal(FramePhase.Idle, EngineLoop.Phase);
     }
+
+    [Fact]
+    public void Seconds_until_due_tells_a_host_when_the_next_timed_wait_or_delayed_call_resumes()
+    {
+        using var host = new HeadlessHost();
+        var probe = Probe.On("P");
+        Assert.Equal(double.PositiveInfinity, EngineLoop.SecondsUntilDue);
+
+        probe.StartSequence(probe.Record(Wait.Seconds(2f)));
+        probe.Invoke(() => { }, 0.5f);
+        probe.StartSequence(probe.Record(Wait.Until(() => false)));
+        Assert.Equal(0.5, EngineLoop.SecondsUntilDue, 3);
+
+        host.Advance(0.5f);
+        Assert.Equal(1.5, EngineLoop.SecondsUntilDue, 3);
+
+        // A hidden object's waits are paused: they cannot resume, so they are not due.
+        probe.GameObject.SetActive(false);
+        Assert.Equal(double.PositiveInfinity, EngineLoop.SecondsUntilDue);
+        probe.GameObject.SetActive(true);
+
+        // A sequence that yields every frame (an animation) is due at once.
+        probe.StartSequence(probe.Record(null, null));
+        Assert.Equal(0, EngineLoop.SecondsUntilDue);
+    }
 }

@@ -36,8 +36,11 @@ public sealed class BootedHost : IDisposable
     /// <summary>What the game is booted with.</summary>
     public HostServices Services { get; }
 
+    /// <summary>The window once it is opened, or null.</summary>
+    public WindowHost? GetWindow() => _window;
+
     /// <summary>Opens the window (owned by the caller).</summary>
-    public WindowHost OpenWindow() => _window = new WindowHost(_options.IsCaptureRun, _options.Verbose, _shake, Now, _log);
+    public WindowHost OpenWindow() => _window = new WindowHost(_options.IsCaptureRun, _options.DrawEveryFrame, _shake, Now, _log);
 
     /// <inheritdoc/>
     public void Dispose()

@@ -18,19 +18,70 @@ public static class DesktopApp
     /// <summary>Seed of the random source in capture runs, so that scripted pictures are the same every time.</summary>
     public const int CaptureSeed = 24;
 
-    /// <summary>Runs the program with <paramref name="options"/>; returns the exit code.</summary>
+    /// <summary>The longest the program stays, after its window closed, to deliver the backend's last answers (the player going offline).</summary>
+    public static readonly TimeSpan FinishBound = TimeSpan.FromSeconds(2);
+
+    /// <summary>Exit code of a second copy on a data folder another copy is running on.</summary>
+    public const int AlreadyRunningCode = 3;
+
+    /// <summary>
+    /// Runs the program with <paramref name="options"/>; returns the exit code. What cannot work is found out
+    /// before anything is opened: no display (before the audio device, whose errors would bury the message),
+    /// a missing font file, or another copy holding the data folder (before the log, which is that copy's).
+    /// </summary>
     public static int Run(HostOptions options, IGameBoot game)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(game);
+        // raylib's own lines go to the game's log, never straight to the player's terminal.
+        RaylibLog.Route(options.Verbose ? Console.Error.WriteLine : null);
+        if (!WindowHost.HasDisplay())
+        {
+            throw new WindowUnavailableException(WindowHost.NoDisplayMessage);
+        }
+
+        Rendering.FontCache.CheckFiles(WindowHost.FontFolder);
         if (options.ScreenshotsDir is not null || (options.ScreenshotFile is not null && options.DataDir is null))
         {
             return CaptureInChildren(options, game);
         }
 
         var dataDir = DataDirectory.Resolve(options.DataDir);
+        using var folderLock = DataFolderLock.Acquire(dataDir, options.Verbose ? Console.Error.WriteLine : null);
+        if (folderLock.HeldByAnother)
+        {
+            return ShowAlreadyRunning(options, dataDir);
+        }
+
         using var logFile = new LogFile(dataDir, options.Verbose ? Console.Error : null);
-        return RunGame(options, game, dataDir, logFile.Write);
+        RaylibLog.Route(logFile.Write);
+        try
+        {
+            return RunGame(options, game, dataDir, logFile.Write);
+        }
+        finally
+        {
+            RaylibLog.Route(null);
+        }
+    }
+
+    // The second copy's window: the notice only, on an engine that boots nothing of the game.
+    private static int ShowAlreadyRunning(HostOptions options, string dataDir)
+    {
+        Error(SecondCopyNotice.ConsoleMessage(dataDir));
+        if (options.IsCaptureRun)
+        {
+            return AlreadyRunningCode;
+        }
+
+        Action<string> log = options.Verbose ? Console.Error.WriteLine : _ => { };
+        EngineLoop.ResetAll();
+        var clock = Stopwatch.StartNew();
+        using var host = new WindowHost(capture: false, everyFrame: false, new Rendering.ScreenShake(), () => clock.Elapsed.TotalSeconds, log);
+        SceneManager.Register(SecondCopyNotice.SceneName, _ => SecondCopyNotice.Build(dataDir, host.RequestQuit));
+        SceneManager.LoadSceneNow(SecondCopyNotice.SceneName);
+        host.Run();
+        return AlreadyRunningCode;
     }
 
     /// <summary>The options a capture's child process inherits: the servers, the settling time and the verbosity.</summary>
@@ -75,7 +126,7 @@ public static class DesktopApp
                     return code;
                 }
 
-                FinishBackend(app);
+                ReleaseBackend(app, logFile.Write);
                 booted.Dispose();
                 states = options.ScreenshotsDir is null ? [options.SceneName!] : [.. ReviewStates.All.Select(s => s.Name)];
             }
@@ -135,6 +186,7 @@ public static class DesktopApp
 
         booted = new BootedHost(options, dataDir, log);
         app = game.Boot(booted.Services);
+        HostReviewStates.Register(booted.GetWindow);
         if (options.SceneName is { } target && !ScriptedStart.IsKnown(target))
         {
             Error(ScriptedStart.UnknownMessage(target));
@@ -157,8 +209,7 @@ public static class DesktopApp
         if (options.ScreenshotFile is { } file)
         {
             var captured = Capture.One(host, options.SceneName!, file, options.SettleSeconds, Error);
-            host.NotifyQuit();
-            FinishBackend(app);
+            Finish(host, app, log);
             if (captured == 0 && errors.Count > 0)
             {
                 Error($"{errors.Count} error(s) while capturing '{options.SceneName}'; the picture was written to {file}");
@@ -182,29 +233,37 @@ public static class DesktopApp
 
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
-        while (!host.ShouldClose)
-        {
-            host.Step();
-        }
-
-        host.NotifyQuit();
-        FinishBackend(app);
+        host.Run();
+        Finish(host, app, log);
         return 0;
     }
 
     /// <summary>
-    /// The last writes of the online backend (the player going offline) are answered on the main thread:
-    /// keep delivering answers, without drawing, until the databases are closed or a few seconds have passed.
+    /// Ends the run: the game hears that it quits (it writes the player offline), the window closes at once,
+    /// and the backend's last answers, delivered on this thread, get at most <see cref="FinishBound"/> more
+    /// frames without a window; a backend that cannot answer (its server gone) does not keep the player waiting.
     /// </summary>
-    private static void FinishBackend(TwentyFourApp app)
+    private static void Finish(WindowHost host, TwentyFourApp app, Action<string> log)
+    {
+        host.Summary.Stop();
+        host.NotifyQuit();
+        host.Close();
+        ReleaseBackend(app, log);
+    }
+
+    private static void ReleaseBackend(TwentyFourApp app, Action<string> log)
     {
         var released = app.ReleaseAsync();
         var patience = Stopwatch.StartNew();
-        while (!released.IsCompleted && patience.Elapsed < TimeSpan.FromSeconds(5))
+        while (!released.IsCompleted && patience.Elapsed < FinishBound)
         {
             EngineLoop.RunFrame(1.0 / 60);
             Thread.Sleep(5);
         }
+
+        log(released.IsCompleted
+            ? "Backend released"
+            : $"Backend not released after {FinishBound.TotalSeconds:0} s; its last writes are given up");
     }
 
     private static void Error(string line) => Console.Error.WriteLine($"TwentyFour: {line}");

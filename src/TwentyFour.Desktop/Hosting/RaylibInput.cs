@@ -15,9 +15,43 @@ public sealed class RaylibInput
     private readonly InputState _state = new();
     private readonly StringBuilder _typed = new();
     private readonly HashSet<Key> _held = [];
+    private readonly HashSet<Key> _previous = [];
 
     /// <summary>The logical mouse position of the last frame read.</summary>
     public Vector2 MousePosition => _state.MousePosition;
+
+    /// <summary>
+    /// True when the window's latest event poll brought input: a key pressed, repeated or released, a mouse
+    /// button pressed or released, the mouse moved or its wheel turned. An idle loop polls between frames and
+    /// runs a frame as soon as this is true, before another poll could drop the input.
+    /// </summary>
+    public static bool HasNews()
+    {
+        if (Raylib.GetKeyPressed() != 0 || Raylib.GetMouseWheelMove() != 0 || Raylib.GetMouseDelta() != Vector2.Zero)
+        {
+            return true;
+        }
+
+        for (var b = 0; b < InputState.MouseButtonCount; b++)
+        {
+            if (Raylib.IsMouseButtonPressed((MouseButton)b) || Raylib.IsMouseButtonReleased((MouseButton)b))
+            {
+                return true;
+            }
+        }
+
+        var keys = KeyMap.Keys;
+        for (var i = 0; i < keys.Count; i++)
+        {
+            var raylibKey = keys[i].Raylib;
+            if (Raylib.IsKeyReleased(raylibKey) || Raylib.IsKeyPressedRepeat(raylibKey))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>Reads this frame's input; the returned state is reused by the next call.</summary>
     public InputState Read()
@@ -33,8 +67,11 @@ public sealed class RaylibInput
         }
 
         _state.ScrollDelta = Raylib.GetMouseWheelMove();
-        foreach (var (raylibKey, key) in KeyMap.Keys)
+        // Indexed, not foreach: the list is behind an interface, and its enumerator would be a new object every frame.
+        var keys = KeyMap.Keys;
+        for (var i = 0; i < keys.Count; i++)
         {
+            var (raylibKey, key) = keys[i];
             if (Raylib.IsKeyPressed(raylibKey) || (KeyMap.Repeats(key) && Raylib.IsKeyPressedRepeat(raylibKey)))
             {
                 _state.KeysDown.Add(key);
@@ -58,7 +95,8 @@ public sealed class RaylibInput
     private void ReadTyped()
     {
         _typed.Clear();
-        var previous = new HashSet<Key>(_held);
+        _previous.Clear();
+        _previous.UnionWith(_held);
         _held.Clear();
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
@@ -73,7 +111,7 @@ public sealed class RaylibInput
         }
 
         // An operator known only from its character has no release event of its own: release it next frame.
-        foreach (var key in previous)
+        foreach (var key in _previous)
         {
             if (!_state.KeysHeld.Contains(key))
             {

@@ -2,47 +2,68 @@ using System.Numerics;
 using Raylib_cs;
 using TwentyFour.Desktop.Rendering;
 using TwentyFour.Engine;
+using TwentyFour.Game.Scenes;
 using RayColor = Raylib_cs.Color;
 
 namespace TwentyFour.Desktop.Hosting;
 
 /// <summary>
 /// The raylib window around the engine: a resizable, high-DPI aware window showing the 540 × 960 logical
-/// screen letterboxed, the mouse standing in for touch, the keyboard, the synthesised sounds, and the
-/// application notifications (focus, minimise as pause, quit). One <see cref="Step"/> is one frame.
+/// screen letterboxed in the scene's background colour, the mouse standing in for touch, the keyboard, and
+/// the application notifications (focus, minimise as pause, quit). The window is redrawn only when the
+/// picture changes; <see cref="Run"/> paces the frames (see <see cref="FrameLoop"/>). At 1:1 the scene is
+/// drawn straight into the window; scaled, and in captures, it goes through a render texture.
 /// </summary>
-public sealed class WindowHost : IDisposable
+public sealed class WindowHost : IFrameWindow, IDisposable
 {
-    private static readonly RayColor _barColor = new(18, 18, 22, 255);
-    private static readonly RayColor _screenColor = new(235, 235, 240, 255);
+    /// <summary>Seconds after the window opens before the frame summary starts counting allocations (boot and first draws are not steady).</summary>
+    public const double SteadyAfterSeconds = 10;
+
+    /// <summary>The message of a run without a display.</summary>
+    public const string NoDisplayMessage = "no display to open the window on (set DISPLAY, or run under xvfb-run)";
+
     private readonly Action<string> _log;
     private readonly RaylibInput _input = new();
     private readonly bool _capture;
-    private RenderTexture2D _screen;
-    private int _detail;
+    private readonly bool _everyFrame;
     private readonly ScreenShake _shake;
     private readonly Func<double> _now;
+    private readonly SceneCollector _collector = new();
+    private readonly FrameSummary _summary;
+    private DrawList _shown = new();
+    private DrawList _next = new();
+    private RenderTexture2D _screen;
+    private int _detail;
+    private bool _screenCurrent;
+    private bool _forceDraw = true;
+    private Letterbox _box;
+    private double _lastDraw = double.NegativeInfinity;
     private bool _focused = true;
     private bool _minimised;
+    private bool _closed;
     private volatile bool _quitting;
 
     /// <summary>
     /// Opens the window; <paramref name="capture"/> runs unthrottled (no vertical sync) for scripted
-    /// screenshots. <paramref name="shake"/> moves the picture while it runs, timed by <paramref name="now"/>.
+    /// screenshots, and <paramref name="everyFrame"/> redraws every frame even when nothing changed (to
+    /// measure drawing). <paramref name="shake"/> moves the picture while it runs, timed by <paramref name="now"/>.
     /// </summary>
-    public WindowHost(bool capture, bool verbose, ScreenShake shake, Func<double> now, Action<string> log)
+    public WindowHost(bool capture, bool everyFrame, ScreenShake shake, Func<double> now, Action<string> log)
     {
         // raylib crashes when GLFW finds no display, rather than failing the window.
         if (!HasDisplay())
         {
-            throw new WindowUnavailableException("no display to open the window on (set DISPLAY, or run under xvfb-run)");
+            throw new WindowUnavailableException(NoDisplayMessage);
         }
 
         _log = log;
         _shake = shake;
         _now = now;
-        Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint;
+        _capture = capture;
+        _everyFrame = everyFrame;
+        // No multisampling: the scene is drawn into a texture without it, or straight into the window at 1:1,
+        // so a multisampled window buffer costs memory and time and shows nothing.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (!capture)
         {
             flags |= ConfigFlags.VSyncHint;
@@ -55,56 +76,74 @@ public sealed class WindowHost : IDisposable
             throw new WindowUnavailableException("could not open a window (no usable graphics driver?)");
         }
 
+        try
+        {
+            Fonts = new FontCache(FontFolder, log);
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
+
         FitToMonitor();
         Raylib.SetWindowMinSize(Letterbox.LogicalWidth / 2, Letterbox.LogicalHeight / 2);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(capture ? 0 : 60);
-        _capture = capture;
-        UseDetail(1);
-        Fonts = new FontCache(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), log);
+        // The loop paces itself (it skips frames that would draw nothing); raylib's own wait would spin.
+        Raylib.SetTargetFPS(0);
         Renderer = new SceneRenderer(Fonts);
+        _summary = new FrameSummary(now(), SteadyAfterSeconds);
     }
+
+    /// <summary>The folder the fonts are read from.</summary>
+    public static string FontFolder => Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
 
     /// <summary>The fonts every text is drawn with.</summary>
     public FontCache Fonts { get; }
 
-    /// <summary>Draws the scene into the logical screen.</summary>
+    /// <summary>Draws the scene.</summary>
     public SceneRenderer Renderer { get; }
 
-    /// <summary>True once the user closed the window or <see cref="RequestQuit"/> was called.</summary>
-    public bool ShouldClose => _quitting || Raylib.WindowShouldClose();
+    /// <summary>
+    /// The pointer a capture run draws hover and pressed states for (captures never read the real mouse,
+    /// so pictures do not depend on where it happens to be); none when null.
+    /// </summary>
+    public PointerState? CapturePointer { get; set; }
+
+    /// <summary>True once the user closed the window, <see cref="RequestQuit"/> was called or the window was closed.</summary>
+    public bool ShouldClose => _quitting || _closed || Raylib.WindowShouldClose();
+
+    /// <summary>Frames run and drawn so far, and the main thread's allocations per steady frame.</summary>
+    public FrameSummary Summary => _summary;
 
     /// <summary>Asks the loop to end after the current frame; safe from any thread (a signal handler).</summary>
     public void RequestQuit() => _quitting = true;
 
     /// <summary>
-    /// Runs one frame: window notifications, F11, input, the engine frame of <paramref name="deltaSeconds"/>
-    /// (raylib's frame time when null), then drawing, unless <paramref name="draw"/> is false (a capture
-    /// fast-forwarding through its drive only pumps the window's events then).
+    /// Runs frames until the window should close: each is drawn only when the picture changed, and they come
+    /// 60 times a second while the screen is busy, 10 times a second otherwise (see <see cref="FrameLoop"/>).
     /// </summary>
-    public void Step(double? deltaSeconds = null, bool draw = true)
+    public void Run()
     {
-        Notify();
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
-        {
-            Raylib.ToggleBorderlessWindowed();
-        }
-
-        var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Raylib.SetMouseOffset(-box.OffsetX, -box.OffsetY);
-        Raylib.SetMouseScale(1f / box.Scale, 1f / box.Scale);
-
-        EngineLoop.RunFrame(deltaSeconds ?? Raylib.GetFrameTime(), _input.Read());
-        Fonts.Refresh();
-        if (draw)
-        {
-            Draw(box);
-        }
-        else
-        {
-            Raylib.PollInputEvents();
-        }
+        new FrameLoop(this, _now, seconds => Thread.Sleep(TimeSpan.FromSeconds(seconds))).Run();
+        _summary.Stop();
     }
+
+    /// <inheritdoc/>
+    bool IFrameWindow.RunFrame(double deltaSeconds, double now) => Frame(deltaSeconds, now, draw: true);
+
+    /// <inheritdoc/>
+    void IFrameWindow.Poll() => Raylib.PollInputEvents();
+
+    /// <inheritdoc/>
+    bool IFrameWindow.HasInput() => RaylibInput.HasNews() || FocusOrSizeChanged();
+
+    /// <summary>
+    /// Runs one frame of <paramref name="deltaSeconds"/> (a capture's fixed step): window notifications, input,
+    /// the engine frame, then drawing into the render texture and the window, unless <paramref name="draw"/>
+    /// is false (a capture fast-forwarding through its drive only pumps the window's events then).
+    /// </summary>
+    public void Step(double deltaSeconds, bool draw = true) => Frame(deltaSeconds, _now(), draw);
 
     /// <summary>
     /// The logical screen's resolution factor for a window showing it at <paramref name="windowScale"/> on a
@@ -114,12 +153,21 @@ public sealed class WindowHost : IDisposable
     public static int DetailFor(float windowScale, float pixelsPerPoint) =>
         Math.Clamp((int)MathF.Ceiling((windowScale * pixelsPerPoint) - 0.05f), 1, 4);
 
+    /// <summary>True when the screen can be drawn straight into the window: shown at 1:1 on a display of one pixel per point.</summary>
+    public static bool DrawsDirect(float windowScale, float pixelsPerPoint) =>
+        MathF.Abs(windowScale - 1f) < 0.001f && MathF.Abs(pixelsPerPoint - 1f) < 0.001f;
+
     /// <summary>
     /// Writes the logical screen as it was last drawn to <paramref name="path"/> as a PNG (540 × 960 in a
-    /// capture run, which always draws at factor 1).
+    /// capture run, which always draws into the render texture at factor 1).
     /// </summary>
     public void ExportPng(string path)
     {
+        if (_detail == 0)
+        {
+            throw new InvalidOperationException("nothing was drawn into the render texture yet");
+        }
+
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder))
         {
@@ -145,13 +193,27 @@ public sealed class WindowHost : IDisposable
     /// <summary>Tells the engine the application is quitting.</summary>
     public void NotifyQuit() => EngineLoop.NotifyQuit();
 
-    /// <inheritdoc/>
-    public void Dispose()
+    /// <summary>
+    /// Closes the window now (its fonts and textures go with it); the engine can go on running frames without
+    /// it, as the last answers of the backend are delivered after the player is gone. Closing twice does nothing.
+    /// </summary>
+    public void Close()
     {
+        if (_closed)
+        {
+            return;
+        }
+
+        _closed = true;
+        _log(_summary.Describe());
         Fonts.Dispose();
-        Raylib.UnloadRenderTexture(_screen);
+        UnloadScreen();
         Raylib.CloseWindow();
+        _log("Window closed");
     }
+
+    /// <inheritdoc/>
+    public void Dispose() => Close();
 
     /// <summary>True where a window can be opened: always on Windows and macOS, with an X11 or Wayland display elsewhere.</summary>
     public static bool HasDisplay() =>
@@ -159,12 +221,77 @@ public sealed class WindowHost : IDisposable
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
+    // Returns true when the frame was busy: the picture changed, or a shake runs.
+    private bool Frame(double deltaSeconds, double now, bool draw)
+    {
+        Notify();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.SetMouseOffset(-box.OffsetX, -box.OffsetY);
+        Raylib.SetMouseScale(1f / box.Scale, 1f / box.Scale);
+        if (box != _box)
+        {
+            _box = box;
+            _forceDraw = true;
+        }
+
+        var input = _input.Read();
+        _summary.FrameStarted(now);
+        EngineLoop.RunFrame(deltaSeconds, input);
+        _collector.Collect(_next, _capture ? CapturePointer ?? PointerState.None : LivePointer(), Time.timeAsDouble);
+        var sceneChanged = !_next.SameAs(_shown);
+        if (sceneChanged)
+        {
+            (_shown, _next) = (_next, _shown);
+            _screenCurrent = false;
+            Renderer.RequestGlyphs(_shown);
+        }
+
+        if (Fonts.Refresh())
+        {
+            _screenCurrent = false;
+            _forceDraw = true;
+        }
+
+        var shaking = _shake.IsActive(_now());
+        var due = _capture ? draw
+            : draw && !_minimised && (sceneChanged || _forceDraw || shaking || _everyFrame || now - _lastDraw >= FramePacer.RefreshInterval);
+        if (due)
+        {
+            Draw(box);
+            _lastDraw = now;
+            _forceDraw = false;
+            _summary.FrameDrawn();
+        }
+        else
+        {
+            Raylib.PollInputEvents();
+        }
+
+        // Drawing every frame means every frame is busy: the loop then keeps the full rate.
+        return sceneChanged || shaking || _everyFrame;
+    }
+
+    private bool FocusOrSizeChanged() =>
+        Raylib.IsWindowResized() || Raylib.IsWindowFocused() != _focused || Raylib.IsWindowMinimized() != _minimised;
+
+    // The real mouse, in logical pixels, while it is over the window.
+    private static PointerState LivePointer() =>
+        Raylib.IsCursorOnScreen()
+            ? new PointerState(Input.MousePosition, Input.GetMouseButton(0), Input.GetMouseButtonDown(0))
+            : PointerState.None;
+
     private void Notify()
     {
         var focused = Raylib.IsWindowFocused();
         if (focused != _focused)
         {
             _focused = focused;
+            _forceDraw = true;
             EngineLoop.NotifyFocus(focused);
         }
 
@@ -172,6 +299,7 @@ public sealed class WindowHost : IDisposable
         if (minimised != _minimised)
         {
             _minimised = minimised;
+            _forceDraw = true;
             _log(minimised ? "Window minimised: pausing" : "Window restored: resuming");
             EngineLoop.NotifyPause(minimised);
         }
@@ -184,35 +312,57 @@ public sealed class WindowHost : IDisposable
             return;
         }
 
-        if (_detail != 0)
-        {
-            Raylib.UnloadRenderTexture(_screen);
-        }
-
+        UnloadScreen();
         _detail = detail;
         _screen = Raylib.LoadRenderTexture(Letterbox.LogicalWidth * detail, Letterbox.LogicalHeight * detail);
         Raylib.SetTextureFilter(_screen.Texture, TextureFilter.Bilinear);
+        _screenCurrent = false;
+    }
+
+    private void UnloadScreen()
+    {
+        if (_detail != 0)
+        {
+            Raylib.UnloadRenderTexture(_screen);
+            _detail = 0;
+        }
     }
 
     private void Draw(Letterbox box)
     {
-        if (!_capture)
+        var background = Colors.ToRaylib(_shown.Background ?? ShellPalette.Background);
+        var screenWidth = Raylib.GetScreenWidth();
+        var pixelsPerPoint = screenWidth > 0 ? Raylib.GetRenderWidth() / (float)screenWidth : 1f;
+        var shake = _shake.Offset(_now()) * box.Scale;
+        if (!_capture && DrawsDirect(box.Scale, pixelsPerPoint))
         {
-            var screenWidth = Raylib.GetScreenWidth();
-            UseDetail(DetailFor(box.Scale, screenWidth > 0 ? Raylib.GetRenderWidth() / (float)screenWidth : 1f));
+            // The texture is only needed for scaling; a window at 1:1 gets the scene directly.
+            UnloadScreen();
+            var origin = new Vector2(box.OffsetX + shake.X, box.OffsetY + shake.Y);
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(background);
+            Raylib.BeginMode2D(new Camera2D { Offset = origin, Zoom = 1 });
+            Renderer.Draw(_shown, 1, origin);
+            Raylib.EndMode2D();
+            DrawBars(box, background);
+            Raylib.EndDrawing();
+            return;
         }
 
-        var pressed = PressedObject();
-        Raylib.BeginTextureMode(_screen);
-        Raylib.ClearBackground(_screenColor);
-        Raylib.BeginMode2D(new Camera2D { Zoom = _detail });
-        Renderer.Draw(pressed, Time.timeAsDouble, _detail);
-        Raylib.EndMode2D();
-        Raylib.EndTextureMode();
+        UseDetail(_capture ? 1 : DetailFor(box.Scale, pixelsPerPoint));
+        if (!_screenCurrent)
+        {
+            Raylib.BeginTextureMode(_screen);
+            Raylib.ClearBackground(background);
+            Raylib.BeginMode2D(new Camera2D { Zoom = _detail });
+            Renderer.Draw(_shown, _detail, Vector2.Zero);
+            Raylib.EndMode2D();
+            Raylib.EndTextureMode();
+            _screenCurrent = true;
+        }
 
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(_barColor);
-        var shake = _shake.Offset(_now()) * box.Scale;
+        Raylib.ClearBackground(background);
         var size = box.ScaledSize;
         Raylib.DrawTexturePro(
             _screen.Texture,
@@ -221,41 +371,43 @@ public sealed class WindowHost : IDisposable
             Vector2.Zero,
             0,
             RayColor.White);
+        DrawBars(box, background);
         Raylib.EndDrawing();
     }
 
-    // The button under a held pointer is drawn pressed.
-    private static SceneObject? PressedObject()
+    // The letterbox over the free sides, in the scene's background colour: it also hides what a shaking
+    // picture moves past the screen's edges.
+    private static void DrawBars(Letterbox box, RayColor color)
     {
-        if (!Input.GetMouseButton(0))
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        var size = box.ScaledSize;
+        if (box.OffsetX > 0)
         {
-            return null;
+            Raylib.DrawRectangle(0, 0, box.OffsetX, height, color);
+            Raylib.DrawRectangle(box.OffsetX + (int)size.X, 0, width - box.OffsetX - (int)size.X, height, color);
         }
 
-        for (var o = Physics2D.OverlapPoint(Camera.ScreenToWorldPoint(Input.MousePosition)); o is not null; o = o.Parent)
+        if (box.OffsetY > 0)
         {
-            if (o.GetComponent<Button>() is not null)
-            {
-                return o;
-            }
+            Raylib.DrawRectangle(0, 0, width, box.OffsetY, color);
+            Raylib.DrawRectangle(0, box.OffsetY + (int)size.Y, width, height - box.OffsetY - (int)size.Y, color);
         }
-
-        return null;
     }
 
     private static void FitToMonitor()
     {
         var monitor = Raylib.GetCurrentMonitor();
         var height = Raylib.GetMonitorHeight(monitor);
-        if (height <= 0 || height >= Letterbox.LogicalHeight + 120)
+        // macOS measures monitors and windows in points; Windows and X11 in pixels, where a high-DPI window
+        // opens scaled by the monitor's content scale.
+        var unitsPerPoint = OperatingSystem.IsMacOS() ? 1f : Raylib.GetWindowScaleDPI().Y;
+        if (WindowFit.InitialSize(height, unitsPerPoint) is not var (width, windowHeight))
         {
             return;
         }
 
-        // Leave room for the desktop's panels on a short monitor, and keep the window centred on it.
-        var scale = (height - 120f) / Letterbox.LogicalHeight;
-        var width = (int)(Letterbox.LogicalWidth * scale);
-        var windowHeight = (int)(Letterbox.LogicalHeight * scale);
+        // Centred on the monitor.
         Raylib.SetWindowSize(width, windowHeight);
         var origin = Raylib.GetMonitorPosition(monitor);
         Raylib.SetWindowPosition((int)origin.X + ((Raylib.GetMonitorWidth(monitor) - width) / 2), (int)origin.Y + ((height - windowHeight) / 2));

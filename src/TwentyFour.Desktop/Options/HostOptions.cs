@@ -27,6 +27,9 @@ public sealed record HostOptions
     /// <summary>Seconds of game time a capture lets the screen settle after the review state's drive.</summary>
     public double SettleSeconds { get; init; } = 1.0;
 
+    /// <summary>Redraws the window every frame, as if the picture always changed (to measure drawing).</summary>
+    public bool DrawEveryFrame { get; init; }
+
     /// <summary>Print the usage text and exit.</summary>
     public bool Help { get; init; }
 

@@ -21,6 +21,7 @@ public static class OptionsParser
           --screenshot FILE      with --scene: render NAME once it has settled into FILE (PNG) and exit
           --screenshots DIR      render every review state into DIR/<name>.png and exit
           --settle SECONDS       game time a capture waits after the review state before the picture (default 1)
+          --draw-every-frame     redraw the window 60 times a second even when nothing changes (for measuring)
           --help                 show this text
 
         Keys: 1-4 cards, + - * / (or x) operators, R restart, Esc back, F11 fullscreen.
@@ -42,6 +43,9 @@ public static class OptionsParser
                     break;
                 case "--verbose" or "-v":
                     options = options with { Verbose = true };
+                    break;
+                case "--draw-every-frame":
+                    options = options with { DrawEveryFrame = true };
                     break;
                 case "--data-dir":
                     error = TakeValue(args, ref i, name, inline, out var dir);

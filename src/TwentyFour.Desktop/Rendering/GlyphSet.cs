@@ -2,8 +2,9 @@ namespace TwentyFour.Desktop.Rendering;
 
 /// <summary>
 /// The characters the font atlas is built with. raylib draws only glyphs baked into the atlas, so the set
-/// starts with everything the game is known to show (Latin text, digits, the arithmetic signs − × ÷, ✓ and
-/// a few symbols) and grows when a label shows something new (see <see cref="FontCache"/>).
+/// starts with what the game itself shows (ASCII, the arithmetic signs − × ÷, ✓, typographic punctuation)
+/// and grows when a label shows something new, such as an accented player name (see <see cref="FontCache"/>).
+/// Starting small keeps the atlas at 1024 × 1024 instead of four times that.
 /// </summary>
 public sealed class GlyphSet
 {
@@ -13,10 +14,7 @@ public sealed class GlyphSet
     public GlyphSet()
     {
         AddRange(32, 126);       // ASCII, including '?' which raylib draws for a missing glyph
-        AddRange(0xA0, 0xFF);    // Latin-1: × ÷ ° · « » and accented letters
-        AddRange(0x100, 0x17F);  // Latin Extended-A
-        AddRange(0x2010, 0x2027); // dashes, quotes, bullet, ellipsis
-        foreach (var c in "−∞≈≠≤≥←↑→↓↺↻✓✔✕✖✗✘★☆♠♣♥♦●○■□▲▼▶◀⚙⏸")
+        foreach (var c in "\u00a0×÷°·«»–—‘’“”•…−✓★")
         {
             _codepoints.Add(c);
         }

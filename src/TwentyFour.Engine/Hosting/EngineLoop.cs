@@ -26,6 +26,14 @@ public static class EngineLoop
     /// </summary>
     public static Action<Exception>? ExceptionHandler { get; set; }
 
+    /// <summary>
+    /// Game seconds from the current frame until a running sequence or delayed call is due: 0 when one waits
+    /// for the next frame (an animation), the time to the earliest timed wait, or infinity when none has a
+    /// time (the rest wait for conditions and tasks, tested once per frame). Lets a host that idles at a low
+    /// frame rate still resume timed waits on time.
+    /// </summary>
+    public static double SecondsUntilDue => Math.Max(0, SequenceRunner.NextDueTime() - Time.FrameTime);
+
     /// <summary>Runs one frame of <paramref name="deltaSeconds"/> with the input the host read for it (null: no input).</summary>
     public static void RunFrame(double deltaSeconds, InputState? input = null)
     {

@@ -34,6 +34,12 @@ public sealed partial class SceneObject
     /// <summary>The root objects in hierarchy order (later roots are drawn on top).</summary>
     public static IReadOnlyList<SceneObject> GetRootObjects() => Ordered(_roots);
 
+    /// <summary>
+    /// The root objects in hierarchy order, not yet sorted by <see cref="DrawOrder"/>, without a copy: for a
+    /// renderer that sorts them itself every frame and must not allocate doing so. Read it, never keep it.
+    /// </summary>
+    public static IReadOnlyList<SceneObject> RootsInHierarchyOrder => _roots;
+
     /// <summary>Every active object in draw order, bottom first; the renderer and the hit test both follow it.</summary>
     public static IEnumerable<SceneObject> InDrawOrder() => GetRootObjects().SelectMany(r => r.SelfAndDescendants(false));
 

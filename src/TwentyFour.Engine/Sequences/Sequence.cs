@@ -67,6 +67,17 @@ public sealed class Sequence
 
     internal bool IsPaused => Owner is { } b && !b.IsActiveAndEnabled;
 
+    /// <summary>
+    /// The game time at which the sequence resumes for sure: its deadline, or now when it waits for the next
+    /// frame; infinity when it waits for something else (a condition, a task, another sequence, the end of a frame).
+    /// </summary>
+    internal double DueTime => !IsRunning ? double.PositiveInfinity : _wait switch
+    {
+        WaitKind.NextFrame => Time.FrameTime,
+        WaitKind.Deadline => _deadline - TimeTolerance,
+        _ => double.PositiveInfinity,
+    };
+
     /// <summary>True when the sequence's wait is over in the current phase of the frame.</summary>
     internal bool IsReady(bool endOfFramePhase)
     {

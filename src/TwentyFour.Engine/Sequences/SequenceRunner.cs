@@ -68,6 +68,20 @@ internal static class SequenceRunner
         }
     }
 
+    /// <summary>The earliest <see cref="Sequence.DueTime"/> of the running sequences and delayed calls that are not paused.</summary>
+    public static double NextDueTime()
+    {
+        var due = double.PositiveInfinity;
+        foreach (var s in _running)
+        {
+            if (!s.IsPaused)
+            {
+                due = Math.Min(due, s.DueTime);
+            }
+        }
+        return due;
+    }
+
     public static bool HasDelayed(Behaviour owner) => _running.Any(s => s.Owner == owner && s.IsDelayedCall && s.IsRunning);
 
     public static void Reset()

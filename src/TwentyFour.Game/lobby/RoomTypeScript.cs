@@ -25,7 +25,7 @@ public static class RoomTypeScript
         if (roomParameter.All(string.IsNullOrEmpty))
             roomType = gamemode switch { GameModes.Basic24Battle => "24L1Room", GameModes.RandomTargetBattle => "RDL1Room", _ => "" };
         else
-            roomType = OnlinePaths.ModePrefix(gamemode) + "L" + Level(gamemode, roomParameter, trophyScore).ToString(CultureInfo.InvariantCulture) + "Room";
+            roomType = OnlinePaths.RoomType(gamemode, Level(gamemode, roomParameter, trophyScore));
         GameLog.Info(roomType);
         return roomType;
     }

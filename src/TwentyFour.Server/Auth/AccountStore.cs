@@ -55,10 +55,31 @@ public sealed class AccountStore : IAccountStore, IDisposable
     }
 
     /// <inheritdoc />
-    public Task<(string UserId, string RefreshToken)> CreateAsync() => Task.FromResult(Create());
+    public Task<(string UserId, string RefreshToken)> CreateAsync()
+    {
+        try
+        {
+            return Task.FromResult(Create());
+        }
+        catch (SqliteException e)
+        {
+            // A full disk or a failing one: the account was not stored.
+            throw new AccountStoreException(e.Message, e);
+        }
+    }
 
     /// <inheritdoc />
-    public Task<string?> ResolveAsync(string refreshToken) => Task.FromResult(Resolve(refreshToken));
+    public Task<string?> ResolveAsync(string refreshToken)
+    {
+        try
+        {
+            return Task.FromResult(Resolve(refreshToken));
+        }
+        catch (SqliteException e)
+        {
+            throw new AccountStoreException(e.Message, e);
+        }
+    }
 
     public void Dispose() => _db.Dispose();
 

@@ -11,7 +11,16 @@ public static class AuthEndpoints
     {
         app.MapPost(TreeProtocol.SignUpEndpoint, async () =>
         {
-            var (userId, refresh) = await accounts.CreateAsync().ConfigureAwait(false);
+            string userId, refresh;
+            try
+            {
+                (userId, refresh) = await accounts.CreateAsync().ConfigureAwait(false);
+            }
+            catch (AccountStoreException e)
+            {
+                // A full disk, or Redis out of reach: the account was not stored, and the client is told so.
+                return Error(StatusCodes.Status503ServiceUnavailable, nameof(TreeErrorCode.Unavailable), "The new account could not be stored: " + e.Message);
+            }
             var issued = tokens.Issue(userId);
             return Results.Json(new JsonObject
             {
@@ -36,7 +45,15 @@ public static class AuthEndpoints
             var refresh = body is JsonObject o && o["refreshToken"] is JsonValue v && v.TryGetValue<string>(out var text) ? text : null;
             if (string.IsNullOrEmpty(refresh))
                 return Error(StatusCodes.Status400BadRequest, "BadRequest", "The body needs a \"refreshToken\" text.");
-            var userId = await accounts.ResolveAsync(refresh).ConfigureAwait(false);
+            string? userId;
+            try
+            {
+                userId = await accounts.ResolveAsync(refresh).ConfigureAwait(false);
+            }
+            catch (AccountStoreException e)
+            {
+                return Error(StatusCodes.Status503ServiceUnavailable, nameof(TreeErrorCode.Unavailable), "The account could not be read: " + e.Message);
+            }
             if (userId is null)
                 return Error(StatusCodes.Status401Unauthorized, nameof(TreeErrorCode.NotSignedIn), "The refresh token is not known.");
             var issued = tokens.Issue(userId);

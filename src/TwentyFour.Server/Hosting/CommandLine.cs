@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using TwentyFour.Schema;
 using TwentyFour.Tree;
 using TwentyFour.Tree.Redis;
 
@@ -55,6 +56,22 @@ public sealed record CommandLine(ServerOptions Options, JsonObject? Admin = null
         Recursive = true,
     };
 
+    private static readonly Option<int> _maxRecordBytes = Checked(new Option<int>("--max-record-bytes")
+    {
+        Description = "The most bytes one record (Players/ID, MatchRoom/ROOM, ...) holds",
+        HelpName = "N",
+        DefaultValueFactory = _ => (int)OnlineStore.Options.MaxRecordBytes,
+        Recursive = true,
+    }, v => v >= 1, "--max-record-bytes is a whole number of bytes, 1 or more.");
+
+    private static readonly Option<int> _maxQueryScan = Checked(new Option<int>("--max-query-scan")
+    {
+        Description = "The most children a query scans on a node without an index",
+        HelpName = "N",
+        DefaultValueFactory = _ => OnlineStore.Options.MaxQueryScan,
+        Recursive = true,
+    }, v => v >= 1, "--max-query-scan is a whole number of children, 1 or more.");
+
     private static readonly Argument<string> _path = new("PATH") { Description = "A path of the tree, such as 0GameParameters/00server" };
 
     private static readonly Argument<string> _json = Checked(new Argument<string>("JSON") { Description = "The new value, as JSON" }, IsJson, "The value to set is not valid JSON.");
@@ -97,6 +114,11 @@ public sealed record CommandLine(ServerOptions Options, JsonObject? Admin = null
             RedisStore = RedisTreeOptions.ParseAddress(parsed.GetValue(_store)!),
             TokenLifetime = TimeSpan.FromSeconds(parsed.GetValue(_tokenLifetime)),
             SeedFile = parsed.GetValue(_seed),
+            StoreOptions = OnlineStore.Options with
+            {
+                MaxRecordBytes = parsed.GetValue(_maxRecordBytes),
+                MaxQueryScan = parsed.GetValue(_maxQueryScan),
+            },
         };
         if (parsed.GetValue(_dataDir) is { } dataDir)
             options = options with { DataDir = dataDir };
@@ -118,7 +140,7 @@ public sealed record CommandLine(ServerOptions Options, JsonObject? Admin = null
             Several nodes share one tree with --store redis://HOST:PORT and the same token.secret (see the README).
             """)
         {
-            Options = { _urls, _dataDir, _durability, _store, _tokenLifetime, _seed },
+            Options = { _urls, _dataDir, _durability, _store, _tokenLifetime, _seed, _maxRecordBytes, _maxQueryScan },
         };
         var admin = new Command("admin", "Run an admin command: through the running server that holds --data-dir, otherwise on the store itself")
         {

@@ -76,7 +76,7 @@ public sealed class ServerHost : IAsyncDisposable
     /// Opens the data folder of <paramref name="options"/> (seeding a new tree) and starts listening; the address
     /// file is written once it listens.
     /// </summary>
-    /// <exception cref="ServerStartException">Another server holds the folder, the tree cannot be read, or the address cannot be listened on.</exception>
+    /// <exception cref="ServerStartException">The folder cannot be used or another server holds it, the tree cannot be read, or the address cannot be listened on.</exception>
     public static async Task<ServerHost> StartAsync(ServerOptions options)
     {
         var folder = new DataFolder(Path.GetFullPath(options.DataDir));
@@ -174,7 +174,7 @@ public sealed class ServerHost : IAsyncDisposable
             await new TreeConnection(socket, hub).RunAsync(stopping).ConfigureAwait(false);
         });
         AuthEndpoints.Map(app, accounts, hub.Tokens);
-        app.MapGet("/healthz", () => Results.Json(new JsonObject { ["status"] = "ok", ["sequence"] = hub.Store.Sequence, ["connections"] = hub.Metrics.Connections }));
+        app.MapGet("/healthz", () => Health(hub));
         app.MapMetrics("/metrics", hub.Metrics.Registry);
         app.MapPost("/v1/admin", async (HttpRequest request) =>
         {
@@ -194,6 +194,19 @@ public sealed class ServerHost : IAsyncDisposable
             var today = DateOnly.FromDateTime(hub.Time.GetLocalNow().DateTime);
             return Results.Json(await AdminCommands.RunAsync(hub.Store, command, today).ConfigureAwait(false));
         });
+    }
+
+    // Serving only while the store takes writes: after a storage failure (until a restart), or while Redis is
+    // out of reach, every write is refused.
+    private static IResult Health(TreeHub hub)
+    {
+        var fault = hub.Store.Fault;
+        var body = new JsonObject { ["status"] = fault is null ? "ok" : "failing" };
+        if (fault is not null)
+            body["reason"] = fault;
+        body["sequence"] = hub.Store.Sequence;
+        body["connections"] = hub.Metrics.Connections;
+        return Results.Json(body, statusCode: fault is null ? StatusCodes.Status200OK : StatusCodes.Status503ServiceUnavailable);
     }
 
     private static bool AdminKeyMatches(string header, string adminKey)

@@ -83,7 +83,7 @@ public sealed class ServerStores : IAsyncDisposable
         TreeStore store;
         try
         {
-            store = new TreeStore(storage);
+            store = new TreeStore(storage, options.StoreOptions);
         }
         catch (Exception e) when (e is InvalidDataException or IOException or Microsoft.Data.Sqlite.SqliteException or InvalidOperationException)
         {

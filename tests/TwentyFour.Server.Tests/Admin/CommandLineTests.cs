@@ -1,3 +1,5 @@
+using TwentyFour.Schema;
+using TwentyFour.Server.Hosting;
 using TwentyFour.Server.Tests.Support;
 
 namespace TwentyFour.Server.Tests.Admin;
@@ -16,6 +18,7 @@ public sealed class CommandLineTests
     [InlineData(2, "--store", "redis://127.0.0.1:6379/tree")]
     [InlineData(2, "admin", "prune", "-1")]
     [InlineData(2, "admin", "set", "x", "{not json")]
+    [InlineData(2, "--max-query-scan", "0")]
     public async Task The_command_line_answers_help_and_refuses_what_it_does_not_know(int expected, params string[] args)
     {
         var (code, output) = await ServerOperationTests.Run(args);
@@ -26,7 +29,7 @@ public sealed class CommandLineTests
     [Fact]
     public void Options_given_before_or_after_an_admin_command_reach_it()
     {
-        var command = global::TwentyFour.Server.Hosting.CommandLine.Parse(
+        var command = CommandLine.Parse(
             ["--store", "redis://127.0.0.1:7001", "admin", "set", "0CountPlayers", "41", "--data-dir", "d", "--durability", "normal"]);
 
         Assert.Null(command.Error);
@@ -34,7 +37,7 @@ public sealed class CommandLineTests
         Assert.Equal("d", command.Options.DataDir);
         Assert.Equal(global::TwentyFour.Tree.TreeDurability.Normal, command.Options.Durability);
         Assert.Equal("{\"command\":\"set\",\"path\":\"0CountPlayers\",\"value\":41}", command.Admin!.ToJsonString());
-        Assert.Null(global::TwentyFour.Server.Hosting.CommandLine.Parse([]).Options.RedisStore);
+        Assert.Null(CommandLine.Parse([]).Options.RedisStore);
     }
 
     [Fact]
@@ -47,5 +50,17 @@ public sealed class CommandLineTests
         Assert.Equal(1, code);
         Assert.Contains($"Cannot reach Redis at redis://127.0.0.1:{port}", output, StringComparison.Ordinal);
         Assert.DoesNotContain("hunter2", output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_store_bounds_are_settings_that_keep_the_games_indexes()
+    {
+        var parsed = CommandLine.Parse(["--max-record-bytes", "4096", "--max-query-scan", "500"]);
+
+        Assert.Null(parsed.Error);
+        Assert.Equal(4096, parsed.Options.StoreOptions.MaxRecordBytes);
+        Assert.Equal(500, parsed.Options.StoreOptions.MaxQueryScan);
+        Assert.Equal(OnlineStore.Options.Indexes, parsed.Options.StoreOptions.Indexes);
+        Assert.NotNull(CommandLine.Parse(["--max-record-bytes", "0"]).Error);
     }
 }
