@@ -42,4 +42,16 @@ public static class RecordCodec
             node = TreeBranch.Create(TreeBranch.EmptyChildren.Add(keys[i], node));
         return node;
     }
+
+    /// <summary><paramref name="node"/> with <paramref name="value"/> (null: nothing) at <paramref name="keys"/> below it.</summary>
+    public static TreeNode? Put(TreeNode? node, ReadOnlySpan<string> keys, TreeNode? value)
+    {
+        if (keys.IsEmpty)
+            return value;
+        var branch = node as TreeBranch;
+        var child = Put(branch?.Child(keys[0]), keys[1..], value);
+        if (branch is not null)
+            return branch.With(keys[0], child);
+        return child is null ? null : TreeBranch.Create(TreeBranch.EmptyChildren.Add(keys[0], child));
+    }
 }

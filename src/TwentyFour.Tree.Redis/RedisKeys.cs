@@ -28,7 +28,10 @@ public sealed class RedisKeys(string prefix)
     /// <summary>The sorted set of the bucket's records whose value at <paramref name="orderBy"/> is a number, scored by it.</summary>
     public string NumberIndex(string collection, int bucket, string orderBy) => Tag(collection, bucket) + "in:" + orderBy;
 
-    /// <summary>The set of the bucket's records whose value at <paramref name="orderBy"/> is anything but a number (or absent).</summary>
+    /// <summary>The sorted set of the bucket's records whose value at <paramref name="orderBy"/> is a text, by text (see <see cref="IndexEntry"/>).</summary>
+    public string TextIndex(string collection, int bucket, string orderBy) => Tag(collection, bucket) + "it:" + orderBy;
+
+    /// <summary>The set of the bucket's records whose value at <paramref name="orderBy"/> is neither a number nor a text (or absent).</summary>
     public string OtherIndex(string collection, int bucket, string orderBy) => Tag(collection, bucket) + "io:" + orderBy;
 
     /// <summary>Shared settings of the nodes (the first node's seed, the token-secret fingerprint).</summary>

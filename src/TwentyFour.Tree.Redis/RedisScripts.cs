@@ -5,13 +5,14 @@ internal static class RedisScripts
 {
     /// <summary>
     /// The compare-and-set of a record. KEYS: the record, the bucket's counter, its members, the record's claim,
-    /// then a number and an other index per indexed order-by path. ARGV: the version read ("0": absent), the count
-    /// N of states the writes went through, those N JSONs in order (the last is stored; "" removes), the record's
-    /// key, its channel, the writing node's id, "1" when that node claims the record should this attempt fail too,
-    /// then per index "n" + score, "o" (not a number) or "x" (no record), for the last state. The states take the
-    /// next N versions, each published as "version\nJSON". Answers {1, last version}, or {0, version, JSON} with
-    /// what it found. While another node's claim stands (a fraction of a second) this one's attempts fail, so a
-    /// node that keeps losing races on a hot record gets its turn.
+    /// then per index of the collection its numbers, texts and others (see <see cref="IndexEntry"/>). ARGV: the
+    /// version read ("0": absent), the count N of states the writes went through, those N JSONs in order (the
+    /// last is stored; "" removes), the record's key, its channel, the writing node's id, "1" when that node
+    /// claims the record should this attempt fail too, then per index the record's entry after the last state
+    /// and its entry in the state read (the one the version names). The states take the next N versions, each
+    /// published as "version\nJSON". Answers {1, last version}, or {0, version, JSON} with what it found. While
+    /// another node's claim stands (a fraction of a second) this one's attempts fail, so a node that keeps
+    /// losing races on a hot record gets its turn.
     /// </summary>
     public const string Commit = """
         local found = redis.call('HGET', KEYS[1], 'v') or '0'
@@ -38,19 +39,28 @@ internal static class RedisScripts
           redis.call('HSET', KEYS[1], 'v', last, 'd', final)
           redis.call('SADD', KEYS[3], member)
         end
-        for i = 7 + count, #ARGV do
-          local j = i - 7 - count
-          local numbers = KEYS[5 + j * 2]
-          local others = KEYS[6 + j * 2]
+        for i = 7 + count, #ARGV, 2 do
+          local j = (i - 7 - count) / 2
+          local numbers = KEYS[5 + j * 3]
+          local texts = KEYS[6 + j * 3]
+          local others = KEYS[7 + j * 3]
           local entry = ARGV[i]
-          if entry == 'x' then
+          local old = ARGV[i + 1]
+          local kind = string.sub(entry, 1, 1)
+          if string.sub(old, 1, 1) == 't' and old ~= entry then
+            redis.call('ZREM', texts, string.sub(old, 2))
+          end
+          if kind == 'n' then
+            redis.call('ZADD', numbers, string.sub(entry, 2), member)
+          else
             redis.call('ZREM', numbers, member)
-            redis.call('SREM', others, member)
-          elseif entry == 'o' then
-            redis.call('ZREM', numbers, member)
+          end
+          if kind == 't' then
+            redis.call('ZADD', texts, 0, string.sub(entry, 2))
+          end
+          if kind == 'o' then
             redis.call('SADD', others, member)
           else
-            redis.call('ZADD', numbers, string.sub(entry, 2), member)
             redis.call('SREM', others, member)
           end
         end

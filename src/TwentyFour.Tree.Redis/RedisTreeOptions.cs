@@ -13,14 +13,18 @@ public sealed record RedisTreeOptions
     /// <summary>The text every key of the tree starts with, so that several trees can share one Redis.</summary>
     public string Prefix { get; init; } = "tf:";
 
-    /// <summary>Which top-level nodes are collections of records, and their indexed order-by paths.</summary>
+    /// <summary>Which top-level nodes are collections of records.</summary>
     public RecordLayout Layout { get; init; } = RecordLayout.Flat;
 
     /// <summary>How often a write is tried again when another node changed its record in between.</summary>
     public int MaxAttempts { get; init; } = 64;
 
-    /// <summary>The most records an ordered query reads where no index serves it (a collection, the root).</summary>
-    public int MaxScan { get; init; } = 10_000;
+    /// <summary>
+    /// The indexes and bounds, as a single node's <see cref="TreeStore"/> takes them: an index on a collection is
+    /// kept in Redis beside its records, the record bound is checked on every write, and a query that no index
+    /// serves reads at most <see cref="TreeStoreOptions.MaxQueryScan"/> records.
+    /// </summary>
+    public TreeStoreOptions Store { get; init; } = TreeStoreOptions.Default;
 
     /// <summary>Where the store reports lost connections, listener faults and retries; never the password.</summary>
     public ILogger Logger { get; init; } = NullLogger.Instance;

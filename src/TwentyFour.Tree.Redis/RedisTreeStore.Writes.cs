@@ -65,23 +65,11 @@ public sealed partial class RedisTreeStore
                 state = await LoadAsync(id).ConfigureAwait(false);
                 fresh = true;
             }
+            var reads = new CrossReads(this);
             for (var attempt = 1; ; attempt++)
             {
                 var known = state.Value;
-                var store = new TreeStore(new SnapshotStorage(RecordCodec.Wrap(keys, known.Value)));
-                var refused = false;
-                // Every state the record goes through is a commit of its own, which listeners hear.
-                var states = new List<TreeNode?>(writes.Count);
-                var after = known.Value;
-                for (var i = 0; i < writes.Count; i++)
-                {
-                    results[i] = await store.ApplyAsync(writes[i].Write, writes[i].Validator).ConfigureAwait(false);
-                    refused |= !results[i].Ok;
-                    var now = store.Root?.Find(keys);
-                    if (!ReferenceEquals(now, after) && !TreeNode.ValueEquals(now, after))
-                        states.Add(now);
-                    after = now;
-                }
+                var (states, after, refused) = await ApplyBatchAsync(id, known.Value, writes, results, reads).ConfigureAwait(false);
                 var unchanged = states.Count == 0;
                 if ((refused || unchanged) && !fresh)
                 {
@@ -93,7 +81,7 @@ public sealed partial class RedisTreeStore
                 if (unchanged)
                     break;
                 Interlocked.Increment(ref _scripts);
-                var answer = (RedisResult[])(await _db.ScriptEvaluateAsync(RedisScripts.Commit, CommitKeys(id), CommitArgs(id, known.Version, states, claim: attempt >= ClaimAfter)).ConfigureAwait(false))!;
+                var answer = (RedisResult[])(await _db.ScriptEvaluateAsync(RedisScripts.Commit, CommitKeys(id), CommitArgs(id, known, states, claim: attempt >= ClaimAfter)).ConfigureAwait(false))!;
                 if ((int)answer[0] == 1)
                 {
                     var version = (long)answer[1];
@@ -129,6 +117,41 @@ public sealed partial class RedisTreeStore
         return true;
     }
 
+    // Applies the writes in order to the record holding before, each checked as on a single node (bounds, then
+    // the validator), into results; answers every state the record goes through (each a commit of its own,
+    // which listeners hear), the last, and whether any write was refused. Checks that ask for other records
+    // are run again once those are fetched.
+    private async Task<(List<TreeNode?> States, TreeNode? After, bool Refused)> ApplyBatchAsync(
+        RecordId id, TreeNode? before, List<RecordLanes.PendingWrite> writes, TreeResult[] results, CrossReads reads)
+    {
+        var keys = id.Keys;
+        for (var run = 1; ; run++)
+        {
+            var store = new TreeStore(new SnapshotStorage(RecordCodec.Wrap(keys, before)), _recordOptions);
+            var refused = false;
+            var states = new List<TreeNode?>(writes.Count);
+            var after = before;
+            for (var i = 0; i < writes.Count; i++)
+            {
+                results[i] = await store.ApplyAsync(writes[i].Write, Checked(writes[i].Validator, id, reads)).ConfigureAwait(false);
+                refused |= !results[i].Ok;
+                var now = store.Root?.Find(keys);
+                if (!ReferenceEquals(now, after) && !TreeNode.ValueEquals(now, after))
+                    states.Add(now);
+                after = now;
+            }
+            if (!reads.Missing)
+                return (states, after, refused);
+            if (run == MaxCheckRuns)
+            {
+                var failed = TreeResult.Fail(TreeErrorCode.Unavailable, $"The checks of a write to \"/{id.Path}\" kept asking for more records; try again.");
+                Array.Fill(results, failed);
+                return ([], before, true);
+            }
+            await reads.FetchAsync().ConfigureAwait(false);
+        }
+    }
+
     private async Task<RecordState> LoadAsync(RecordId id)
     {
         var fields = await _db.HashGetAsync(Keys.Record(id), ["v", "d"]).ConfigureAwait(false);
@@ -139,26 +162,27 @@ public sealed partial class RedisTreeStore
 
     private RedisKey[] CommitKeys(RecordId id)
     {
-        var indexes = id.Collection.Length == 0 ? [] : _layout.Indexes(id.Collection);
-        var keys = new RedisKey[4 + (2 * indexes.Count)];
+        var indexes = id.Collection.Length == 0 ? [] : IndexesOf(id.Collection);
+        var keys = new RedisKey[4 + (3 * indexes.Length)];
         keys[0] = Keys.Record(id);
         keys[1] = Keys.Sequence(id.Collection, id.Bucket);
         keys[2] = Keys.Members(id.Collection, id.Bucket);
         keys[3] = Keys.Claim(id);
-        for (var i = 0; i < indexes.Count; i++)
+        for (var i = 0; i < indexes.Length; i++)
         {
-            keys[4 + (2 * i)] = Keys.NumberIndex(id.Collection, id.Bucket, indexes[i]);
-            keys[5 + (2 * i)] = Keys.OtherIndex(id.Collection, id.Bucket, indexes[i]);
+            keys[4 + (3 * i)] = Keys.NumberIndex(id.Collection, id.Bucket, indexes[i]);
+            keys[5 + (3 * i)] = Keys.TextIndex(id.Collection, id.Bucket, indexes[i]);
+            keys[6 + (3 * i)] = Keys.OtherIndex(id.Collection, id.Bucket, indexes[i]);
         }
         return keys;
     }
 
-    private RedisValue[] CommitArgs(RecordId id, string version, List<TreeNode?> states, bool claim)
+    private RedisValue[] CommitArgs(RecordId id, RecordState known, List<TreeNode?> states, bool claim)
     {
-        var indexes = id.Collection.Length == 0 ? [] : _layout.Indexes(id.Collection);
+        var indexes = id.Collection.Length == 0 ? [] : IndexesOf(id.Collection);
         var n = states.Count;
-        var args = new RedisValue[6 + n + indexes.Count];
-        args[0] = version;
+        var args = new RedisValue[6 + n + (2 * indexes.Length)];
+        args[0] = known.Version;
         args[1] = n;
         for (var i = 0; i < n; i++)
             args[2 + i] = RecordCodec.Encode(states[i]);
@@ -166,12 +190,12 @@ public sealed partial class RedisTreeStore
         args[3 + n] = Keys.Channel(id);
         args[4 + n] = _nodeId;
         args[5 + n] = claim ? "1" : "0";
-        var after = states[^1];
-        for (var i = 0; i < indexes.Count; i++)
+        for (var i = 0; i < indexes.Length; i++)
         {
-            args[6 + n + i] = after is null ? "x"
-                : after.Find(indexes[i]) is TreeLeaf { Kind: TreeNodeKind.Number } number ? "n" + number.NumberValue.ToString("R", CultureInfo.InvariantCulture)
-                : "o";
+            // The entry it had goes with the version compared: a text entry is removed by its member.
+            var orderKeys = TreePath.Split(indexes[i]);
+            args[6 + n + (2 * i)] = IndexEntry.Of(states[^1], orderKeys, id.Key);
+            args[7 + n + (2 * i)] = IndexEntry.Of(known.Value, orderKeys, id.Key);
         }
         return args;
     }
@@ -212,7 +236,7 @@ public sealed partial class RedisTreeStore
     {
         var write = children.Count == 1 && children.ContainsKey("")
             ? TreeWrite.Set(id.Path, children[""])
-            : TreeWrite.Update(id.Path, children);
+            : TreeWrite.Update(id.Path, children, int.MaxValue);
         return write.Error is { } invalid ? Task.FromResult(new TreeResult(invalid)) : ApplyAsync(write.Value!);
     }
 

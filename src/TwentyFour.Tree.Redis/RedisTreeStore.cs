@@ -5,11 +5,12 @@ namespace TwentyFour.Tree.Redis;
 
 /// <summary>
 /// A tree shared by several server nodes through Redis. Each record (see <see cref="RecordLayout"/>) is one
-/// Redis hash holding its version and JSON. A write reads its record, applies the mutation and the access rules
-/// with the code a single node uses (a <see cref="TreeStore"/> over the record), and commits with a Lua
-/// compare-and-set on the version that also keeps the record's bucket of members and indexes and publishes the
-/// new value on the record's sharded channel; when another node got there first it tries again. A write is
-/// answered once Redis has answered, so it is as durable as Redis's append-only file makes it.
+/// Redis hash holding its version and JSON. A write reads its record, applies the mutation, the bounds and the
+/// access rules with the code a single node uses (a <see cref="TreeStore"/> over the record, whose checks see the
+/// other records and the indexes as Redis holds them), and commits with a Lua compare-and-set on the version that
+/// also keeps the record's bucket of members and indexes and publishes the new value on the record's sharded
+/// channel; when another node got there first it tries again. A write is answered once Redis has answered, so it
+/// is as durable as Redis's append-only file makes it.
 /// </summary>
 public sealed partial class RedisTreeStore : ITreeStore
 {
@@ -18,6 +19,9 @@ public sealed partial class RedisTreeStore : ITreeStore
     private readonly IDatabase _db;
     private readonly RedisTreeOptions _options;
     private readonly RecordLayout _layout;
+    private readonly Dictionary<string, string[]> _indexes;
+    // The bounds a write is held to, in the throwaway store that applies it to its record: no indexes there.
+    private readonly TreeStoreOptions _recordOptions;
     private readonly ILogger _log;
     private readonly RecordLanes _lanes = new();
     private long _sequence;
@@ -32,6 +36,8 @@ public sealed partial class RedisTreeStore : ITreeStore
         _db = redis.GetDatabase();
         _options = options;
         _layout = options.Layout;
+        _indexes = CollectionIndexes(options.Layout, options.Store);
+        _recordOptions = options.Store with { Indexes = [] };
         _log = options.Logger;
         Keys = new RedisKeys(options.Prefix);
         _redis.ConnectionRestored += OnConnectionRestored;

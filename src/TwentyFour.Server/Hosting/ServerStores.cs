@@ -116,6 +116,7 @@ public sealed class ServerStores : IAsyncDisposable
             Address = address,
             Prefix = options.RedisPrefix,
             Layout = GameRecordLayout.Layout,
+            Store = options.StoreOptions,
             // The store's waits (between tries, before a retry) are real time; the host's clock may be a test's.
             Logger = logs.CreateLogger("TwentyFour.Tree.Redis"),
         };

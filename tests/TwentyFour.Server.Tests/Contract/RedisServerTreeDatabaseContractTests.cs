@@ -8,7 +8,7 @@ namespace TwentyFour.Server.Tests.Contract;
 public sealed class RedisServerTreeDatabaseContractTests(RedisFixture fixture) : TreeDatabaseContract, IClassFixture<RedisFixture>
 {
     /// <summary>Why the contract is skipped here: no redis-server to run.</summary>
-    public static string? SkipReason => RedisProcess.Executable is null ? "needs redis-server on the PATH (apt-get install redis-server)" : null;
+    public static string? SkipReason => RedisProcess.SkipReason;
 
     protected override TreeDatabaseHost CreateHost(string dataFolder) =>
         new ServerTreeDatabaseHost(dataFolder, new ServerOptions { RedisStore = fixture.Redis.Address, RedisPrefix = "c" + Guid.NewGuid().ToString("N")[..12] + ":" });

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using TwentyFour.Schema;
 using TwentyFour.Server.Hosting;
 using TwentyFour.Server.Tests.Support;
 using TwentyFour.Tree;
@@ -22,7 +23,7 @@ public sealed class RedisTreeStoreTests(RedisFixture fixture) : IClassFixture<Re
                 Address = fixture.Redis.Address,
                 Prefix = "b" + Guid.NewGuid().ToString("N")[..12] + ":",
                 Layout = GameRecordLayout.Layout,
-                MaxScan = 50,
+                Store = OnlineStore.Options with { MaxQueryScan = 50 },
             });
         }
     }
@@ -55,9 +56,9 @@ public sealed class RedisTreeStoreTests(RedisFixture fixture) : IClassFixture<Re
         Assert.True((await local.ApplyAsync(TreeWrite.Set("Players/p03/trophy_24", 5000).Value!)).Ok);
         Assert.True((await Redis.ApplyAsync(TreeWrite.Set("Players/p03/trophy_24", 5000).Value!)).Ok);
 
-        // Without an index a query reads the whole collection, which is bounded (50 here).
+        // Without an index a query reads the whole collection, which is bounded (50 here), as a single node scans.
         var unindexed = await Redis.QueryAsync("Players", new TreeQuery("displayname", 5));
-        Assert.Equal(TreeErrorCode.InvalidValue, unindexed.Error?.Code);
+        Assert.Equal(TreeErrorCode.TooLarge, unindexed.Error?.Code);
         Assert.Contains("\"trophy_24\"", unindexed.Error!.Message, StringComparison.Ordinal);
         Assert.Contains("p03", (await Redis.QueryAsync("Players/p03", new TreeQuery("", 5))).Value!.Select(s => s.Path.Split('/')[1]));
         foreach (var orderBy in new[] { "trophy_24", "trophy_rd" })
@@ -73,6 +74,87 @@ public sealed class RedisTreeStoreTests(RedisFixture fixture) : IClassFixture<Re
                 }
             }
         }
+    }
+
+    [RedisFact]
+    public async Task Rooms_by_their_creator_sort_and_look_up_as_the_single_nodes_index_does_after_they_move()
+    {
+        // Texts that sort differently by UTF-8 bytes and by UTF-16 units, ties across buckets, a prefix of
+        // another text, the empty text, and creators that are no text at all.
+        string[] creators = ["E", "E", "Eb", "", "\uFF61", "\U0001F600", "é", "a", "a"];
+        var rooms = new JsonObject();
+        for (var i = 0; i < 60; i++)
+        {
+            rooms[$"r{i:00}"] = (i % 11) switch
+            {
+                0 => new JsonObject { ["roomtimestamp"] = 1 },
+                1 => new JsonObject { ["player1"] = i },
+                2 => new JsonObject { ["player1"] = i % 2 == 0 },
+                _ => new JsonObject { ["player1"] = creators[i % creators.Length], ["roomtimestamp"] = i % 4 },
+            };
+        }
+        var local = new TreeStore(OnlineStore.Options);
+        Assert.True((await local.ApplyAsync(TreeWrite.Set("MatchRoom", rooms.DeepClone()).Value!)).Ok);
+        Assert.True((await Redis.ApplyAsync(TreeWrite.Set("MatchRoom", rooms).Value!)).Ok);
+        // A creator that changes leaves its old text, a room that goes leaves the index.
+        foreach (var write in new[] { TreeWrite.Set("MatchRoom/r03/player1", "Eb"), TreeWrite.Set("MatchRoom/r04/player1", 7), TreeWrite.Remove("MatchRoom/r05"), TreeWrite.Set("MatchRoom/r12", (JsonNode?)null) })
+        {
+            Assert.True((await local.ApplyAsync(write.Value!)).Ok);
+            Assert.True((await Redis.ApplyAsync(write.Value!)).Ok);
+        }
+
+        foreach (var limit in new[] { 1, 2, 5, 100 })
+        {
+            foreach (var last in new[] { false, true })
+            {
+                var query = new TreeQuery("player1", limit, last);
+                Assert.Equal(local.Query("MatchRoom", query).Value!.Select(s => s.Key), (await Redis.QueryAsync("MatchRoom", query)).Value!.Select(s => s.Key));
+            }
+        }
+        JsonNode?[] values = ["E", "Eb", "", "\U0001F600", 7, 12, true, "nobody"];
+        foreach (var value in values)
+        {
+            foreach (var child in new[] { "player1", "roomtimestamp" })
+            {
+                var where = TreeValue.FromJson(value)!;
+                var expected = await ChildrenWhereAsync(local.ApplyAsync, "MatchRoom", child, where);
+                Assert.Equal(expected, await ChildrenWhereAsync(Redis.ApplyAsync, "MatchRoom", child, where));
+            }
+        }
+    }
+
+    [RedisFact]
+    public async Task A_check_sees_its_own_record_as_the_batch_has_it_and_the_others_as_Redis_holds_them()
+    {
+        Assert.True((await Redis.ApplyAsync(TreeWrite.Set("MatchRoom", JsonNode.Parse("""{"a":{"player1":"E"},"b":{"player1":"E"}}""")).Value!)).Ok);
+        var seen = new List<string>();
+        TreeWriteValidator probe = (_, before, _) =>
+        {
+            seen = [.. before.ChildrenWhere(["MatchRoom"], ["player1"], TreeLeaf.FromString("E"), 10)];
+            return null;
+        };
+
+        // The second write, queued behind the first, sees that room as the first left it; Redis gives it the other.
+        var first = Redis.ApplyAsync(TreeWrite.Set("MatchRoom/a/player1", "F").Value!, probe);
+        var second = Redis.ApplyAsync(TreeWrite.Set("MatchRoom/a/player1", "E").Value!, probe);
+        Assert.True((await first).Ok);
+        Assert.True((await second).Ok);
+        Assert.Equal(["b"], seen);
+        Assert.True((await Redis.ApplyAsync(TreeWrite.Set("MatchRoom/c/player1", "E").Value!, probe)).Ok);
+        Assert.Equal(["a", "b"], seen);
+    }
+
+    // What a check of a write sees as the children of collection whose child holds value.
+    private static async Task<List<string>> ChildrenWhereAsync(Func<TreeWrite, TreeWriteValidator?, Task<TreeResult>> apply, string collection, string child, TreeNode value)
+    {
+        var seen = new List<string>();
+        var refused = await apply(TreeWrite.Set("Players/probe/x", 1).Value!, (_, before, _) =>
+        {
+            seen = [.. before.ChildrenWhere([collection], TreePath.Split(child), value, 100)];
+            return new TreeError(TreeErrorCode.PermissionDenied, "only looking");
+        });
+        Assert.Equal(TreeErrorCode.PermissionDenied, refused.Error?.Code);
+        return seen;
     }
 
     [RedisFact]

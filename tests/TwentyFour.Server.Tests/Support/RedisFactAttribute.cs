@@ -6,7 +6,6 @@ public sealed class RedisFactAttribute : FactAttribute
     /// <summary>Skips the test unless redis-server is on the PATH.</summary>
     public RedisFactAttribute()
     {
-        if (RedisProcess.Executable is null)
-            Skip = "needs redis-server on the PATH (apt-get install redis-server); .ci/run installs it";
+        Skip = RedisProcess.SkipReason;
     }
 }

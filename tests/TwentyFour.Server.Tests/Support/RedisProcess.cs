@@ -24,6 +24,9 @@ public sealed class RedisProcess : IAsyncDisposable
         .Select(dir => Path.Combine(dir, "redis-server"))
         .FirstOrDefault(File.Exists);
 
+    /// <summary>Why a test that needs Redis is skipped here; null where redis-server is installed.</summary>
+    public static string? SkipReason => Executable is null ? "needs redis-server on the PATH (apt-get install redis-server); .ci/run installs it" : null;
+
     public int Port { get; private set; }
 
     /// <summary>The address a server node is given (--store).</summary>
