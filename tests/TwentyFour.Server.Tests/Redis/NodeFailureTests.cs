@@ -115,6 +115,40 @@ public sealed class NodeFailureTests : IAsyncLifetime
         }
     }
 
+    [RedisFact]
+    public async Task While_Redis_is_away_the_node_reports_itself_failing_and_sign_up_answers_unavailable()
+    {
+        await using var node = new InProcessServer(_survivorFolder.Path, new ServerOptions { RedisStore = Redis.Address });
+        await node.StartAsync();
+        using var http = new HttpClient { BaseAddress = node.BaseUri };
+        Assert.Equal(System.Net.HttpStatusCode.OK, (await http.GetAsync("/healthz")).StatusCode);
+
+        await Redis.KillAsync();
+        var health = await WaitForHealthAsync(http, System.Net.HttpStatusCode.ServiceUnavailable);
+        var signUp = await http.PostAsync("/v1/signup", null);
+
+        Assert.Contains("out of reach", (string)System.Text.Json.Nodes.JsonNode.Parse(health)!["reason"]!, StringComparison.Ordinal);
+        Assert.Equal(System.Net.HttpStatusCode.ServiceUnavailable, signUp.StatusCode);
+        Assert.Equal(nameof(TreeErrorCode.Unavailable), (string?)System.Text.Json.Nodes.JsonNode.Parse(await signUp.Content.ReadAsStringAsync())!["error"]!["code"]);
+        await Redis.StartAsync();
+        await WaitForHealthAsync(http, System.Net.HttpStatusCode.OK);
+        Assert.Equal(System.Net.HttpStatusCode.OK, (await http.PostAsync("/v1/signup", null)).StatusCode);
+    }
+
+    // Polls /healthz until it answers status, for at most 30 s; returns the body.
+    private static async Task<string> WaitForHealthAsync(HttpClient http, System.Net.HttpStatusCode status)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            var answer = await http.GetAsync("/healthz");
+            if (answer.StatusCode == status)
+                return await answer.Content.ReadAsStringAsync();
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), $"/healthz did not answer {status} within 30 s");
+            await Task.Yield();
+        }
+    }
+
     private static string Path(int writer) => $"{InProcessServer.ScratchRoot}/w{writer}";
 
     // Writes 1, 2, 3, … one after the other until stopped; returns the last value acknowledged.
