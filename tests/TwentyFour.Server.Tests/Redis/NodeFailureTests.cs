@@ -116,7 +116,7 @@ public sealed class NodeFailureTests : IAsyncLifetime
     }
 
     [RedisFact]
-    public async Task While_Redis_is_away_the_node_reports_itself_failing_and_sign_up_answers_unavailable()
+    public async Task While_Redis_is_away_the_node_reports_itself_failing_and_sign_up_and_renewal_answer_unavailable()
     {
         await using var node = new InProcessServer(_survivorFolder.Path, new ServerOptions { RedisStore = Redis.Address });
         await node.StartAsync();
@@ -126,10 +126,12 @@ public sealed class NodeFailureTests : IAsyncLifetime
         await Redis.KillAsync();
         var health = await WaitForHealthAsync(http, System.Net.HttpStatusCode.ServiceUnavailable);
         var signUp = await http.PostAsync("/v1/signup", null);
+        var renew = await http.PostAsync("/v1/token", new StringContent("{\"refreshToken\":\"someone.secret\"}"));
 
         Assert.Contains("out of reach", (string)System.Text.Json.Nodes.JsonNode.Parse(health)!["reason"]!, StringComparison.Ordinal);
         Assert.Equal(System.Net.HttpStatusCode.ServiceUnavailable, signUp.StatusCode);
         Assert.Equal(nameof(TreeErrorCode.Unavailable), (string?)System.Text.Json.Nodes.JsonNode.Parse(await signUp.Content.ReadAsStringAsync())!["error"]!["code"]);
+        Assert.Equal(System.Net.HttpStatusCode.ServiceUnavailable, renew.StatusCode);
         await Redis.StartAsync();
         await WaitForHealthAsync(http, System.Net.HttpStatusCode.OK);
         Assert.Equal(System.Net.HttpStatusCode.OK, (await http.PostAsync("/v1/signup", null)).StatusCode);
