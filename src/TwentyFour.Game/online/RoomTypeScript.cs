@@ -2,7 +2,7 @@ using System.Globalization;
 using TwentyFour.Game.Core;
 using TwentyFour.Game.Platform;
 
-namespace TwentyFour.Game.Lobby;
+namespace TwentyFour.Game.Online;
 
 /// <summary>
 /// The room-type selector: a quick match looks only at rooms of the player's room type, made of the battle
