@@ -104,6 +104,39 @@ public sealed class RedisTreeStoreTests(RedisFixture fixture) : IClassFixture<Re
         Assert.Equal(["late"], (await query).Value!.Select(s => s.Key));
     }
 
+    [RedisFact]
+    public async Task Leaderboard_entries_are_records_of_their_own_and_each_board_reads_its_top_and_a_place_from_its_index()
+    {
+        // More entries than one record may hold, and more than a query may scan here (50), on every board.
+        var local = new TreeStore(OnlineStore.Options);
+        for (var i = 0; i < 300; i++)
+        {
+            var entry = new JsonObject { [OnlineBoards.Name] = $"P{i}-{i % 100:00}" };
+            foreach (var board in OnlineBoards.All.Where((_, b) => (i + b) % 3 != 0))
+                entry[board.Key] = board.Least + ((i * 37) % 200);
+            var write = TreeWrite.Set(OnlineBoards.Entry("p" + i), entry).Value!;
+            Assert.True((await local.ApplyAsync(write)).Ok);
+            Assert.True((await Redis.ApplyAsync(write)).Ok);
+        }
+
+        foreach (var board in OnlineBoards.All)
+        {
+            var top = new TreeQuery(board.Key, 10, FromLast: !board.LowerIsBetter) { StartAt = board.Least, EndAt = board.Most };
+            var expected = local.Query(OnlineBoards.Leaderboards, top).Value!.Select(s => s.Key + "=" + s.ToJson());
+            Assert.Equal(expected, (await Redis.QueryAsync(OnlineBoards.Leaderboards, top)).Value!.Select(s => s.Key + "=" + s.ToJson()));
+            foreach (var mine in new[] { board.Least, board.Least + 100, board.Least + 199 })
+            {
+                JsonNode? start = board.LowerIsBetter ? board.Least : mine + 1;
+                JsonNode? end = board.LowerIsBetter ? mine - 1 : board.Most;
+                var ahead = await Redis.CountAsync(OnlineBoards.Leaderboards, board.Key, start, end);
+                Assert.Equal(local.Count(OnlineBoards.Leaderboards, board.Key, start.DeepClone(), end.DeepClone()).Value, ahead.Value);
+            }
+        }
+        Assert.Equal(TreeErrorCode.TooLarge, (await Redis.QueryAsync(OnlineBoards.Leaderboards, new TreeQuery(OnlineBoards.Name, 10))).Error?.Code);
+        // Each entry is a Redis record of its own, so two players' submissions never race on one value.
+        Assert.True(await Redis.Connection.GetDatabase().KeyExistsAsync(Redis.Keys.Record(new RecordId(OnlineBoards.Leaderboards, "p7"))));
+    }
+
     // Players by their trophies: ties across buckets, records without the ordered value, values of other kinds
     // (which sort around numbers), and a change after the first writes that moves a record within the index.
     private async Task<TreeStore> SeedBoardAsync()
