@@ -13,8 +13,8 @@ public sealed class RedisTreeStoreTests(RedisFixture fixture) : IClassFixture<Re
     private RedisTreeStore? _redis;
 
     // An indexed collection and two of its indexed paths.
-    private const string Board = "Players";
-    private static readonly string[] Ordered = ["trophy_24", "trophy_rd"];
+    private const string Board = OnlineBoards.Leaderboards;
+    private static readonly string[] Ordered = [OnlineBoards.All[4].Key, OnlineBoards.All[2].Key];
 
     private RedisTreeStore Redis => _redis!;
 
@@ -44,7 +44,7 @@ public sealed class RedisTreeStoreTests(RedisFixture fixture) : IClassFixture<Re
         var local = await SeedBoardAsync();
 
         // Without an index a query reads the whole collection, which is bounded (50 here), as a single node scans.
-        var unindexed = await Redis.QueryAsync(Board, new TreeQuery("displayname", 5));
+        var unindexed = await Redis.QueryAsync(Board, new TreeQuery(OnlineBoards.Name, 5));
         Assert.Equal(TreeErrorCode.TooLarge, unindexed.Error?.Code);
         Assert.Contains($"\"{Ordered[0]}\"", unindexed.Error!.Message, StringComparison.Ordinal);
         Assert.Contains("p03", (await Redis.QueryAsync(Board + "/p03", new TreeQuery("", 5))).Value!.Select(s => s.Path.Split('/')[1]));
@@ -89,7 +89,7 @@ public sealed class RedisTreeStoreTests(RedisFixture fixture) : IClassFixture<Re
             }
         }
         // A count by a path without an index is bounded as a scan is.
-        Assert.Equal(TreeErrorCode.TooLarge, (await Redis.CountAsync(Board, "displayname", null, null)).Error?.Code);
+        Assert.Equal(TreeErrorCode.TooLarge, (await Redis.CountAsync(Board, OnlineBoards.Name, null, null)).Error?.Code);
     }
 
     [RedisFact]
@@ -137,7 +137,7 @@ public sealed class RedisTreeStoreTests(RedisFixture fixture) : IClassFixture<Re
         Assert.True(await Redis.Connection.GetDatabase().KeyExistsAsync(Redis.Keys.Record(new RecordId(OnlineBoards.Leaderboards, "p7"))));
     }
 
-    // Players by their trophies: ties across buckets, records without the ordered value, values of other kinds
+    // Board entries: ties across buckets, records without the ordered value, values of other kinds
     // (which sort around numbers), and a change after the first writes that moves a record within the index.
     private async Task<TreeStore> SeedBoardAsync()
     {
@@ -146,7 +146,7 @@ public sealed class RedisTreeStoreTests(RedisFixture fixture) : IClassFixture<Re
         {
             entries[$"p{i:00}"] = (i % 9) switch
             {
-                0 => new JsonObject { ["displayname"] = "no trophies" },
+                0 => new JsonObject { [OnlineBoards.Name] = "no values" },
                 1 => new JsonObject { [Ordered[0]] = "a text" },
                 2 => new JsonObject { [Ordered[0]] = i % 2 == 0 },
                 3 => new JsonObject { [Ordered[0]] = new JsonObject { ["x"] = i } },
