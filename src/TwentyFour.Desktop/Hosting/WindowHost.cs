@@ -106,7 +106,7 @@ public sealed class WindowHost : IFrameWindow, IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         // The loop paces itself (it skips frames that would draw nothing); raylib's own wait would spin.
         Raylib.SetTargetFPS(0);
-        Renderer = new SceneRenderer(Fonts);
+        Renderer = new SceneRenderer(Fonts, log);
         _summary = new FrameSummary(now(), SteadyAfterSeconds);
     }
 
@@ -232,6 +232,7 @@ public sealed class WindowHost : IFrameWindow, IDisposable
             _state.Save(_windowed with { Fullscreen = IsFullscreen() });
         }
 
+        Renderer.Dispose();
         Fonts.Dispose();
         UnloadScreen();
         Raylib.CloseWindow();

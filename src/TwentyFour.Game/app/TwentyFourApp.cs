@@ -1,9 +1,11 @@
 using TwentyFour.Engine;
+using TwentyFour.Game.Battle;
 using TwentyFour.Game.Core;
 using TwentyFour.Game.Platform;
 using TwentyFour.Game.Scenes;
 using TwentyFour.Game.Shell;
 using TwentyFour.Game.SinglePlayer;
+using TwentyFour.Game.Statistics;
 
 namespace TwentyFour.Game.App;
 
@@ -17,11 +19,14 @@ public sealed class TwentyFourApp
     private readonly Dictionary<string, List<Action<Scene>>> _decorators = new(StringComparer.Ordinal);
     private readonly List<Func<Task>> _releases = new();
 
-    private TwentyFourApp(TwentyFourAppOptions options, IGamesService gamesService, LeaderboardScreen leaderboards)
+    private TwentyFourApp(TwentyFourAppOptions options, IGamesService gamesService, LeaderboardScreen leaderboards, StatisticsStore statistics)
     {
         Options = options;
         GamesService = gamesService;
         Context = new ShellContext(options.Device, gamesService, options.PrivacyPolicyUrl, leaderboards);
+        Statistics = statistics;
+        Session = new PlaySession(statistics, () => new DateTimeOffset(GameClock.Source.Now));
+        BattleStatistics = new BattleStatistics(Session);
     }
 
     /// <summary>The options the game was started with.</summary>
@@ -32,6 +37,15 @@ public sealed class TwentyFourApp
 
     /// <summary>What the shell's scene builders are given.</summary>
     public ShellContext Context { get; }
+
+    /// <summary>The player's own record of play.</summary>
+    public StatisticsStore Statistics { get; }
+
+    /// <summary>What the play scene keeps between its loads: the statistics and the daily puzzle in play.</summary>
+    public PlaySession Session { get; }
+
+    /// <summary>Where the battle scene records its rounds and settled battles.</summary>
+    public BattleStatistics BattleStatistics { get; }
 
     /// <summary>The local date and time the game reads (the host's clock, or the engine's).</summary>
     public IClock Clock => GameClock.Source;
@@ -64,7 +78,18 @@ public sealed class TwentyFourApp
         var leaderboards = new LeaderboardScreen();
         var gamesService = options.GamesService
             ?? new LocalGamesService(options.DataDir, leaderboards.Open, GameLog.Info);
-        var app = new TwentyFourApp(options, gamesService, leaderboards);
+        var statistics = options.Statistics
+            ?? new StatisticsStore(Path.Combine(options.DataDir, StatisticsStore.FileName), GameLog.Info);
+        var app = new TwentyFourApp(options, gamesService, leaderboards, statistics);
+        if (options.Statistics is null)
+        {
+            app.OnRelease(() =>
+            {
+                statistics.Dispose();
+                return Task.CompletedTask;
+            });
+        }
+
         app.RegisterScenes();
         app.CreatePersistentObjects();
         foreach (var step in options.BootSteps)
@@ -126,7 +151,9 @@ public sealed class TwentyFourApp
     private void RegisterScenes()
     {
         RegisterScene(SceneNames.MainMenu, _ => MainMenuScene.Build(Context));
-        RegisterScene(SceneNames.Play, _ => PlayScene.Build());
+        RegisterScene(SceneNames.Play, _ => PlayScene.Build(Session));
+        // The main menu is where a daily puzzle ends: the challenge buttons there play plain challenges.
+        DecorateScene(SceneNames.MainMenu, _ => Session.EndDaily());
         RegisterScene(SceneNames.HowToPlay, _ => HowToPlayScene.Build());
         RegisterScene(SceneNames.Leaderboard, _ => LeaderboardScene.Build(Context));
         RegisterScene(SceneNames.BattleLobby, _ => BattleLobbyPlaceholderScene.Build());

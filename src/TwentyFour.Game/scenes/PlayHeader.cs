@@ -17,7 +17,7 @@ internal sealed class PlayHeader
     public SceneObject Panel { get; }
 
     /// <summary>Builds the header under <paramref name="root"/> and binds its labels to <paramref name="score"/>.</summary>
-    public static PlayHeader Build(SceneObject root, bool challenge, ScoreScript score)
+    public static PlayHeader Build(SceneObject root, bool challenge, ScoreScript score, string? title = null)
     {
         SceneObject panel = SceneObject.Create("HeaderPanel", root);
         panel.LocalPosition = new Vector2(0, 360);
@@ -26,7 +26,7 @@ internal sealed class PlayHeader
         PlayUi.Button("BackButton", panel, new Vector2(-205, 72), new Vector2(110, 56), "Menu", 24, PlayPalette.ButtonFace,
             () => SceneManager.LoadScene(SceneNames.MainMenu));
         int mode = GameManager.gamemode;
-        string title = mode >= 0 && mode < _titles.Length ? _titles[mode] : "";
+        title ??= mode >= 0 && mode < _titles.Length ? _titles[mode] : "";
         PlayUi.Text("ModeTitle", panel, new Vector2(0, 72), new Vector2(300, 56), title, challenge ? 22 : 28, PlayPalette.Light, true);
 
         float boxWidth = challenge ? 166 : 252;

@@ -19,12 +19,16 @@ public static class PlayScene
     public const string CardTag = GameCtrl.NumberCardTag;
 
     /// <summary>Registers the builder with the scene manager.</summary>
-    public static void Register() => SceneManager.Register(Name, _ => Build());
+    public static void Register(PlaySession? session = null) => SceneManager.Register(Name, _ => Build(session));
 
-    /// <summary>Creates the objects of the scene and binds its controllers.</summary>
-    public static void Build()
+    /// <summary>
+    /// Creates the objects of the scene and binds its controllers; <paramref name="session"/> records the
+    /// games and says whether a challenge plays the daily puzzle.
+    /// </summary>
+    public static void Build(PlaySession? session = null)
     {
         bool challenge = GameModes.IsChallenge(GameManager.gamemode);
+        DailyRound? daily = challenge ? session?.Daily : null;
         SceneObject root = SceneObject.Create("PlayRoot");
         PlayUi.Box("Background", root, Vector2.Zero, new Vector2(540, 960), PlayPalette.Background, 0);
 
@@ -34,7 +38,7 @@ public static class PlayScene
         var cardCtrl = controllers.AddComponent<CardCtrl>();
         var shortcuts = controllers.AddComponent<PlayShortcuts>();
 
-        PlayHeader header = PlayHeader.Build(root, challenge, score);
+        PlayHeader header = PlayHeader.Build(root, challenge, score, daily is null ? null : DailyTitle(daily.Family));
         stage.headerPanel = header.Panel;
 
         Image targetBox = PlayUi.Box("TargetBox", root, new Vector2(0, 180), new Vector2(250, 110), PlayPalette.Target, 24);
@@ -68,8 +72,19 @@ public static class PlayScene
         game.Bind(cards, operators, targetText);
         shortcuts.cardCtrl = cardCtrl;
         shortcuts.gameCtrl = game;
+        game.statistics = controllers.AddComponent<PlayStatistics>(recorder =>
+        {
+            recorder.session = session;
+            recorder.score = score;
+        });
+        game.daily = daily;
+        score.daily = daily;
+        score.dailyStreak = daily is null ? 0 : session!.DailyStreak();
 
         PlayControls.Build(root, header.Panel, challenge, game, score);
         PlayPanels.Build(root, stage);
     }
+
+    /// <summary>The header title of a daily puzzle of <paramref name="family"/>.</summary>
+    public static string DailyTitle(PuzzleFamily family) => family == PuzzleFamily.Basic24 ? "DAILY BASIC 24" : "DAILY RANDOM TARGET";
 }

@@ -91,6 +91,12 @@ public sealed partial class GameCtrl : Behaviour
     /// <summary>The next round start deals the current question again instead of a new one.</summary>
     public bool restartGame;
 
+    /// <summary>Records how each question and challenge ended; null records nothing.</summary>
+    public PlayStatistics? statistics;
+
+    /// <summary>The daily puzzle this challenge plays (its five lines in order), or null for a plain challenge.</summary>
+    public DailyRound? daily;
+
     public override void Awake()
     {
         if (instance is null || instance.GameObject.IsDestroyed)
