@@ -27,6 +27,7 @@ public sealed class TwentyFourApp
         Statistics = statistics;
         Session = new PlaySession(statistics, () => new DateTimeOffset(GameClock.Source.Now));
         BattleStatistics = new BattleStatistics(Session);
+        StatisticsScreen = new StatisticsScreen(statistics, new StatisticsPlots(options.PlotFontFile), Session.UtcNow);
     }
 
     /// <summary>The options the game was started with.</summary>
@@ -46,6 +47,9 @@ public sealed class TwentyFourApp
 
     /// <summary>Where the battle scene records its rounds and settled battles.</summary>
     public BattleStatistics BattleStatistics { get; }
+
+    /// <summary>What the statistics screen shows.</summary>
+    public StatisticsScreen StatisticsScreen { get; }
 
     /// <summary>The local date and time the game reads (the host's clock, or the engine's).</summary>
     public IClock Clock => GameClock.Source;
@@ -138,6 +142,7 @@ public sealed class TwentyFourApp
     {
         ShellReviewStates.Register();
         PlayReviewStates.Register();
+        StatisticsReviewStates.Register(null);
     }
 
     /// <summary>Creates an object that survives every scene load.</summary>
@@ -157,7 +162,9 @@ public sealed class TwentyFourApp
         RegisterScene(SceneNames.HowToPlay, _ => HowToPlayScene.Build());
         RegisterScene(SceneNames.Leaderboard, _ => LeaderboardScene.Build(Context));
         RegisterScene(SceneNames.BattleLobby, _ => BattleLobbyPlaceholderScene.Build());
+        RegisterScene(SceneNames.Statistics, _ => StatisticsScene.Build(StatisticsScreen));
         RegisterReviewStates();
+        StatisticsReviewStates.Register(StatisticsScreen);
     }
 
     private void CreatePersistentObjects()

@@ -28,6 +28,9 @@ public sealed record TwentyFourAppOptions
     /// <summary>The player's statistics; null opens <see cref="StatisticsStore.FileName"/> in <see cref="DataDir"/> (closed at release).</summary>
     public StatisticsStore? Statistics { get; init; }
 
+    /// <summary>The TrueType file the statistics plots write their text in; null keeps the plotting library's own font.</summary>
+    public string? PlotFontFile { get; init; }
+
     /// <summary>The local date and time; null keeps the engine's clock.</summary>
     public IClock? Clock { get; init; }
 
