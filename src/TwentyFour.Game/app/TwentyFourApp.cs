@@ -28,6 +28,7 @@ public sealed class TwentyFourApp
         Session = new PlaySession(statistics, () => new DateTimeOffset(GameClock.Source.Now));
         BattleStatistics = new BattleStatistics(Session);
         StatisticsScreen = new StatisticsScreen(statistics, new StatisticsPlots(options.PlotFontFile), Session.UtcNow);
+        Daily = new DailyChallenge(Session);
     }
 
     /// <summary>The options the game was started with.</summary>
@@ -50,6 +51,9 @@ public sealed class TwentyFourApp
 
     /// <summary>What the statistics screen shows.</summary>
     public StatisticsScreen StatisticsScreen { get; }
+
+    /// <summary>The daily puzzle and the start of its play.</summary>
+    public DailyChallenge Daily { get; }
 
     /// <summary>The local date and time the game reads (the host's clock, or the engine's).</summary>
     public IClock Clock => GameClock.Source;
@@ -143,6 +147,7 @@ public sealed class TwentyFourApp
         ShellReviewStates.Register();
         PlayReviewStates.Register();
         StatisticsReviewStates.Register(null);
+        DailyReviewStates.Register();
     }
 
     /// <summary>Creates an object that survives every scene load.</summary>
@@ -163,6 +168,7 @@ public sealed class TwentyFourApp
         RegisterScene(SceneNames.Leaderboard, _ => LeaderboardScene.Build(Context));
         RegisterScene(SceneNames.BattleLobby, _ => BattleLobbyPlaceholderScene.Build());
         RegisterScene(SceneNames.Statistics, _ => StatisticsScene.Build(StatisticsScreen));
+        RegisterScene(SceneNames.Daily, _ => DailyScene.Build(Daily));
         RegisterReviewStates();
         StatisticsReviewStates.Register(StatisticsScreen);
     }

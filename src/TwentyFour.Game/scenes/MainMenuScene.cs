@@ -41,6 +41,8 @@ public static class MainMenuScene
             ShellPalette.Neutral, () => scenes.LoadScene(SceneNames.HowToPlay), 26);
         ShellUi.RoundedButton("LeaderboardButton", root, new Vector2(128, -268), _barButtonSize, "Leaderboards",
             ShellPalette.Neutral, menu.LoadScoreBoard, 26);
+        ShellUi.RoundedButton("DailyButton", root, new Vector2(-172, -358), new Vector2(156, 72), "Daily Puzzle",
+            ShellPalette.Challenge, () => scenes.LoadScene(SceneNames.Daily), 22);
         ShellUi.RoundedButton("StatisticsButton", root, new Vector2(0, -358), new Vector2(156, 72), "Statistics",
             ShellPalette.Neutral, () => scenes.LoadScene(SceneNames.Statistics), 22);
         ShellUi.RoundedButton("SettingsButton", root, new Vector2(172, -358), new Vector2(156, 72), "Settings",
