@@ -33,7 +33,7 @@ public static class StatisticsReviewStates
         }
 
         yield return Wait.Seconds(0.1f);
-        var store = fill is null ? Unreadable() : new StatisticsStore(":memory:", _ => { });
+        var store = fill is null ? Unreadable() : new StatisticsStore(StatisticsStore.InMemory, _ => { });
         fill?.Invoke(store);
         screen.ShowInstead(store);
         SimulatedInput.Tap("StatisticsButton");
