@@ -61,22 +61,11 @@ public sealed class WindowStateTests : IDisposable
             Device = services.Device,
             Clock = services.Clock,
             Random = services.Random,
-            BootSteps = [_ => TwentyFourApp.CreatePersistent("Quitter").AddComponent<Quitter>(q => q.Quit = services.Quit)],
-        });
-    }
-
-    private sealed class Quitter : Behaviour
-    {
-        private int _frames;
-
-        public Action? Quit { get; set; }
-
-        public override void Update()
-        {
-            if (++_frames == 10)
+            BootSteps = [_ => TwentyFourApp.CreatePersistent("Quitter").AddComponent<Quitter>(q =>
             {
-                Quit?.Invoke();
-            }
-        }
+                q.Quit = services.Quit;
+                q.Frames = 10;
+            })],
+        });
     }
 }
