@@ -58,6 +58,8 @@ public static class OnlinePaths
     public const int LastAiNumber = 219;
 
     private const string AiIdPrefix = "00_AI_";
+    private const string RoomLevelMark = "L";
+    private const string RoomTypeEnd = "Room";
     private const string FriendRoomPrefix = "FB-";
 
     /// <summary>True when <paramref name="key"/> can be used as one key of a path (a name or an id).</summary>
@@ -100,6 +102,29 @@ public static class OnlinePaths
         && int.TryParse(id.AsSpan(AiIdPrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var n)
         && n is >= FirstAiNumber and <= LastAiNumber && id == AiPlayerId(n);
 
+    /// <summary>The highest room level a room-level table can give: one more than the most thresholds it can hold.</summary>
+    public const int MaxRoomLevel = short.MaxValue + 1;
+
+    /// <summary>The room type of <paramref name="gamemode"/> at <paramref name="level"/>: "24L1Room", "RDL3Room".</summary>
+    public static string RoomType(int gamemode, int level) =>
+        ModePrefix(gamemode) + RoomLevelMark + level.ToString(CultureInfo.InvariantCulture) + RoomTypeEnd;
+
+    /// <summary>True for exactly the room types <see cref="RoomType"/> gives for the two battle modes and levels 1 to <see cref="MaxRoomLevel"/>.</summary>
+    public static bool IsRoomType(string? key)
+    {
+        if (key is null || !key.EndsWith(RoomTypeEnd, StringComparison.Ordinal))
+            return false;
+        foreach (var mode in (ReadOnlySpan<int>)[Battle24Mode, BattleRdMode])
+        {
+            var prefix = ModePrefix(mode) + RoomLevelMark;
+            if (key.StartsWith(prefix, StringComparison.Ordinal)
+                && int.TryParse(key.AsSpan(prefix.Length, key.Length - prefix.Length - RoomTypeEnd.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var level)
+                && level is >= 1 and <= MaxRoomLevel)
+                return key == RoomType(mode, level);
+        }
+        return false;
+    }
+
     /// <summary>A quick-match room id: the room type and the room number, "24L1Room0".</summary>
     public static string QuickMatchRoomId(string roomType, int roomNumber) =>
         roomType + roomNumber.ToString(CultureInfo.InvariantCulture);
@@ -109,6 +134,20 @@ public static class OnlinePaths
 
     /// <summary>The friend room an inviter opens: "FB-", the mode's prefix (<see cref="ModePrefix"/>), "-" and the inviter's id.</summary>
     public static string FriendRoomId(int gamemode, string inviterId) => FriendRoomPrefix + ModePrefix(gamemode) + "-" + inviterId;
+
+    /// <summary>
+    /// The battle mode (4 or 5) of a room: a quick-match or computer-opponent room by its room type's prefix
+    /// ("24L…", "RDL…"), a friend room by its own ("FB-24-", "FB-RD-"); null for any other id.
+    /// </summary>
+    public static int? RoomMode(string roomId)
+    {
+        foreach (var mode in (ReadOnlySpan<int>)[Battle24Mode, BattleRdMode])
+        {
+            if (roomId.StartsWith(ModePrefix(mode) + RoomLevelMark, StringComparison.Ordinal) || roomId.StartsWith(FriendRoomId(mode, ""), StringComparison.Ordinal))
+                return mode;
+        }
+        return null;
+    }
 
     /// <summary>True when <paramref name="roomId"/> has the form of a friend room of either battle mode.</summary>
     public static bool IsFriendRoom(string roomId) =>

@@ -97,6 +97,14 @@ public sealed class DataSnapshot
     public int GetInt32(int defaultValue = 0) =>
         TryGetDouble(out var d) && d == Math.Floor(d) && d >= int.MinValue && d <= int.MaxValue ? (int)d : defaultValue;
 
+    /// <summary>The value as a 32-bit integer, as <see cref="GetInt32"/>; false when it is no whole number in range.</summary>
+    public bool TryGetInt32(out int value)
+    {
+        var ok = TryGetDouble(out var d) && d == Math.Floor(d) && d >= int.MinValue && d <= int.MaxValue;
+        value = ok ? (int)d : 0;
+        return ok;
+    }
+
     /// <summary>The value as a 16-bit integer, as <see cref="GetInt32"/>.</summary>
     public short GetInt16(short defaultValue = 0) =>
         TryGetDouble(out var d) && d == Math.Floor(d) && d >= short.MinValue && d <= short.MaxValue ? (short)d : defaultValue;

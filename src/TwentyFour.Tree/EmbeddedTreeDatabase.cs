@@ -14,6 +14,7 @@ public sealed class EmbeddedTreeDatabase : ITreeDatabase
     private readonly bool _ownsStore;
     private readonly IDispatcher _dispatcher;
     private readonly TreeWriteValidator? _validator;
+    private readonly TreeReadCheck? _readCheck;
     private readonly HashSet<Subscription> _subscriptions = [];
     private volatile bool _disposed;
     private string? _userId;
@@ -21,24 +22,25 @@ public sealed class EmbeddedTreeDatabase : ITreeDatabase
     /// <summary>Opens (creating and seeding when new) the database in <see cref="EmbeddedTreeOptions.DataFolder"/>; the database owns the file.</summary>
     /// <exception cref="IOException">The file cannot be opened, for example because another program holds it.</exception>
     public EmbeddedTreeDatabase(EmbeddedTreeOptions options, IDispatcher dispatcher)
-        : this(OpenStore(options), dispatcher, ownsStore: true, options.AccessCheck)
+        : this(OpenStore(options), dispatcher, ownsStore: true, options.AccessCheck, options.ReadCheck)
     {
     }
 
     /// <summary>
     /// A client of a store that others may share (the store stays open when this client is disposed); its
-    /// writes pass <paramref name="accessCheck"/> when given.
+    /// writes pass <paramref name="accessCheck"/> and its reads <paramref name="readCheck"/> when given.
     /// </summary>
-    public EmbeddedTreeDatabase(TreeStore store, IDispatcher dispatcher, TreeAccessCheck? accessCheck = null)
-        : this(store, dispatcher, ownsStore: false, accessCheck)
+    public EmbeddedTreeDatabase(TreeStore store, IDispatcher dispatcher, TreeAccessCheck? accessCheck = null, TreeReadCheck? readCheck = null)
+        : this(store, dispatcher, ownsStore: false, accessCheck, readCheck)
     {
     }
 
-    private EmbeddedTreeDatabase(TreeStore store, IDispatcher dispatcher, bool ownsStore, TreeAccessCheck? accessCheck)
+    private EmbeddedTreeDatabase(TreeStore store, IDispatcher dispatcher, bool ownsStore, TreeAccessCheck? accessCheck, TreeReadCheck? readCheck)
     {
         _store = store;
         _dispatcher = dispatcher;
         _ownsStore = ownsStore;
+        _readCheck = readCheck;
         // Writes are only made once signed in, as one user.
         if (accessCheck is not null)
             _validator = (write, before, _) => accessCheck(_userId!, write, before);
@@ -76,7 +78,7 @@ public sealed class EmbeddedTreeDatabase : ITreeDatabase
     {
         try
         {
-            return new TreeStore(new SqliteTreeStorage(new SqliteTreeStorageOptions(file, options.Durability)));
+            return new TreeStore(new SqliteTreeStorage(new SqliteTreeStorageOptions(file, options.Durability)), options.Store);
         }
         catch (Microsoft.Data.Sqlite.SqliteException e)
         {
@@ -129,7 +131,7 @@ public sealed class EmbeddedTreeDatabase : ITreeDatabase
 
     /// <inheritdoc />
     public Task<TreeResult<DataSnapshot>> ReadAsync(string path) =>
-        Answer(Refusal() is { } error ? new TreeResult<DataSnapshot>(null, error) : _store.Read(path));
+        Answer(ReadRefusal(TreeReadKind.Get, path) is { } error ? new TreeResult<DataSnapshot>(null, error) : _store.Read(path));
 
     /// <inheritdoc />
     public Task<TreeResult> SetAsync(string path, JsonNode? value) => Write(() => TreeWrite.Set(path, value));
@@ -147,13 +149,13 @@ public sealed class EmbeddedTreeDatabase : ITreeDatabase
 
     /// <inheritdoc />
     public Task<TreeResult<IReadOnlyList<DataSnapshot>>> QueryAsync(string path, TreeQuery query) =>
-        Answer(Refusal() is { } error ? new TreeResult<IReadOnlyList<DataSnapshot>>(null, error) : _store.Query(path, query));
+        Answer(ReadRefusal(TreeReadKind.Query, path) is { } error ? new TreeResult<IReadOnlyList<DataSnapshot>>(null, error) : _store.Query(path, query));
 
     /// <inheritdoc />
     public IDisposable Listen(string path, Action<DataSnapshot> onValue, Action<TreeError>? onCancelled = null)
     {
         var subscription = new Subscription(this, onValue);
-        var registered = Refusal() is { } error ? new TreeResult<IDisposable>(null, error) : _store.Listen(path, subscription);
+        var registered = ReadRefusal(TreeReadKind.Listen, path) is { } error ? new TreeResult<IDisposable>(null, error) : _store.Listen(path, subscription);
         if (!registered.Ok)
         {
             subscription.Stop();
@@ -189,6 +191,8 @@ public sealed class EmbeddedTreeDatabase : ITreeDatabase
             return new TreeError(TreeErrorCode.NotSignedIn, "Sign in before using the database.");
         return null;
     }
+
+    private TreeError? ReadRefusal(TreeReadKind kind, string path) => Refusal() ?? _readCheck?.Invoke(_userId!, kind, path);
 
     private Task<TreeResult> Write(Func<TreeResult<TreeWrite>> build)
     {

@@ -15,11 +15,17 @@ public sealed record EmbeddedTreeOptions(
     /// </summary>
     public Action<TreeStore>? Seed { get; init; } = SeedOperatorData;
 
+    /// <summary>The indexes and bounds of the store (<see cref="TreeStoreOptions"/>).</summary>
+    public TreeStoreOptions Store { get; init; } = TreeStoreOptions.Default;
+
     /// <summary>
     /// The access rules every write of the signed-in user must pass, as on the server; null lets a signed-in
     /// user write anything. The seed is written before any user, past the rules.
     /// </summary>
     public TreeAccessCheck? AccessCheck { get; init; }
+
+    /// <summary>What the signed-in user may read, as on the server; null lets a signed-in user read anything.</summary>
+    public TreeReadCheck? ReadCheck { get; init; }
 
     /// <summary>Receives the rare diagnostic line of the database (an unreadable file kept aside).</summary>
     public Action<string>? Log { get; init; }

@@ -1,4 +1,5 @@
 using System.Collections.Immutable;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -14,10 +15,18 @@ public sealed class TreeBranch : TreeNode
     public static readonly ImmutableSortedDictionary<string, TreeNode> EmptyChildren =
         ImmutableSortedDictionary.Create<string, TreeNode>(TreeKeyComparer.Instance);
 
-    private TreeBranch(ImmutableSortedDictionary<string, TreeNode> children) => Children = children;
+    private TreeBranch(ImmutableSortedDictionary<string, TreeNode> children, long byteSize)
+    {
+        Children = children;
+        ByteSize = byteSize;
+    }
 
     /// <inheritdoc />
     public override TreeNodeKind Kind => TreeNodeKind.Branch;
+
+    /// <inheritdoc />
+    /// <remarks>Summed once when the branch is built, and moved by the one child a <see cref="With"/> replaces.</remarks>
+    public override long ByteSize { get; }
 
     /// <summary>The children in tree order; never empty.</summary>
     public ImmutableSortedDictionary<string, TreeNode> Children { get; }
@@ -32,17 +41,27 @@ public sealed class TreeBranch : TreeNode
             return null;
         if (!ReferenceEquals(children.KeyComparer, TreeKeyComparer.Instance))
             children = children.WithComparers(TreeKeyComparer.Instance);
-        return new TreeBranch(children);
+        long size = 0;
+        foreach (var (key, child) in children)
+            size += Held(key, child);
+        return new TreeBranch(children, size);
     }
 
     /// <summary>This branch with <paramref name="key"/> set to <paramref name="child"/> (null removes); null when nothing is left.</summary>
     public TreeBranch? With(string key, TreeNode? child)
     {
+        Children.TryGetValue(key, out var old);
         var next = child is null ? Children.Remove(key) : Children.SetItem(key, child);
         if (ReferenceEquals(next, Children))
             return this;
-        return next.IsEmpty ? null : new TreeBranch(next);
+        if (next.IsEmpty)
+            return null;
+        var size = ByteSize - (old is null ? 0 : Held(key, old)) + (child is null ? 0 : Held(key, child));
+        return new TreeBranch(next, size);
     }
+
+    // What one child adds to its parent's size: its key and its value.
+    private static long Held(string key, TreeNode child) => Encoding.UTF8.GetByteCount(key) + child.ByteSize;
 
     /// <inheritdoc />
     public override JsonNode ToJsonNode()

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -24,6 +25,9 @@ public sealed class TreeLeaf : TreeNode
 
     /// <inheritdoc />
     public override TreeNodeKind Kind => _kind;
+
+    /// <inheritdoc />
+    public override long ByteSize => Encoding.UTF8.GetByteCount(Text);
 
     /// <summary>The text of a text leaf, the JSON text of a number, or "true" / "false".</summary>
     public string Text { get; }

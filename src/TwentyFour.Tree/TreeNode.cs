@@ -18,6 +18,12 @@ public abstract class TreeNode
     /// <summary>What this node holds.</summary>
     public abstract TreeNodeKind Kind { get; }
 
+    /// <summary>
+    /// The bytes this value holds: the UTF-8 bytes of every key below it and of every leaf's text (a number as
+    /// written, a boolean as "true" or "false"); its own key is not counted. Known without walking the subtree.
+    /// </summary>
+    public abstract long ByteSize { get; }
+
     /// <summary>The child named <paramref name="key"/>, or null.</summary>
     public TreeNode? Child(string key) =>
         this is TreeBranch b && b.Children.TryGetValue(key, out var child) ? child : null;

@@ -24,6 +24,15 @@ public static class TreeProtocol
     /// <summary>The most children an ordered query returns.</summary>
     public const int MaxQueryLimit = 1000;
 
+    /// <summary>The kind of read an operation makes, or null for an operation that is no read.</summary>
+    public static TreeReadKind? ReadKind(string? op) => op switch
+    {
+        Ops.Get => TreeReadKind.Get,
+        Ops.Query => TreeReadKind.Query,
+        Ops.Listen => TreeReadKind.Listen,
+        _ => null,
+    };
+
     /// <summary>The request operations.</summary>
     public static class Ops
     {

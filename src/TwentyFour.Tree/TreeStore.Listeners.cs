@@ -28,7 +28,7 @@ public sealed partial class TreeStore
             var registration = new Registration(this, node, listener);
             node.Add(registration);
             ListenerCount++;
-            Call(registration, new DataSnapshot(keys, _root?.Find(keys)), _sequence);
+            Call(registration, new DataSnapshot(keys, _state.Root?.Find(keys)), _sequence);
             return TreeResult<IDisposable>.Success(registration);
         }
     }
@@ -87,7 +87,7 @@ public sealed partial class TreeStore
 
     private void NotifyChanges(List<Change> changes, long sequence)
     {
-        var after = _root;
+        var after = _state.Root;
         foreach (var change in changes)
         {
             if (TreeNode.ValueEquals(change.Old, change.Mutation.Value))

@@ -19,7 +19,7 @@ public sealed partial class TreeStore : IAsyncDisposable
 
     private readonly object _gate = new();
     private readonly ITreeStorage _storage;
-    private TreeNode? _root;
+    private TreeState _state;
     private long _sequence;
     private bool _disposed;
     private volatile string? _storageFault;
@@ -30,24 +30,49 @@ public sealed partial class TreeStore : IAsyncDisposable
     {
     }
 
+    /// <summary>A store that keeps nothing on disk, with the indexes and bounds of <paramref name="options"/>.</summary>
+    public TreeStore(TreeStoreOptions options)
+        : this(new MemoryTreeStorage(), options)
+    {
+    }
+
     /// <summary>A store over <paramref name="storage"/>, whose whole tree it loads now; the store owns the storage.</summary>
     public TreeStore(ITreeStorage storage)
+        : this(storage, TreeStoreOptions.Default)
+    {
+    }
+
+    /// <summary>
+    /// A store over <paramref name="storage"/>, whose whole tree it loads now (building the indexes of
+    /// <paramref name="options"/> over it); the store owns the storage.
+    /// </summary>
+    public TreeStore(ITreeStorage storage, TreeStoreOptions options)
     {
         _storage = storage;
+        Options = options;
         var load = storage.Load();
-        _root = load.Root;
+        _state = TreeState.Of(load.Root, options);
         _sequence = load.Sequence;
         IsNew = load.Sequence == 0 && load.Root is null;
     }
+
+    /// <summary>The indexes and bounds this store keeps.</summary>
+    public TreeStoreOptions Options { get; }
 
     /// <summary>True when storage held nothing at start: the time to seed operator data.</summary>
     public bool IsNew { get; }
 
     /// <summary>The whole tree as of the last commit (null when empty).</summary>
-    public TreeNode? Root => Volatile.Read(ref _root);
+    public TreeNode? Root => State.Root;
+
+    /// <summary>The tree and its indexes as of the last commit.</summary>
+    public TreeState State => Volatile.Read(ref _state);
 
     /// <summary>The sequence number of the last commit (0 before the first).</summary>
     public long Sequence => Volatile.Read(ref _sequence);
+
+    /// <summary>Why storage lost a commit, once it has (null until then): from then on every write is refused until a restart.</summary>
+    public string? StorageFault => _storageFault;
 
     /// <summary>Called with any exception a listener throws; the commit and the other listeners go on.</summary>
     public Action<Exception>? ListenerFaulted { get; set; }
@@ -76,7 +101,8 @@ public sealed partial class TreeStore : IAsyncDisposable
             if (_storageFault is { } fault)
                 return Task.FromResult(TreeResult.Fail(TreeErrorCode.Unavailable, "Storage failed (" + fault + "); no writes are taken until the database is restarted."));
             ThrowIfReentered();
-            var before = _root;
+            var state = _state;
+            var before = state.Root;
             if (write.Kind == TreeWriteKind.SetIf)
             {
                 var current = before?.Find(write.Targets[0].Keys);
@@ -97,7 +123,9 @@ public sealed partial class TreeStore : IAsyncDisposable
                 var path = ReferenceEquals(target.Keys, write.Keys) ? write.Path : null;
                 after = ApplyTarget(after, target, path, changes);
             }
-            if (validator?.Invoke(write, before, after) is { } refused)
+            if (OversizedRecord(before, after, changes) is { } tooLarge)
+                return Task.FromResult(new TreeResult(tooLarge));
+            if (validator?.Invoke(write, state, after) is { } refused)
                 return Task.FromResult(new TreeResult(refused));
 
             var sequence = _sequence + 1;
@@ -113,7 +141,7 @@ public sealed partial class TreeStore : IAsyncDisposable
                 return Task.FromResult(TreeResult.Fail(TreeErrorCode.Unavailable, "Storage refused the write: " + e.Message));
             }
             Volatile.Write(ref _sequence, sequence);
-            Volatile.Write(ref _root, after);
+            Volatile.Write(ref _state, state.With(after, changes));
             Notify(changes, sequence);
         }
         return durable.IsCompletedSuccessfully ? _successTask : Acknowledge(durable);
@@ -208,5 +236,6 @@ public sealed partial class TreeStore : IAsyncDisposable
         return node;
     }
 
-    private readonly record struct Change(string[] Keys, TreeNode? Old, TreeMutation Mutation);
+    /// <summary>One subtree a commit replaced: its keys, the value it held, and the mutation handed to storage.</summary>
+    internal readonly record struct Change(string[] Keys, TreeNode? Old, TreeMutation Mutation);
 }

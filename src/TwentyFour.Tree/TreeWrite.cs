@@ -78,14 +78,21 @@ public sealed class TreeWrite
         return TreeResult<TreeWrite>.Success(new TreeWrite(TreeWriteKind.SetIf, keys, node, expectedNode, [new TreeWriteTarget(keys, node)]));
     }
 
+    /// <summary>The most children one update may change (<see cref="Update"/>).</summary>
+    public const int MaxUpdateChildren = 1000;
+
     /// <summary>
     /// A write that replaces each child of <paramref name="path"/> named by a relative path in
-    /// <paramref name="children"/> (null removes), all in one step. Child paths must not overlap.
+    /// <paramref name="children"/> (null removes), all in one step. Child paths must not overlap, and there may
+    /// be at most <paramref name="maxChildren"/> of them (<see cref="MaxUpdateChildren"/> unless an operator's
+    /// own write asks for more).
     /// </summary>
-    public static TreeResult<TreeWrite> Update(string path, IReadOnlyDictionary<string, JsonNode?> children)
+    public static TreeResult<TreeWrite> Update(string path, IReadOnlyDictionary<string, JsonNode?> children, int maxChildren = MaxUpdateChildren)
     {
         if (PathError(path, out var keys) is { } error)
             return Fail(error);
+        if (children.Count > maxChildren)
+            return TreeResult<TreeWrite>.Fail(TreeErrorCode.TooLarge, $"An update changes at most {maxChildren} children; this one names {children.Count}.");
         var targets = new List<TreeWriteTarget>(children.Count);
         foreach (var (relative, value) in children)
         {
@@ -98,14 +105,8 @@ public sealed class TreeWrite
                 return Fail(valueError with { Message = $"Child \"{TreeValue.Printable(relative)}\": {valueError.Message}" });
             targets.Add(new TreeWriteTarget(childKeys, node));
         }
-        for (var i = 0; i < targets.Count; i++)
-        {
-            for (var j = i + 1; j < targets.Count; j++)
-            {
-                if (Overlaps(targets[i].Keys, targets[j].Keys))
-                    return TreeResult<TreeWrite>.Fail(TreeErrorCode.InvalidPath, $"Update paths overlap: \"{string.Join('/', targets[i].Keys)}\" and \"{string.Join('/', targets[j].Keys)}\".");
-            }
-        }
+        if (Overlap(targets) is var (a, b))
+            return TreeResult<TreeWrite>.Fail(TreeErrorCode.InvalidPath, $"Update paths overlap: \"{string.Join('/', a)}\" and \"{string.Join('/', b)}\".");
         return TreeResult<TreeWrite>.Success(new TreeWrite(TreeWriteKind.Update, keys, null, null, targets));
     }
 
@@ -130,17 +131,42 @@ public sealed class TreeWrite
         return null;
     }
 
-    private static bool Overlaps(string[] a, string[] b)
+    // Two paths overlap when one is a prefix of the other (or they are equal). Sorted key by key, a path is
+    // followed by the paths it is a prefix of, so comparing neighbours finds any overlap in O(n log n).
+    private static (string[], string[])? Overlap(List<TreeWriteTarget> targets)
     {
-        var n = Math.Min(a.Length, b.Length);
-        for (var i = 0; i < n; i++)
+        if (targets.Count < 2)
+            return null;
+        var sorted = new string[targets.Count][];
+        for (var i = 0; i < sorted.Length; i++)
+            sorted[i] = targets[i].Keys;
+        Array.Sort(sorted, KeySequenceComparer.Instance);
+        for (var i = 1; i < sorted.Length; i++)
         {
-            if (a[i] != b[i])
-                return false;
+            if (sorted[i - 1].AsSpan().SequenceEqual(sorted[i].AsSpan(0, Math.Min(sorted[i - 1].Length, sorted[i].Length))))
+                return (sorted[i - 1], sorted[i]);
         }
-        return true;
+        return null;
     }
 
     private static int Depth(TreeNode node) =>
         node is TreeBranch b ? 1 + b.Children.Values.Max(Depth) : 0;
+
+    // Orders paths key by key (ordinal), a path before the longer paths it begins.
+    private sealed class KeySequenceComparer : IComparer<string[]>
+    {
+        public static readonly KeySequenceComparer Instance = new();
+
+        public int Compare(string[]? x, string[]? y)
+        {
+            var n = Math.Min(x!.Length, y!.Length);
+            for (var i = 0; i < n; i++)
+            {
+                var c = string.CompareOrdinal(x[i], y[i]);
+                if (c != 0)
+                    return c;
+            }
+            return x.Length.CompareTo(y.Length);
+        }
+    }
 }

@@ -79,10 +79,18 @@ public class OnlinePathsTests
         var id = OnlinePaths.AiPlayerId(number);
 
         Assert.Equal(computer, OnlinePaths.IsAiPlayerId(id));
-        Assert.Equal(computer, Allowed("uid", OnlinePaths.PlayerField(id, OnlinePaths.Trophy24), "1980"));
         // The creator of a computer-opponent room seats only a computer in seat 2.
-        var seat = OnlinePaths.Room(OnlinePaths.AiRoomId(OnlinePaths.QuickMatchRoomId("24L1Room", 3), "uid")) + "/" + OnlinePaths.Player2;
-        Assert.Equal(computer, Allowed("uid", seat, JsonValue.Create(id).ToJsonString()));
+        var room = OnlinePaths.AiRoomId(OnlinePaths.QuickMatchRoomId("24L1Room", 3), "uid");
+        Assert.Equal(computer, Allowed("uid", OnlinePaths.Room(room) + "/" + OnlinePaths.Player2, JsonValue.Create(id).ToJsonString()));
+        // Once seated there, its trophies are settled by that creator.
+        var seated = TreeValue.FromJson(JsonNode.Parse($$"""
+            {
+              "Players": { "uid": { "displayname": "Ann" }, "{{id}}": { "trophy_24": 2000 } },
+              "MatchRoom": { "{{room}}": { "player1": "uid", "player2": "{{id}}", "roomtimestamp": 20261222 } }
+            }
+            """));
+        var settle = TreeWrite.Set(OnlinePaths.PlayerField(id, OnlinePaths.Trophy24), JsonValue.Create(1980)).Value!;
+        Assert.Equal(computer, AccessRules.Game.CheckWrite("uid", settle, seated) is null);
     }
 
     [Theory]

@@ -18,6 +18,7 @@ public class TreeStoreWriteTests
     [InlineData("set a {\"b\":1}|set a 5", "{\"a\":5}")]
     [InlineData("update a {\"b\":1,\"c/d\":2}", "{\"a\":{\"b\":1,\"c\":{\"d\":2}}}")]
     [InlineData("set a {\"b\":1,\"c\":2}|update a {\"b\":null}", "{\"a\":{\"c\":2}}")]
+    [InlineData("update a {\"b\":1,\"b!x\":2,\"bc/d\":3,\"c/b\":4}", "{\"a\":{\"b\":1,\"b!x\":2,\"bc\":{\"d\":3},\"c\":{\"b\":4}}}")]
     [InlineData("set / 5", "5")]
     [InlineData("set / 5|set x 1", "{\"x\":1}")]
     [InlineData("set a {\"b\":1,\"10\":1,\"2\":1,\"-1\":1,\"01\":1}", "{\"a\":{\"-1\":1,\"2\":1,\"10\":1,\"01\":1,\"b\":1}}")]
@@ -68,7 +69,7 @@ public class TreeStoreWriteTests
         TreeNode? seenBefore = null, seenAfter = null;
         var refused = await store.ApplyAsync(TreeWrite.Set("a/b", JsonValue.Create(2)).Value!, (_, before, after) =>
         {
-            seenBefore = before;
+            seenBefore = before.Root;
             seenAfter = after;
             return new TreeError(TreeErrorCode.PermissionDenied, "no");
         });

@@ -1,12 +1,14 @@
 using System.Text.Json.Nodes;
 using BenchmarkDotNet.Attributes;
+using TwentyFour.Schema;
 using TwentyFour.Tree;
 
 namespace TwentyFour.Bench.Tree;
 
 /// <summary>
-/// The in-memory core under a game-shaped load: 2,000 match rooms, each watched on 4 paths, and card-state
-/// writes spread over the rooms; plus a room read and a top-10 query over 2,000 player records.
+/// The in-memory core with the game's indexes under a game-shaped load: 2,000 match rooms, each watched on 4
+/// paths, and card-state writes spread over the rooms; plus a room read, a top-10 query over 2,000 player
+/// records from the index and by a scan, and the validation of the largest update a client may send.
 /// </summary>
 [MemoryDiagnoser]
 public class TreeStoreBenchmarks
@@ -15,13 +17,15 @@ public class TreeStoreBenchmarks
     private readonly List<IDisposable> _listeners = [];
     private TreeStore _store = null!;
     private TreeWrite[] _writes = null!;
+    private Dictionary<string, JsonNode?> _largestUpdate = null!;
     private int _next;
     private long _calls;
 
     [GlobalSetup]
     public void Setup()
     {
-        _store = new TreeStore();
+        // The game's store: its indexes are kept up to date by every write, as on the server.
+        _store = new TreeStore(OnlineStore.Options);
         for (var r = 0; r < Rooms; r++)
         {
             var room = JsonNode.Parse($$"""
@@ -38,6 +42,8 @@ public class TreeStoreBenchmarks
         _writes = Enumerable.Range(0, 4096)
             .Select(i => TreeWrite.Set($"MatchRoom/24L1Room{i * 7 % Rooms}/gamecard{1 + i % 2}/{i % 4}", JsonValue.Create(i % 3)).Value!)
             .ToArray();
+        _largestUpdate = Enumerable.Range(0, TreeWrite.MaxUpdateChildren)
+            .ToDictionary(i => $"24L1Room{i}/gamecard1/{i % 4}", i => (JsonNode?)JsonValue.Create(i % 3));
         // Each benchmark's path is checked once, so that none of them times a broken one: a card-state write is
         // acknowledged and reaches the room's listener, the read finds the room, the query its ten players.
         var before = _calls;
@@ -46,7 +52,7 @@ public class TreeStoreBenchmarks
             throw new InvalidOperationException($"A card-state write reached {_calls - before} listeners instead of 1.");
         Check(WriteCardState().Result);
         _next = 0;
-        if (!ValidateCardStateWrite().Ok || !ReadRoom().Exists || QueryTopTen() != 10)
+        if (!ValidateCardStateWrite().Ok || !ReadRoom().Exists || QueryTopTen() != 10 || ScanTopTen() != 10 || ValidateLargestUpdate().Value?.Targets.Count != TreeWrite.MaxUpdateChildren)
             throw new InvalidOperationException("A read, a query or a write's validation does not give its result.");
     }
 
@@ -63,11 +69,20 @@ public class TreeStoreBenchmarks
     [Benchmark]
     public TreeResult<TreeWrite> ValidateCardStateWrite() => TreeWrite.Set("MatchRoom/24L1Room17/gamecard1/2", JsonValue.Create(1));
 
+    /// <summary>The largest update a client may send: its paths, values and overlap check.</summary>
+    [Benchmark]
+    public TreeResult<TreeWrite> ValidateLargestUpdate() => TreeWrite.Update("MatchRoom", _largestUpdate);
+
     [Benchmark]
     public DataSnapshot ReadRoom() => _store.Read("MatchRoom/24L1Room1234").Value!;
 
+    /// <summary>The top 10 by trophies, read from the index.</summary>
     [Benchmark]
     public int QueryTopTen() => _store.Query("Players", new TreeQuery("trophy_24", 10, FromLast: true)).Value!.Count;
+
+    /// <summary>The same top 10 found by scanning every player record, as a node without an index is queried.</summary>
+    [Benchmark]
+    public int ScanTopTen() => TreeStore.Query(_store.Root, "Players", new TreeQuery("trophy_24", 10, FromLast: true)).Value!.Count;
 
     private static void Check(TreeResult result)
     {

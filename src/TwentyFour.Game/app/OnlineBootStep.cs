@@ -1,3 +1,4 @@
+using TwentyFour.Game.Battle;
 using TwentyFour.Game.Core;
 using TwentyFour.Game.Lobby;
 using TwentyFour.Game.Online;
@@ -10,7 +11,7 @@ namespace TwentyFour.Game.App;
 /// <summary>
 /// Plugs the online backend into the boot: the backend platform over the configured databases with the app's
 /// clock and random source, the persistent object carrying <see cref="BackendInit"/>, <see cref="AuthController"/> and
-/// <see cref="OnlineDBController"/>, the start-up gate and checker over the main menu, and the review states.
+/// <see cref="OnlineDBController"/>, the start-up gate and checker over the main menu, the battle lobby, and the review states.
 /// </summary>
 public static class OnlineBootStep
 {
@@ -36,6 +37,9 @@ public static class OnlineBootStep
             OnlineOverlays.BuildStartupGate();
             OnlineOverlays.BuildNetworkChecker(device);
         });
+        app.RegisterScene(SceneNames.BattleLobby, _ => BattleLobbyScene.Build(device, settings.StorePageUrl, app.Random));
         OnlineReviewStates.Register();
+        LobbyReviewStates.Register();
+        BattleReviewStates.Register();
     }
 }

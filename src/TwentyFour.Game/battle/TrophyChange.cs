@@ -11,10 +11,10 @@ namespace TwentyFour.Game.Battle;
 public sealed class TrophyChange
 {
     /// <summary>Fewest trophies a win adds.</summary>
-    public const int WinMin = 18;
+    public const int WinMin = BattleTrophies.WinMin;
 
     /// <summary>Most trophies a win adds.</summary>
-    public const int WinMax = 21;
+    public const int WinMax = BattleTrophies.WinMax;
 
     /// <summary>Fewest trophies a loss takes.</summary>
     public const int LossMin = TrophyLoss.Least;

@@ -11,7 +11,7 @@ namespace TwentyFour.Game.Battle;
 public sealed record TrophySettlement(int Before, int Reward, int? AiRecord)
 {
     /// <summary>The lowest count a computer opponent's record is written with.</summary>
-    public const int AiRecordFloor = 1000;
+    public const int AiRecordFloor = BattleTrophies.AiRecordFloor;
 
     /// <summary>The player's trophies after the battle (<c>SetTrophy</c>, <c>SetNewTrophy</c>, the leaderboard).</summary>
     public int After => Before + Reward;

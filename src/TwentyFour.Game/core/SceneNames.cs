@@ -12,6 +12,9 @@ public static class SceneNames
     /// <summary>The battle lobby.</summary>
     public const string BattleLobby = "BattleLobbyScene";
 
+    /// <summary>One battle.</summary>
+    public const string Battle = "BattleScene";
+
     /// <summary>The how-to-play scene.</summary>
     public const string HowToPlay = "HowToPlay";
 

@@ -9,10 +9,10 @@ namespace TwentyFour.Game.Core;
 public static class TrophyLoss
 {
     /// <summary>Fewest trophies a loss takes.</summary>
-    public const int Least = 16;
+    public const int Least = BattleTrophies.LossMin;
 
     /// <summary>Most trophies a loss takes.</summary>
-    public const int Most = 19;
+    public const int Most = BattleTrophies.LossMax;
 
     /// <summary>One draw of the loss from <paramref name="random"/>.</summary>
     public static int Draw(IRandomSource random) => random.Range(Least, Most + 1);

@@ -20,6 +20,8 @@ public partial class OnlineDBController
         mDatabaseRef = new DatabaseReference(players);
         mMatchRoomDatabaseRef = new DatabaseReference(matchRooms);
         protocols = backend.Protocols(players, matchRooms);
+        ConnectQuickMatch(protocols);
+        BindInMatch(protocols);
         // The tree clients keep no local mirror, so there is no keep-synced switch to turn off.
         GameLog.Info("Init DB complete");
         GetServerStatusParameter();

@@ -40,10 +40,13 @@ public sealed class PlayerPresence
             .ConfigureAwait(false);
         if (!status.Ok)
             return false;
-        var cleared = await _players.SetAsync(OnlinePaths.PlayerField(playerId, OnlinePaths.RFriendBattle), "")
-            .ConfigureAwait(false);
+        var cleared = await ClearInvitationAsync(playerId).ConfigureAwait(false);
         return cleared.Ok && IsOnline;
     }
+
+    /// <summary>Empties own "rfriendbattle", where invitations arrive.</summary>
+    public Task<TreeResult> ClearInvitationAsync(string playerId) =>
+        _players.SetAsync(OnlinePaths.PlayerField(playerId, OnlinePaths.RFriendBattle), "");
 
     /// <summary>Writes the stamp and the offline flag; the task gives the flag's answer once both writes are answered.</summary>
     public async Task<TreeResult> GoOfflineAsync(string playerId, string stamp)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json.Nodes;
 using TwentyFour.Tree;
 
@@ -43,8 +42,7 @@ public sealed class PlayerRegistration
         var current = read.Value!;
         for (var attempt = 0; attempt < MaxAttempts; attempt++)
         {
-            if (!current.Exists || !int.TryParse(current.GetString(), NumberStyles.AllowLeadingSign,
-                    CultureInfo.InvariantCulture, out var n))
+            if (!current.TryGetInt32(out var n))
                 return null;
             var set = await _players.SetIfAsync(OnlinePaths.CountPlayers, current.ToJsonNode(), JsonValue.Create(n + 1))
                 .ConfigureAwait(false);

@@ -1,4 +1,3 @@
-using TwentyFour.Schema.Rules;
 using TwentyFour.Tree;
 
 namespace TwentyFour.Game.Platform;
@@ -14,7 +13,7 @@ public static class TreeDatabaseFactory
     public static ITreeDatabase Open(string endpoint, string dataDir, IDispatcher dispatcher)
     {
         if (endpoint.Length == 0)
-            return new EmbeddedTreeDatabase(new EmbeddedTreeOptions(dataDir) { AccessCheck = AccessRules.Game.CheckWrite }, dispatcher);
+            return new EmbeddedTreeDatabase(OnlineStore.Embedded(dataDir), dispatcher);
         return new NetworkTreeDatabase(new NetworkTreeOptions(ServerAddress(endpoint)), dispatcher);
     }
 

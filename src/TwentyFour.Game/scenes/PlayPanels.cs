@@ -11,19 +11,9 @@ internal static class PlayPanels
     /// <summary>Builds the three panels, hidden, and binds them to <paramref name="stage"/>.</summary>
     public static void Build(SceneObject root, GameStageController stage)
     {
-        stage.lossPanel = BuildLossPanel(root);
+        stage.lossPanel = CardTableUi.MissBanner(root, "Same question again");
         stage.winPanel = BuildWinPanel(root, stage);
         stage.challengeWinPanel = BuildChallengePanel(root, stage);
-    }
-
-    private static SceneObject BuildLossPanel(SceneObject root)
-    {
-        // Over the operators, which take no taps while it shows, so that the missed card stays in view.
-        Image banner = PlayUi.Box("LossPanel", root, new Vector2(0, -318), new Vector2(500, 130), PlayPalette.Miss, 28);
-        PlayUi.Text("LossHeading", banner.GameObject, new Vector2(0, 18), new Vector2(400, 60), "Missed!", 48, PlayPalette.Light, true);
-        PlayUi.Text("LossHint", banner.GameObject, new Vector2(0, -34), new Vector2(400, 30), "Same question again", 22, PlayPalette.Light);
-        banner.GameObject.SetActive(false);
-        return banner.GameObject;
     }
 
     private static SceneObject BuildWinPanel(SceneObject root, GameStageController stage)

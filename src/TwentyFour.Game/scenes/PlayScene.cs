@@ -41,35 +41,14 @@ public static class PlayScene
         PlayHeader header = PlayHeader.Build(root, challenge, score, daily is null ? null : DailyTitle(daily.Family));
         stage.headerPanel = header.Panel;
 
-        Image targetBox = PlayUi.Box("TargetBox", root, new Vector2(0, 180), new Vector2(250, 110), PlayPalette.Target, 24);
-        PlayUi.Text("TargetCaption", targetBox.GameObject, new Vector2(0, 36), new Vector2(240, 24), "TARGET", 18, PlayPalette.Ink, true);
-        Label targetText = PlayUi.Text("TargetText", targetBox.GameObject, new Vector2(0, -10), new Vector2(240, 70), "24", 60, PlayPalette.Ink, true);
-
-        var cards = new SceneObject[4];
-        for (int i = 0; i < 4; i++)
-        {
-            var position = new Vector2(i % 2 == 0 ? -124 : 124, i < 2 ? 20 : -160);
-            Image card = PlayUi.Hittable("Card-" + (i + 1), root, position, new Vector2(232, 166), PlayPalette.CardFace, 26);
-            card.GameObject.Tag = CardTag;
-            PlayUi.Caption(card, "", 80, PlayPalette.Ink);
-            FitText fit = card.GameObject.AddComponent<FitText>();
-            fit.width = 210;
-            cards[i] = card.GameObject;
-        }
-
-        string[] symbols = ["+", "\u2212", "\u00d7", "\u00f7"];
-        var operators = new SceneObject[4];
-        for (int i = 0; i < 4; i++)
-        {
-            Image oper = PlayUi.Hittable("O" + (i + 1), root, new Vector2(-189 + 126 * i, -318), new Vector2(108, 108), PlayPalette.Operator, 54);
-            PlayUi.Caption(oper, symbols[i], 64, PlayPalette.Light);
-            operators[i] = oper.GameObject;
-        }
+        Label targetText = CardTableUi.Target(root, new Vector2(0, 180), 250);
+        SceneObject[] cards = CardTableUi.Cards(root);
+        SceneObject[] operators = CardTableUi.Operators(root);
 
         GameCtrl game = controllers.AddComponent<GameCtrl>();
-        game.cardStage1 = new CardLook(PlayPalette.CardFace, PlayPalette.CardEdge, 3);
-        game.cardStage2 = new CardLook(PlayPalette.CardSelected, PlayPalette.Light, 6);
+        CardTableUi.Style(game);
         game.Bind(cards, operators, targetText);
+        cardCtrl.table = game;
         shortcuts.cardCtrl = cardCtrl;
         shortcuts.gameCtrl = game;
         game.statistics = controllers.AddComponent<PlayStatistics>(recorder =>

@@ -12,7 +12,7 @@ public sealed partial class GameCtrl
     public const float RestartAfterLossSeconds = 1.2f;
 
     /// <summary>Deals the current question again; score and clock are not touched.</summary>
-    public void RestartButton()
+    public override void RestartButton()
     {
         restartGame = true;
         RoundStart();
@@ -54,7 +54,8 @@ public sealed partial class GameCtrl
         RoundStart();
     }
 
-    private void OnGameOver(bool hit)
+    /// <inheritdoc/>
+    protected override void OnLastCard(bool hit)
     {
         switch (GameOutcome.Decide(GameManager.gamemode, hit, ScoreScript.timesUpStage, ScoreScript.countChallenge))
         {

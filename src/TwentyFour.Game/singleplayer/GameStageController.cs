@@ -69,7 +69,7 @@ public sealed class GameStageController : Behaviour
     }
 
     /// <summary>True while more than one card is still on the table.</summary>
-    public static bool checkGameStage() => SceneObject.CountActiveWithTag(GameCtrl.NumberCardTag) > 1;
+    public static bool checkGameStage() => CardTableController.MoreThanOneCard();
 
     /// <summary>Opens the free-play win panel ("Win") or the miss panel ("Loss").</summary>
     public void SetButtonStage(string winloss, int target)

@@ -118,22 +118,9 @@ public static class PlayReviewStates
         yield return Taps(TapPlan.Solve(game.number, game.targetNumber) ?? []);
     }
 
-    private static IEnumerator Taps(IEnumerable<string> names)
-    {
-        foreach (string name in names)
-        {
-            yield return Tap(name);
-        }
-    }
+    private static IEnumerator Taps(IEnumerable<string> names) => ReviewTaps.Taps(names);
 
-    private static IEnumerator Tap(string name)
-    {
-        SimulatedInput.Tap(name);
-        yield return Wait.Until(() => SimulatedInput.IsIdle);
-        // Two more frames, so that a fixed step has handled the tap.
-        yield return null;
-        yield return null;
-    }
+    private static IEnumerator Tap(string name) => ReviewTaps.Tap(name);
 
     private static bool IsMinusSevenThirds(int numerator, int denominator) => numerator == -7 && denominator == 3;
 

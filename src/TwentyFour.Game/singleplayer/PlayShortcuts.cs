@@ -4,15 +4,18 @@ using TwentyFour.Game.Core;
 namespace TwentyFour.Game.SinglePlayer;
 
 /// <summary>
-/// Keyboard conventions of the desktop play scene: 1-4 tap the cards, + - * / (and x) tap the operators,
+/// Keyboard conventions of the desktop card table: 1-4 tap the cards, + - * / (and x) tap the operators,
 /// R deals the question again, Enter starts the next game from an end panel (as its first button does) and
-/// Esc goes back to the main menu. Taps go through <see cref="CardCtrl"/>, so they follow exactly the rules of
-/// a mouse tap.
+/// Esc goes back (to the main menu, or what <see cref="onBack"/> says). Taps go through <see cref="CardCtrl"/>,
+/// so they follow exactly the rules of a mouse tap. The single-player and the battle scene use it alike.
 /// </summary>
 public sealed class PlayShortcuts : Behaviour
 {
-    /// <summary>The scene Esc returns to.</summary>
+    /// <summary>The scene Esc returns to, unless <see cref="onBack"/> is set.</summary>
     public string backScene = SceneNames.MainMenu;
+
+    /// <summary>What Esc does instead of loading <see cref="backScene"/> (the battle's home control).</summary>
+    public Action? onBack;
 
     /// <summary>The scene Enter loads from the win or challenge-end panel: the next game.</summary>
     public string nextGameScene = SceneNames.Play;
@@ -21,14 +24,22 @@ public sealed class PlayShortcuts : Behaviour
     public CardCtrl? cardCtrl;
 
     /// <summary>The card controller whose question R deals again.</summary>
-    public GameCtrl? gameCtrl;
+    public CardTableController? gameCtrl;
 
     /// <inheritdoc/>
     public override void Update()
     {
         if (Input.GetKeyDown(Key.Escape))
         {
-            SceneManager.LoadScene(backScene);
+            if (onBack is not null)
+            {
+                onBack();
+            }
+            else
+            {
+                SceneManager.LoadScene(backScene);
+            }
+
             return;
         }
 
@@ -45,7 +56,7 @@ public sealed class PlayShortcuts : Behaviour
             {
                 cardCtrl?.HandOver(target);
             }
-            else if (c is 'r' or 'R' && GameStageController.checkGameStage())
+            else if (c is 'r' or 'R' && CardTableController.MoreThanOneCard())
             {
                 gameCtrl?.RestartButton();
             }

@@ -11,21 +11,23 @@ public sealed class RuleContext
 {
     private readonly AccessRule _rule;
     private readonly string[] _keys;
-    private readonly TreeNode? _root;
-    private readonly TreeReader? _read;
+    private readonly ITreeView _tree;
     private IReadOnlyDictionary<string, string>? _captures;
 
-    internal RuleContext(string userId, string path, string[] keys, AccessRule rule, TreeNode? newValue, TreeNode? root, TreeReader? read)
+    internal RuleContext(string userId, string path, string[] keys, AccessRule rule, TreeNode? newValue, ITreeView tree, WriteTally? tally)
     {
+        Tally = tally;
         UserId = userId;
         Path = path;
         _keys = keys;
         _rule = rule;
         NewValue = newValue;
-        _root = root;
-        _read = read;
-        Current = read is null ? root?.Find(keys) : read(path);
+        _tree = tree;
+        Current = tree.Find(keys);
     }
+
+    /// <summary>What the other subtrees of the same write opened; null for a write of one subtree.</summary>
+    internal WriteTally? Tally { get; }
 
     /// <summary>The signed-in writer.</summary>
     public string UserId { get; }
@@ -46,14 +48,18 @@ public sealed class RuleContext
     public string this[string name] => _keys[_rule.CaptureIndex(name)];
 
     /// <summary>The current value at another path.</summary>
-    public TreeNode? Read(string path) => _read is null ? _root?.Find(path) : _read(path);
+    public TreeNode? Read(string path) => _tree.Find(TreePath.Split(path));
 
     /// <summary>The current value at the path of <paramref name="keys"/>.</summary>
-    public TreeNode? Read(params ReadOnlySpan<string> keys) => _read is null ? _root?.Find(keys) : _read(string.Join('/', keys));
+    public TreeNode? Read(params ReadOnlySpan<string> keys) => _tree.Find(keys);
 
     /// <summary>The current text at another path, or null when absent or not text.</summary>
     public string? ReadText(string path) => RuleValues.Text(Read(path));
 
     /// <summary>The current text at the path of <paramref name="keys"/>, or null when absent or not text.</summary>
     public string? ReadText(params ReadOnlySpan<string> keys) => RuleValues.Text(Read(keys));
+
+    /// <summary>The keys of the children of <paramref name="collection"/> whose <paramref name="child"/> holds the text <paramref name="text"/>, at most <paramref name="max"/>.</summary>
+    public IReadOnlyList<string> ChildrenWhere(string collection, string child, string text, int max) =>
+        _tree.ChildrenWhere(TreePath.Split(collection), TreePath.Split(child), TreeLeaf.FromString(text), max);
 }

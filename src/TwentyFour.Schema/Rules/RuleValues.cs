@@ -1,3 +1,4 @@
+using System.Globalization;
 using TwentyFour.Tree;
 
 namespace TwentyFour.Schema.Rules;
@@ -22,6 +23,12 @@ public static class RuleValues
         var d = leaf.NumberValue;
         return d == Math.Floor(d) && d >= int.MinValue && d <= int.MaxValue ? (int)d : null;
     }
+
+    /// <summary>
+    /// The value of a number leaf written as a plain 32-bit integer ("42", "-7"; not "42.0" or "4.2e1"), or null.
+    /// </summary>
+    public static int? PlainInteger(TreeNode? node) =>
+        WholeNumber(node) is { } n && ((TreeLeaf)node!).Text == n.ToString(CultureInfo.InvariantCulture) ? n : null;
 
     /// <summary>True when <paramref name="node"/> is a leaf or branch whose every leaf passes <paramref name="leaf"/>; false for null.</summary>
     public static bool AllLeaves(TreeNode? node, Func<TreeNode, bool> leaf) => node switch

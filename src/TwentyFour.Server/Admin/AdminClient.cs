@@ -16,9 +16,19 @@ public static class AdminClient
     public static async Task<int> RunAsync(ServerOptions options, JsonObject request)
     {
         var folder = new DataFolder(Path.GetFullPath(options.DataDir));
-        folder.Create();
         JsonObject answer;
-        using (var folderLock = folder.TryLock())
+        FileStream? folderLock;
+        try
+        {
+            folder.Create();
+            folderLock = folder.TryLock();
+        }
+        catch (ServerStartException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+        using (folderLock)
         {
             answer = folderLock is null
                 ? await ThroughServer(folder, request).ConfigureAwait(false)

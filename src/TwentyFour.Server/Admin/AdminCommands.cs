@@ -65,7 +65,8 @@ public static class AdminCommands
         }
         if (stale.Count == 0)
             return Done(0);
-        var result = await Apply(store, TreeWrite.Update(OnlinePaths.MatchRoom, stale)).ConfigureAwait(false);
+        // The operator's one step over every stale room, however many: the bound on updates is for players.
+        var result = await Apply(store, TreeWrite.Update(OnlinePaths.MatchRoom, stale, int.MaxValue)).ConfigureAwait(false);
         return (bool?)result["ok"] == true ? Done(stale.Count) : result;
     }
 

@@ -1,3 +1,4 @@
+using Microsoft.Data.Sqlite;
 using System.Text.Json.Nodes;
 using TwentyFour.Tree;
 
@@ -11,7 +12,16 @@ public static class AuthEndpoints
     {
         app.MapPost(TreeProtocol.SignUpEndpoint, () =>
         {
-            var (userId, refresh) = accounts.Create();
+            string userId, refresh;
+            try
+            {
+                (userId, refresh) = accounts.Create();
+            }
+            catch (SqliteException e)
+            {
+                // A full disk or a failing one: the account was not stored, and the client is told so.
+                return Error(StatusCodes.Status503ServiceUnavailable, nameof(TreeErrorCode.Unavailable), "The new account could not be stored: " + e.Message);
+            }
             var issued = tokens.Issue(userId);
             return Results.Json(new JsonObject
             {

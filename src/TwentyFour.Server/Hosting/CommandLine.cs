@@ -26,6 +26,10 @@ public sealed record CommandLine(ServerOptions Options, JsonObject? Admin = null
           --token-lifetime SECONDS  how long an access token is valid (default 3600)
           --seed FILE               operator seed written into a new, empty tree
                                     (default: operator-seed.json beside the program, else built in)
+          --max-record-bytes N      the most bytes one record (Players/ID, MatchRoom/ROOM, ...) holds
+                                    (default 16384)
+          --max-query-scan N        the most children a query scans on a node without an index
+                                    (default 10000)
 
         Admin commands (through the running server that holds --data-dir, otherwise on the folder itself):
           get PATH                  print the value at PATH as JSON
@@ -76,6 +80,16 @@ public sealed record CommandLine(ServerOptions Options, JsonObject? Admin = null
                     break;
                 case "--seed":
                     options = options with { SeedFile = value };
+                    break;
+                case "--max-record-bytes":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var bytes) || bytes < 1)
+                        return Fail(options, "--max-record-bytes is a whole number of bytes, 1 or more.");
+                    options = options with { StoreOptions = options.StoreOptions with { MaxRecordBytes = bytes } };
+                    break;
+                case "--max-query-scan":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var scan) || scan < 1)
+                        return Fail(options, "--max-query-scan is a whole number of children, 1 or more.");
+                    options = options with { StoreOptions = options.StoreOptions with { MaxQueryScan = scan } };
                     break;
                 default:
                     return Fail(options, $"Unknown option {arg}.");

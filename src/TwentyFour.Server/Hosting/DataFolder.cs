@@ -22,24 +22,44 @@ public sealed record DataFolder(string Root)
     public string Url => Path.Combine(Root, "server.url");
 
     /// <summary>Creates the folder (owner-only where the platform has permissions).</summary>
+    /// <exception cref="ServerStartException">The folder cannot be created; the message gives the system's reason.</exception>
     public void Create()
     {
-        if (OperatingSystem.IsWindows())
-            Directory.CreateDirectory(Root);
-        else
-            Directory.CreateDirectory(Root, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        try
+        {
+            if (OperatingSystem.IsWindows())
+                Directory.CreateDirectory(Root);
+            else
+                Directory.CreateDirectory(Root, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw Unusable(e);
+        }
     }
 
     /// <summary>Takes the folder's lock; null when another process holds it.</summary>
+    /// <exception cref="ServerStartException">The lock file cannot be opened for another reason (a read-only folder, no permission).</exception>
     public FileStream? TryLock()
     {
         try
         {
             return new FileStream(Lock, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
-        catch (IOException)
+        catch (IOException e) when (HeldByAnother(e))
         {
             return null;
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw Unusable(e);
+        }
     }
+
+    // The lock is taken: EWOULDBLOCK on Unix (11 on Linux, 35 on macOS), a sharing or lock violation on Windows.
+    // Anything else (a read-only file system, no permission) is not another server.
+    private static bool HeldByAnother(IOException e) =>
+        e.HResult is 11 or 35 or unchecked((int)0x80070020) or unchecked((int)0x80070021);
+
+    private ServerStartException Unusable(Exception e) => new($"Cannot use the data folder {Root}: {e.Message}", e);
 }

@@ -71,7 +71,7 @@ public sealed class ServerHost : IAsyncDisposable
     /// Opens the data folder of <paramref name="options"/> (seeding a new tree) and starts listening; the address
     /// file is written once it listens.
     /// </summary>
-    /// <exception cref="ServerStartException">Another server holds the folder, the tree cannot be read, or the address cannot be listened on.</exception>
+    /// <exception cref="ServerStartException">The folder cannot be used or another server holds it, the tree cannot be read, or the address cannot be listened on.</exception>
     public static async Task<ServerHost> StartAsync(ServerOptions options)
     {
         var folder = new DataFolder(Path.GetFullPath(options.DataDir));
@@ -87,7 +87,7 @@ public sealed class ServerHost : IAsyncDisposable
             var storage = new SqliteTreeStorage(new SqliteTreeStorageOptions(folder.Tree, options.Durability));
             try
             {
-                store = new TreeStore(storage);
+                store = new TreeStore(storage, options.StoreOptions);
             }
             catch (Exception e) when (e is InvalidDataException or IOException or Microsoft.Data.Sqlite.SqliteException or InvalidOperationException)
             {
@@ -191,7 +191,7 @@ public sealed class ServerHost : IAsyncDisposable
             await new TreeConnection(socket, hub).RunAsync(stopping).ConfigureAwait(false);
         });
         AuthEndpoints.Map(app, accounts, hub.Tokens);
-        app.MapGet("/healthz", () => Results.Json(new JsonObject { ["status"] = "ok", ["sequence"] = hub.Store.Sequence, ["connections"] = hub.Metrics.Connections }));
+        app.MapGet("/healthz", () => Health(hub));
         app.MapGet("/metrics", () => Results.Text(hub.Metrics.Render(), "text/plain; version=0.0.4"));
         app.MapPost("/v1/admin", async (HttpRequest request) =>
         {
@@ -212,6 +212,18 @@ public sealed class ServerHost : IAsyncDisposable
             return Results.Json(await AdminCommands.RunAsync(hub.Store, command, today).ConfigureAwait(false));
         });
         return app;
+    }
+
+    // Serving only while storage takes writes: after a storage failure every write is refused until a restart.
+    private static IResult Health(TreeHub hub)
+    {
+        var fault = hub.Store.StorageFault;
+        var body = new JsonObject { ["status"] = fault is null ? "ok" : "failing" };
+        if (fault is not null)
+            body["reason"] = "Storage failed (" + fault + "); every write is refused until the server is restarted.";
+        body["sequence"] = hub.Store.Sequence;
+        body["connections"] = hub.Metrics.Connections;
+        return Results.Json(body, statusCode: fault is null ? StatusCodes.Status200OK : StatusCodes.Status503ServiceUnavailable);
     }
 
     private static bool AdminKeyMatches(string header, string adminKey)

@@ -1,3 +1,4 @@
+using TwentyFour.Schema;
 using TwentyFour.Schema.Rules;
 using TwentyFour.Tree;
 
@@ -20,6 +21,9 @@ public sealed record ServerOptions
 
     /// <summary>The operator seed written into a new tree; null uses the file beside the program or the built-in one.</summary>
     public string? SeedFile { get; init; }
+
+    /// <summary>The store's indexes and bounds.</summary>
+    public TreeStoreOptions StoreOptions { get; init; } = OnlineStore.Options;
 
     /// <summary>The access rules every player's write is checked against; a test host adds rows of its own.</summary>
     public AccessRules Rules { get; init; } = AccessRules.Game;

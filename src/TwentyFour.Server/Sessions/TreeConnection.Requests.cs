@@ -3,7 +3,6 @@ using System.Net.WebSockets;
 using System.Runtime.InteropServices;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using TwentyFour.Schema.Rules;
 using TwentyFour.Tree;
 
 namespace TwentyFour.Server.Sessions;
@@ -67,8 +66,8 @@ public sealed partial class TreeConnection
             Fail(id, TreeErrorCode.NotSignedIn, "The token has expired; send auth with a new token.");
             return;
         }
-        if (op is TreeProtocol.Ops.Get or TreeProtocol.Ops.Query or TreeProtocol.Ops.Listen
-            && AccessRules.CheckRead(_userId, Text(frame, "path") ?? "") is { } refused)
+        if (TreeProtocol.ReadKind(op) is { } kind
+            && _hub.Rules.CheckRead(_userId, kind, Text(frame, "path") ?? "") is { } refused)
         {
             Fail(id, refused);
             return;

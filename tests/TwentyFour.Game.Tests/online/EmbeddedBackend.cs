@@ -7,7 +7,7 @@ namespace TwentyFour.Game.Tests.Online;
 /// <summary>A fresh in-memory tree holding <c>seed</c> (the operator's nodes for the test), whose clients pass the game's access rules as the game's own embedded database does.</summary>
 internal sealed class EmbeddedBackend : ITreeBackend
 {
-    private readonly TreeStore _store = new();
+    private readonly TreeStore _store = new(OnlineStore.Options);
 
     public EmbeddedBackend(JsonObject seed)
     {
@@ -15,7 +15,11 @@ internal sealed class EmbeddedBackend : ITreeBackend
         Assert.True(_store.ApplyAsync(write.Value!).GetAwaiter().GetResult().Ok);
     }
 
-    public ITreeDatabase Open(IDispatcher dispatcher) => new EmbeddedTreeDatabase(_store, dispatcher, AccessRules.Game.CheckWrite);
+    /// <summary>Writes as the operator does, past the access rules (an embedded tree only).</summary>
+    public void Write(string path, JsonNode? value) =>
+        Assert.True(_store.ApplyAsync(TreeWrite.Set(path, value).Value!).GetAwaiter().GetResult().Ok, "operator write of " + path);
+
+    public ITreeDatabase Open(IDispatcher dispatcher) => new EmbeddedTreeDatabase(_store, dispatcher, AccessRules.Game.CheckWrite, AccessRules.Game.CheckRead);
 
     public void Dispose() => _store.DisposeAsync().AsTask().GetAwaiter().GetResult();
 }

@@ -96,6 +96,26 @@ public sealed class OnlineBootTests : IDisposable
         Assert.True(RunUntil(host, () => Read(host, $"Players/{id}/onlinestatus").GetBoolean()));
     }
 
+    [Theory]
+    [InlineData("Basic24BattleButton", "Trophy1Text", "TrophyRow2")]
+    [InlineData("RandomTargetBattleButton", "Trophy2Text", "TrophyRow1")]
+    public void The_battle_buttons_open_the_online_lobby_of_their_mode(string button, string shownTrophies, string hiddenTrophies)
+    {
+        var host = Boot();
+        // A first run: the gate covers the menu until the player is registered.
+        Assert.True(RunUntil(host, () => host.Find(OnlineOverlays.InitPlayerPanelName) is null));
+
+        host.Tap(button);
+        host.Step(2);
+
+        Assert.Equal(SceneNames.BattleLobby, SceneManager.ActiveSceneName);
+        Assert.Null(host.Find("LoadingPanel"));
+        Assert.NotNull(host.Find("QuickMatchButton"));
+        Assert.Equal("2,000", host.Label(shownTrophies));
+        Assert.Null(host.Find(hiddenTrophies));
+        Assert.True(RunUntil(host, () => host.Label("PlayerNameText").StartsWith("P0-", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public async Task Quitting_leaves_the_player_offline_in_the_stored_tree()
     {

@@ -40,6 +40,20 @@ public abstract class RegistrationCases
         Assert.Matches(new Regex("^[0-9]{8}-[0-9]{2}:[0-9]{2}$"), record.Child("onlinetimestamp").GetString()!);
     }
 
+    [Theory]
+    [InlineData("43.0")]
+    [InlineData("0.43e2")]
+    public void A_counter_stored_in_another_spelling_is_read_as_its_number_and_raised_as_a_plain_integer(string stored)
+    {
+        using var run = Run(new JsonObject { ["0CountPlayers"] = JsonNode.Parse(stored) });
+        run.StartBackend();
+
+        Assert.True(run.RunUntil(() => GameManager.loadingBackendComplete));
+
+        Assert.Matches(new Regex("^P43-[0-9]{2}$"), run.Get("Players/" + GameManager.playerID).Child("displayname").GetString()!);
+        Assert.Equal("44", run.Get("0CountPlayers").GetString());
+    }
+
     [Fact]
     public void Loading_completes_only_a_second_after_the_record_write()
     {

@@ -7,7 +7,7 @@ namespace TwentyFour.Schema.Tests.Rules;
 /// <summary>The rule table checked by a tree store itself, as the server and the embedded database plug it in.</summary>
 public sealed class AccessRuleTests : RuleTable, IAsyncLifetime
 {
-    private readonly TreeStore _store = new();
+    private readonly TreeStore _store = new(OnlineStore.Options);
 
     public Task InitializeAsync() => Task.CompletedTask;
 
@@ -34,7 +34,22 @@ public sealed class AccessRuleTests : RuleTable, IAsyncLifetime
     [InlineData("", false)]
     [InlineData("A", true)]
     public void Reads_are_open_to_signed_in_users_only(string? user, bool allowed) =>
-        Assert.Equal(allowed, AccessRules.CheckRead(user, "Players/B") is null);
+        Assert.Equal(allowed, AccessRules.Game.CheckRead(user, TreeReadKind.Get, "Players/B") is null);
+
+    [Fact]
+    public void A_collection_row_switched_on_refuses_the_whole_node_and_its_listeners_but_not_queries_or_children()
+    {
+        var on = new AccessRules(AccessRules.Game.Table, AccessRules.Game.Reads.Select(r => r with { Enforced = true }));
+
+        foreach (var collection in new[] { "Players", "NameList", "MatchRoom" })
+        {
+            Assert.Equal(TreeErrorCode.PermissionDenied, on.CheckRead("A", TreeReadKind.Get, collection)?.Code);
+            Assert.Equal(TreeErrorCode.PermissionDenied, on.CheckRead("A", TreeReadKind.Listen, collection + "/")?.Code);
+            Assert.Null(on.CheckRead("A", TreeReadKind.Query, collection));
+            Assert.Null(on.CheckRead("A", TreeReadKind.Get, collection + "/x"));
+            Assert.Null(on.CheckRead("A", TreeReadKind.Listen, collection + "/x/y"));
+        }
+    }
 
     protected override async Task ResetAsync(JsonNode world) =>
         Assert.True((await _store.ApplyAsync(TreeWrite.Set("", world).Value!)).Ok);
@@ -43,6 +58,9 @@ public sealed class AccessRuleTests : RuleTable, IAsyncLifetime
         (await _store.ApplyAsync(write.ToTreeWrite(), (w, before, _) => AccessRules.Game.CheckWrite(user, w, before))).Error;
 
     protected override Task<string> ReadTreeAsync() => Task.FromResult(_store.Read("").Value!.ToJson());
+
+    protected override Task<TreeError?> ReadAsync(string user, TreeReadKind kind, string path) =>
+        Task.FromResult(AccessRules.Game.CheckRead(user, kind, path));
 
     private static TreeNode? World() => TreeValue.FromJson(JsonNode.Parse(RuleCases.World));
 }

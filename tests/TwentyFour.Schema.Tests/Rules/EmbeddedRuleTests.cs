@@ -5,18 +5,18 @@ using TwentyFour.Tree.Tests.Contract;
 
 namespace TwentyFour.Schema.Tests.Rules;
 
-/// <summary>The rule table through embedded database clients signed in as A, B and C.</summary>
+/// <summary>The rule table through embedded database clients signed in as A to E.</summary>
 public sealed class EmbeddedRuleTests : RuleTable, IAsyncLifetime
 {
-    private readonly TreeStore _store = new();
+    private readonly TreeStore _store = new(OnlineStore.Options);
     private readonly TestDispatcher _dispatcher = new();
     private readonly Dictionary<string, ITreeDatabase> _clients = [];
 
     public async Task InitializeAsync()
     {
-        foreach (var user in new[] { "A", "B", "C" })
+        foreach (var user in new[] { "A", "B", "C", "D", "E" })
         {
-            var db = new EmbeddedTreeDatabase(_store, _dispatcher, AccessRules.Game.CheckWrite);
+            var db = new EmbeddedTreeDatabase(_store, _dispatcher, AccessRules.Game.CheckWrite, AccessRules.Game.CheckRead);
             var credentials = new MemoryCredentialStore();
             credentials.Save(new TreeCredential(user).Serialize());
             Assert.Equal(user, (await _dispatcher.Run(db.SignInAsync(credentials))).Value);
@@ -37,5 +37,21 @@ public sealed class EmbeddedRuleTests : RuleTable, IAsyncLifetime
     protected override async Task<TreeError?> WriteAsync(string user, RuleWrite write) =>
         (await _dispatcher.Run(write.ApplyAsync(_clients[user]))).Error;
 
-    protected override async Task<string> ReadTreeAsync() => (await _dispatcher.Run(_clients["C"].ReadAsync(""))).Value!.ToJson();
+    protected override Task<string> ReadTreeAsync() => Task.FromResult(_store.Read("").Value!.ToJson());
+
+    protected override async Task<TreeError?> ReadAsync(string user, TreeReadKind kind, string path)
+    {
+        var db = _clients[user];
+        switch (kind)
+        {
+            case TreeReadKind.Get:
+                return (await _dispatcher.Run(db.ReadAsync(path))).Error;
+            case TreeReadKind.Query:
+                return (await _dispatcher.Run(db.QueryAsync(path, new TreeQuery("", 1)))).Error;
+            default:
+                var answer = new TaskCompletionSource<TreeError?>();
+                using (db.Listen(path, _ => answer.TrySetResult(null), e => answer.TrySetResult(e)))
+                    return await _dispatcher.Run(answer.Task);
+        }
+    }
 }

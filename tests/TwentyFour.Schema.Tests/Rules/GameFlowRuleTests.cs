@@ -12,7 +12,7 @@ public class GameFlowRuleTests : IAsyncLifetime
 {
     private const string Room = "{\"matchingsuccess\":\"0\",\"player1\":\"A\",\"player1name\":\"PA\",\"player2name\":\"\",\"player1trophy\":2000,\"player2trophy\":0,\"gamecardset\":[\"24:1:2:3:4\",\"24:2:2:3:4\",\"24:3:2:3:4\",\"24:4:2:3:4\",\"24:5:2:3:4\"],\"gameresultdetect\":[false,false,false,false,false],\"gamecard1\":[0,0,0,0],\"gamecard2\":[0,0,0,0],\"roomtimestamp\":20261222,\"playerready\":[false,false]}";
 
-    private readonly TreeStore _store = new();
+    private readonly TreeStore _store = new(OnlineStore.Options);
 
     public Task InitializeAsync()
     {
@@ -71,14 +71,15 @@ public class GameFlowRuleTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_joiner_whose_room_vanished_can_clear_the_leftover_of_its_own_seat_writes()
+    public async Task A_joiner_whose_room_vanished_leaves_nothing_behind_and_removes_nothing()
     {
         await Allowed("A", "MatchRoom/24L1Room0", Room);
-        await Allowed("A", "MatchRoom/24L1Room0", "null");
         await Allowed("B", "MatchRoom/24L1Room0/player2", "\"B\"");
-        await Allowed("B", "MatchRoom/24L1Room0/player2name", "\"PB\"");
-        await Refused("C", "MatchRoom/24L1Room0", "null");
+        await Allowed("A", "MatchRoom/24L1Room0", "null");
+        await Refused("B", "MatchRoom/24L1Room0/player2name", "\"PB\"");
+        await Refused("B", "MatchRoom/24L1Room0/matchingsuccess", "\"1\"");
         await Allowed("B", "MatchRoom/24L1Room0", "null");
+        Assert.False(_store.Read("MatchRoom/24L1Room0").Value!.Exists);
     }
 
     [Fact]
@@ -94,7 +95,9 @@ public class GameFlowRuleTests : IAsyncLifetime
         await Allowed("A", "MatchRoom/24L1Room3-A/gameresulttime/0/2", "20.25");
         await Allowed("A", "MatchRoom/24L1Room3-A/gameresultdetect/0", "true");
         await Refused("B", "MatchRoom/24L1Room3-A/gamecard2/1", "0");
-        await Allowed("A", "Players/00_AI_150/trophy_24", "2082");
+        // The seed gives 00_AI_150 2197 trophies in mode 4; the player's win of 19 takes them.
+        await Allowed("A", "Players/00_AI_150/trophy_24", "2178");
+        await Refused("A", "Players/00_AI_150/trophy_24", "1000");
         await Allowed("A", "MatchRoom/24L1Room3-A", "null");
     }
 

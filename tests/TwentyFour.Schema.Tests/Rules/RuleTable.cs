@@ -4,9 +4,9 @@ using TwentyFour.Tree;
 namespace TwentyFour.Schema.Tests.Rules;
 
 /// <summary>
-/// <see cref="RuleCases.Writes"/> played against one way of writing to the tree (the rules on a store, the
-/// embedded database, the server): each write is made on a tree that holds <see cref="RuleCases.World"/>, is
-/// answered as the table says, and a refused write changes nothing.
+/// <see cref="RuleCases.Writes"/> and <see cref="RuleCases.Reads"/> played against one way of using the tree
+/// (the rules on a store, the embedded database, the server): each request is made on a tree that holds
+/// <see cref="RuleCases.World"/>, is answered as the table says, and a refused write changes nothing.
 /// </summary>
 public abstract class RuleTable
 {
@@ -16,8 +16,25 @@ public abstract class RuleTable
     /// <summary>Makes <paramref name="write"/> as <paramref name="user"/>; null when it was allowed, else the refusal.</summary>
     protected abstract Task<TreeError?> WriteAsync(string user, RuleWrite write);
 
-    /// <summary>The whole tree now, as JSON.</summary>
+    /// <summary>The whole tree now, as JSON, read past the rules.</summary>
     protected abstract Task<string> ReadTreeAsync();
+
+    /// <summary>Reads <paramref name="path"/> as <paramref name="user"/> the way <paramref name="kind"/> says; null when it was allowed, else the refusal.</summary>
+    protected abstract Task<TreeError?> ReadAsync(string user, TreeReadKind kind, string path);
+
+    [Theory]
+    [MemberData(nameof(RuleCases.Reads), MemberType = typeof(RuleCases))]
+    public async Task A_read_is_refused_exactly_where_a_read_row_says(string user, string kind, string path, bool allowed)
+    {
+        await ResetAsync(JsonNode.Parse(RuleCases.World)!);
+
+        var error = await ReadAsync(user, Enum.Parse<TreeReadKind>(kind, ignoreCase: true), path);
+
+        if (allowed)
+            Assert.Null(error);
+        else
+            Assert.Equal(TreeErrorCode.PermissionDenied, error?.Code);
+    }
 
     [Theory]
     [MemberData(nameof(RuleCases.Writes), MemberType = typeof(RuleCases))]

@@ -1,3 +1,6 @@
+using TwentyFour.Schema;
+using TwentyFour.Server.Hosting;
+
 namespace TwentyFour.Server.Tests.Admin;
 
 /// <summary>The executable's command line, with no server running.</summary>
@@ -14,5 +17,17 @@ public sealed class CommandLineTests
         var (code, output) = await ServerOperationTests.Run(args);
         Assert.Equal(expected, code);
         Assert.Contains("--help", output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_store_bounds_are_settings_that_keep_the_games_indexes()
+    {
+        var parsed = CommandLine.Parse(["--max-record-bytes", "4096", "--max-query-scan", "500"]);
+
+        Assert.Null(parsed.Error);
+        Assert.Equal(4096, parsed.Options.StoreOptions.MaxRecordBytes);
+        Assert.Equal(500, parsed.Options.StoreOptions.MaxQueryScan);
+        Assert.Equal(OnlineStore.Options.Indexes, parsed.Options.StoreOptions.Indexes);
+        Assert.NotNull(CommandLine.Parse(["--max-record-bytes", "0"]).Error);
     }
 }

@@ -7,7 +7,7 @@ using TwentyFour.Tree.Tests;
 namespace TwentyFour.Server.Tests.Rules;
 
 /// <summary>
-/// The rule table over the wire: one server for the whole table, and a connection each for A, B and C, signed
+/// The rule table over the wire: one server for the whole table, and a connection each for A to E, signed
 /// in with tokens the server issued for those ids. Before each write the tree is set back to the table's world.
 /// </summary>
 public sealed class ServerRuleTests(ServerRuleTests.Players players) : RuleTable, IClassFixture<ServerRuleTests.Players>
@@ -37,7 +37,29 @@ public sealed class ServerRuleTests(ServerRuleTests.Players players) : RuleTable
         return new TreeError(Enum.Parse<TreeErrorCode>((string)answer["error"]!["code"]!), (string)answer["error"]!["message"]!);
     }
 
-    protected override Task<string> ReadTreeAsync() => players.Clients["C"].ReadJsonAsync("");
+    protected override Task<string> ReadTreeAsync() => Task.FromResult(players.Server.Host.Hub.Store.Read("").Value!.ToJson());
+
+    protected override async Task<TreeError?> ReadAsync(string user, TreeReadKind kind, string path)
+    {
+        var frame = new JsonObject { ["id"] = "r", ["op"] = kind.ToString().ToLowerInvariant(), ["path"] = path };
+        if (kind == TreeReadKind.Query)
+        {
+            frame["orderBy"] = "";
+            frame["limit"] = 1;
+        }
+        var sub = Interlocked.Increment(ref players.NextSub);
+        if (kind == TreeReadKind.Listen)
+            frame["sub"] = sub;
+        var client = players.Clients[user];
+        var answer = await client.RequestAsync(frame.ToJsonString());
+        if ((bool?)answer["ok"] == true)
+        {
+            if (kind == TreeReadKind.Listen)
+                await client.RequestAsync(new JsonObject { ["id"] = "u", ["op"] = "unlisten", ["sub"] = sub }.ToJsonString());
+            return null;
+        }
+        return new TreeError(Enum.Parse<TreeErrorCode>((string)answer["error"]!["code"]!), (string)answer["error"]!["message"]!);
+    }
 
     /// <summary>The server and the three players' connections, shared by the whole table.</summary>
     public sealed class Players : IAsyncLifetime
@@ -50,10 +72,13 @@ public sealed class ServerRuleTests(ServerRuleTests.Players players) : RuleTable
 
         public Dictionary<string, RawClient> Clients { get; } = [];
 
+        /// <summary>The last listener id used on the players' connections.</summary>
+        public long NextSub;
+
         public async Task InitializeAsync()
         {
             await Server.StartAsync();
-            foreach (var user in new[] { "A", "B", "C" })
+            foreach (var user in new[] { "A", "B", "C", "D", "E" })
             {
                 var client = await RawClient.ConnectAsync(Server, signIn: false);
                 await client.AuthenticateAsync(Server.Host.Hub.Tokens.Issue(user).Token);

@@ -25,6 +25,9 @@ public sealed partial class ServerProcess : IServerEndpoint, IAsyncDisposable
 
     public string DataDir { get; }
 
+    /// <summary>Shell commands run before the server is started in their shell (limits such as <c>ulimit</c>); null starts it directly.</summary>
+    public string? ShellPrelude { get; init; }
+
     public int Port { get; private set; }
 
     public Uri BaseUri => new($"http://127.0.0.1:{Port}");
@@ -71,12 +74,19 @@ public sealed partial class ServerProcess : IServerEndpoint, IAsyncDisposable
         var urlFile = Path.Combine(DataDir, "server.url");
         if (File.Exists(urlFile))
             File.Delete(urlFile);
-        var start = new ProcessStartInfo("dotnet")
+        var start = new ProcessStartInfo(ShellPrelude is null ? "dotnet" : "/bin/sh")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (ShellPrelude is not null)
+        {
+            // The shell applies the prelude and then becomes the server, which gets the arguments unquoted.
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add(ShellPrelude + "\nexec \"$0\" \"$@\"");
+            start.ArgumentList.Add("dotnet");
+        }
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "TwentyFour.Server.dll"));
         foreach (var arg in new[] { "--data-dir", DataDir, "--urls", BaseUri.ToString().TrimEnd('/') }.Concat(_extraArgs))
             start.ArgumentList.Add(arg);

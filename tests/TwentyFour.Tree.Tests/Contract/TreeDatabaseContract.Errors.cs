@@ -24,6 +24,11 @@ public abstract partial class TreeDatabaseContract
         { "set", "ok", Nested(TreePath.MaxDepth - 1), TreeErrorCode.InvalidValue },
         { "update", "ok", "{\"x.y\":1}", TreeErrorCode.InvalidPath },
         { "update", "ok", "{\"x\":1,\"x/y\":2}", TreeErrorCode.InvalidPath },
+        { "update", "ok", "{\"a/b/c\":1,\"m\":1,\"a/b!x\":1,\"a/b\":2}", TreeErrorCode.InvalidPath },
+        { "update", "ok", "{\"a/b\":1,\"a//b\":2}", TreeErrorCode.InvalidPath },
+        { "update", "ok", Children(TreeWrite.MaxUpdateChildren + 1), TreeErrorCode.TooLarge },
+        { "set", "big", "\"" + new string('x', (int)TreeStoreOptions.Default.MaxRecordBytes + 1) + "\"", TreeErrorCode.TooLarge },
+        { "update", "ok", "{\"x\":\"" + new string('x', (int)TreeStoreOptions.Default.MaxRecordBytes) + "\"}", TreeErrorCode.TooLarge },
         { "update", "ok", "{\"x\":{\"$\":1},\"y\":2}", TreeErrorCode.InvalidValue },
         { "setif", "a#b", "1", TreeErrorCode.InvalidPath },
         { "remove", "a]b", "null", TreeErrorCode.InvalidPath },
@@ -115,6 +120,9 @@ public abstract partial class TreeDatabaseContract
     }
 
     // A value whose leaves sit <paramref name="levels"/> keys below the value itself: {"n":{"n":…1}}.
+    private static string Children(int count) =>
+        "{" + string.Join(',', Enumerable.Range(0, count).Select(i => $"\"c{i}\":{i}")) + "}";
+
     private static string Nested(int levels) =>
         string.Concat(Enumerable.Repeat("{\"n\":", levels)) + "1" + new string('}', levels);
 }

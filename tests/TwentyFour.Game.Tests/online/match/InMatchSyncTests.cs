@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using TwentyFour.Engine;
 using TwentyFour.Game.Online;
 
@@ -168,7 +169,19 @@ public class InMatchSyncTests
     [MemberData(nameof(TrophyCases))]
     public async Task The_battle_mark_and_the_trophies_go_to_the_record_of_the_mode(string call, string? first, string? then)
     {
-        await using var world = new MatchWorld();
+        // The computer's record moves only within one settlement, and only by a player whose room seats it.
+        await using var world = new MatchWorld(seed: new JsonObject
+        {
+            ["Players"] = new JsonObject
+            {
+                ["00_AI_150"] = new JsonObject { ["displayname"] = "P150-01", ["trophy_24"] = 1010, ["trophy_rd"] = 1044 },
+            },
+            ["MatchRoom"] = new JsonObject
+            {
+                ["24L1Room3-ann"] = new JsonObject { ["player1"] = "ann", ["player2"] = "00_AI_150", ["roomtimestamp"] = 20260314 },
+                ["RDL1Room3-ann"] = new JsonObject { ["player1"] = "ann", ["player2"] = "00_AI_150", ["roomtimestamp"] = 20260314 },
+            },
+        });
         var a = world.Join("Al", id: "ann");
         var parts = call.Split(' ');
         var mode = int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);

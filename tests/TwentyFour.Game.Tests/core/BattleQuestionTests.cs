@@ -1,6 +1,6 @@
-using TwentyFour.Game.Battle;
+using TwentyFour.Game.Core;
 
-namespace TwentyFour.Game.Tests.Battle;
+namespace TwentyFour.Game.Tests.Core;
 
 public class BattleQuestionTests
 {

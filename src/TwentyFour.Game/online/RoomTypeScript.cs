@@ -2,7 +2,7 @@ using System.Globalization;
 using TwentyFour.Game.Core;
 using TwentyFour.Game.Platform;
 
-namespace TwentyFour.Game.Lobby;
+namespace TwentyFour.Game.Online;
 
 /// <summary>
 /// The room-type selector: a quick match looks only at rooms of the player's room type, made of the battle
@@ -25,7 +25,7 @@ public static class RoomTypeScript
         if (roomParameter.All(string.IsNullOrEmpty))
             roomType = gamemode switch { GameModes.Basic24Battle => "24L1Room", GameModes.RandomTargetBattle => "RDL1Room", _ => "" };
         else
-            roomType = OnlinePaths.ModePrefix(gamemode) + "L" + Level(gamemode, roomParameter, trophyScore).ToString(CultureInfo.InvariantCulture) + "Room";
+            roomType = OnlinePaths.RoomType(gamemode, Level(gamemode, roomParameter, trophyScore));
         GameLog.Info(roomType);
         return roomType;
     }

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace TwentyFour.Game.Battle;
+namespace TwentyFour.Game.Core;
 
 /// <summary>
 /// One battle question: the text target + ":" + card 1 + ":" + card 2 + ":" + card 3 + ":" + card 4 in

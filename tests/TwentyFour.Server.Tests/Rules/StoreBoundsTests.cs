@@ -1,0 +1,37 @@
+using System.Text.Json.Nodes;
+using TwentyFour.Server.Tests.Support;
+using TwentyFour.Tree;
+
+namespace TwentyFour.Server.Tests.Rules;
+
+/// <summary>The store's bounds as a client meets them over the wire, with the server's own store options.</summary>
+public sealed class StoreBoundsTests : ServerTest
+{
+    private const int Players = 10_001;
+
+    [Fact]
+    public async Task A_leaderboard_query_over_more_players_than_a_scan_may_visit_is_answered_and_a_scan_is_refused()
+    {
+        var players = new JsonObject();
+        var scratch = new JsonObject();
+        for (var i = 0; i < Players; i++)
+        {
+            players["p" + i] = new JsonObject { ["displayname"] = "P" + i, ["trophy_24"] = i % 5000 };
+            scratch["k" + i] = i;
+        }
+        var seeded = await Server.Host.Hub.Store.ApplyAsync(TreeWrite.Update("", new Dictionary<string, JsonNode?>
+        {
+            ["Players"] = players,
+            [InProcessServer.ScratchRoot] = scratch,
+        }).Value!);
+        Assert.True(seeded.Ok, seeded.Error?.ToString());
+        await using var client = await RawClient.ConnectAsync(Server);
+
+        var top = await client.RequestAsync("""{"id":1,"op":"query","path":"Players","orderBy":"trophy_24","limit":3,"last":true}""");
+        var scan = await client.RequestAsync($$"""{"id":2,"op":"query","path":"{{InProcessServer.ScratchRoot}}","orderBy":"","limit":3}""");
+
+        Assert.True((bool?)top["ok"], top.ToJsonString());
+        Assert.Equal([4998, 4999, 4999], top["items"]!.AsArray().Select(i => (int)i!["value"]!["trophy_24"]!));
+        Assert.Equal(nameof(TreeErrorCode.TooLarge), (string?)scan["error"]?["code"]);
+    }
+}
