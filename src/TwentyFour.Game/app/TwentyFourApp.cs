@@ -167,7 +167,7 @@ public sealed class TwentyFourApp
         RegisterScene(SceneNames.HowToPlay, _ => HowToPlayScene.Build());
         RegisterScene(SceneNames.Leaderboard, _ => LeaderboardScene.Build(Context));
         RegisterScene(SceneNames.BattleLobby, _ => BattleLobbyPlaceholderScene.Build());
-        RegisterScene(SceneNames.Battle, _ => BattleScene.Build());
+        RegisterScene(SceneNames.Battle, _ => BattleScene.Build(BattleStatistics));
         RegisterScene(SceneNames.Statistics, _ => StatisticsScene.Build(StatisticsScreen));
         RegisterScene(SceneNames.Daily, _ => DailyScene.Build(Daily));
         RegisterReviewStates();
