@@ -19,11 +19,12 @@ public sealed class TwentyFourApp
     private readonly Dictionary<string, List<Action<Scene>>> _decorators = new(StringComparer.Ordinal);
     private readonly List<Func<Task>> _releases = new();
 
-    private TwentyFourApp(TwentyFourAppOptions options, IGamesService gamesService, LeaderboardScreen leaderboards, StatisticsStore statistics)
+    private TwentyFourApp(TwentyFourAppOptions options, IGamesService gamesService, LeaderboardScreen leaderboards,
+        StartupNotices notices, StatisticsStore statistics)
     {
         Options = options;
         GamesService = gamesService;
-        Context = new ShellContext(options.Device, gamesService, options.PrivacyPolicyUrl, leaderboards);
+        Context = new ShellContext(options.Device, gamesService, options.PrivacyPolicyUrl, leaderboards, notices);
         Statistics = statistics;
         Session = new PlaySession(statistics, () => new DateTimeOffset(GameClock.Source.Now));
         BattleStatistics = new BattleStatistics(Session);
@@ -74,6 +75,13 @@ public sealed class TwentyFourApp
     public static TwentyFourApp Boot(TwentyFourAppOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
+        var notices = new StartupNotices();
+        if (DataFolderCheck.Problem(options.DataDir) is { } problem)
+        {
+            GameLog.Info($"The data folder {options.DataDir} cannot be written ({problem}); nothing will be saved in this run");
+            notices.Add(DataFolderCheck.Notice(options.DataDir));
+        }
+
         PreferenceStore.Current = options.Preferences
             ?? new FilePreferenceStore(Path.Combine(options.DataDir, FilePreferenceStore.FileName));
         if (options.Audio is not null)
@@ -86,9 +94,10 @@ public sealed class TwentyFourApp
         var leaderboards = new LeaderboardScreen();
         var gamesService = options.GamesService
             ?? new LocalGamesService(options.DataDir, leaderboards.Open, GameLog.Info);
+        RepairPreferences(gamesService, notices);
         var statistics = options.Statistics
             ?? new StatisticsStore(Path.Combine(options.DataDir, StatisticsStore.FileName), GameLog.Info);
-        var app = new TwentyFourApp(options, gamesService, leaderboards, statistics);
+        var app = new TwentyFourApp(options, gamesService, leaderboards, notices, statistics);
         if (options.Statistics is null)
         {
             app.OnRelease(() =>
@@ -158,6 +167,19 @@ public sealed class TwentyFourApp
         return obj;
     }
 
+    // A damaged preference file has lost values: put them back (a total from the player's own leaderboard where
+    // it has one) before anything reads them, and tell the player.
+    private static void RepairPreferences(IGamesService gamesService, StartupNotices notices)
+    {
+        if (PreferenceStore.Current is not FilePreferenceStore file)
+            return;
+        var local = gamesService as LocalGamesService;
+        var repaired = PreferenceRepair.Repair(file, file.Unreadable, file.ReadToEnd,
+            slot => local?.StoredBest(LeaderboardBoards.Desktop[slot].Id));
+        if (file.FoundDamaged || repaired.Count > 0)
+            notices.Add(PreferenceRepair.Notice(repaired, file.KeptAsidePath));
+    }
+
     private void RegisterScenes()
     {
         RegisterScene(SceneNames.MainMenu, _ => MainMenuScene.Build(Context));
@@ -172,6 +194,7 @@ public sealed class TwentyFourApp
         RegisterScene(SceneNames.Daily, _ => DailyScene.Build(Daily));
         RegisterReviewStates();
         StatisticsReviewStates.Register(StatisticsScreen);
+        ShellReviewStates.RegisterNotices(Context.Notices, Options.DataDir);
     }
 
     private void CreatePersistentObjects()
