@@ -62,6 +62,48 @@ public sealed class DailyPlayTests
     }
 
     [Fact]
+    public void The_daily_asks_before_leaving_takes_merges_back_and_its_end_panel_shows_what_it_earned()
+    {
+        using var shell = new BootedShell(o => o with { Clock = new FakeClock(new DateTime(2026, 3, 5, 12, 0, 0, DateTimeKind.Utc)) });
+        shell.Tap("DailyButton");
+        shell.Tap("DailyBasicPlay");
+        shell.Host.Advance(1);
+
+        shell.Tap("BackButton");
+        Assert.NotNull(shell.Host.Find("LeavePanel"));
+        shell.Tap("KeepPlayingButton");
+        Assert.Equal(SceneNames.Play, SceneManager.ActiveSceneName);
+
+        var dealt = GameCtrl.instance!.number[1..];
+        foreach (var tap in new[] { "Card-1", "O1", "Card-2", "UndoButton" })
+        {
+            shell.Tap(tap);
+        }
+
+        Assert.Equal(4, SceneObject.CountActiveWithTag(GameCtrl.NumberCardTag));
+        Assert.Equal(dealt, Enumerable.Range(1, 4).Select(k => GameCtrl.instance.calCard[k, 0]));
+
+        for (var game = 0; game < 5; game++)
+        {
+            foreach (var tap in TapPlan.Solve(GameCtrl.instance!.number, GameCtrl.instance.targetNumber)!)
+            {
+                shell.Tap(tap);
+            }
+
+            shell.Host.Advance(1);
+        }
+
+        Assert.Equal("Complete!", shell.Host.Label("ChallengeHeading"));
+        Assert.True(ScoreScript.score > 0);
+        Assert.Equal(GameStageController.ThisGameText(ScoreScript.score, null), shell.Host.Label("ChallengePoints"));
+        Assert.Equal([_day], shell.App.Statistics.DailyCompletions());
+        // Once the daily has ended, Esc leaves without asking.
+        shell.Host.PressKey(Key.Escape);
+        shell.Host.Step(2);
+        Assert.Equal(SceneNames.MainMenu, SceneManager.ActiveSceneName);
+    }
+
+    [Fact]
     public void A_board_id_carries_the_family_the_date_and_the_bank_version()
     {
         Assert.Equal("vexlo.daily.randomtarget.2026-03-05.0a1b2c3d", DailyBoard.Id(_day, PuzzleFamily.RandomTarget, "0a1b2c3d"));

@@ -78,6 +78,40 @@ public sealed class PlayRecordingTests : IDisposable
         Assert.Empty(store.ChallengeBests(PuzzleFamily.Basic24));
     }
 
+    [Theory]
+    [InlineData(GameModes.Basic24)]
+    [InlineData(GameModes.Basic24Challenge)]
+    public void Taking_merges_back_ends_nothing_and_a_game_left_through_the_question_is_not_recorded(int mode)
+    {
+        using var store = new StatisticsStore(FilePath, _ => { });
+        using var table = PlayTable.Open(mode, session: Session(store));
+        table.Advance(2);
+        table.Tap("Card-1", "O1", "Card-2", "O1", "Card-3");
+        table.Tap("UndoButton", "UndoButton");
+        Assert.Equal(4, table.ActiveCards);
+        Assert.Empty(Rows(store, "SELECT id FROM questions"));
+
+        table.Advance(1);
+        table.MergeAllWith("O3");
+        // One question, solved, its time running from the deal through the merges taken back (3 s of waiting,
+        // then two frames a tap); an undo that started the time again would give about 1.5 s.
+        var solved = Assert.Single(Rows(store, "SELECT outcome, seconds FROM questions"));
+        Assert.Equal(0L, solved[0]);
+        Assert.InRange((double)solved[1], 3.0, 4.5);
+
+        if (mode == GameModes.Basic24)
+        {
+            table.Host.LoadScene("24Main");
+            table.Host.Step();
+        }
+
+        table.Advance(1);
+        table.Tap("Card-1", "O1", "Card-2");
+        table.Tap("BackButton", "LeaveConfirmButton");
+        Assert.Single(Rows(store, "SELECT id FROM questions"));
+        Assert.Empty(Rows(store, "SELECT id FROM challenges"));
+    }
+
     private static PlaySession Session(StatisticsStore store) => new(store, () => _now);
 
     private static List<object[]> Rows(StatisticsStore store, string sql)
