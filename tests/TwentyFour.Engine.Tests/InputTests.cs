@@ -146,6 +146,50 @@ public class InputTests
     }
 
     [Fact]
+    public void Ctrl_V_pastes_the_clipboard_without_line_breaks_up_to_the_limit_and_Enter_submits()
+    {
+        using var host = new HeadlessHost();
+        var clipboard = new TextClipboard { Text = "Bo\r\nb Smith" };
+        Clipboard.Source = clipboard;
+        var submitted = new List<string>();
+        var field = UiFactory.TextInput("Name", null, Vector2.Zero, new Vector2(300, 60), "", characterLimit: 7)
+            .GetComponent<TextInput>()!;
+        field.OnSubmit += submitted.Add;
+        host.Tap("Name");
+        host.Type("A ");
+
+        host.PressChord(Key.LeftControl, Key.V);
+        Assert.Equal("A Bob S", field.Text);
+        host.PressKey(Key.Backspace);
+        clipboard.Text = null;
+        host.PressChord(Key.RightControl, Key.V);
+        Assert.Equal("A Bob ", field.Text);
+
+        host.PressKey(Key.Enter);
+        Assert.Equal(["A Bob "], submitted);
+        Assert.False(field.IsFocused);
+    }
+
+    [Fact]
+    public void A_character_reported_while_Ctrl_is_held_is_not_typed_and_V_alone_types_v()
+    {
+        using var host = new HeadlessHost();
+        Clipboard.Source = new TextClipboard { Text = "pasted" };
+        var field = UiFactory.TextInput("Name", null, Vector2.Zero, new Vector2(300, 60), "").GetComponent<TextInput>()!;
+        host.Tap("Name");
+
+        host.NextInput.KeysHeld.Add(Key.LeftControl);
+        host.NextInput.TypedText = "x";
+        host.Step();
+        host.NextInput.KeysDown.Add(Key.V);
+        host.NextInput.KeysHeld.Add(Key.V);
+        host.NextInput.TypedText = "v";
+        host.Step();
+
+        Assert.Equal("v", field.Text);
+    }
+
+    [Fact]
     public void A_click_elsewhere_ends_the_edit()
     {
         using var host = new HeadlessHost();

@@ -104,6 +104,8 @@ public sealed class WindowHost : IFrameWindow, IDisposable
             _windowed = CurrentPlacement(fullscreen: false);
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        // The text fields paste from the desktop's clipboard, which raylib reaches only once the window is open.
+        Clipboard.Source = new RaylibClipboard();
         // The loop paces itself (it skips frames that would draw nothing); raylib's own wait would spin.
         Raylib.SetTargetFPS(0);
         Renderer = new SceneRenderer(Fonts, log);

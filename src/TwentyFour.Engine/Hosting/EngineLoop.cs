@@ -128,6 +128,7 @@ public static class EngineLoop
         GameRandom.Reset();
         GameClock.Reset();
         Audio.Reset();
+        Clipboard.Reset();
         ExceptionHandler = null;
         _accumulator = 0;
     }

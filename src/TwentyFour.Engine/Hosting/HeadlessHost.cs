@@ -112,6 +112,13 @@ public sealed class HeadlessHost : IDisposable
         PlayScripted();
     }
 
+    /// <summary>Holds <paramref name="modifier"/>, presses <paramref name="key"/> with it, then releases both.</summary>
+    public void PressChord(Key modifier, Key key)
+    {
+        SimulatedInput.PressChord(modifier, key);
+        PlayScripted();
+    }
+
     /// <summary>Types <paramref name="text"/> in one frame.</summary>
     public void Type(string text)
     {

@@ -59,6 +59,27 @@ public static class SimulatedInput
         _frames.Enqueue(state => state.KeysUp.Add(key));
     }
 
+    /// <summary>Holds <paramref name="modifier"/> and presses <paramref name="key"/> with it (Ctrl+V), then releases both.</summary>
+    public static void PressChord(Key modifier, Key key)
+    {
+        _frames.Enqueue(state =>
+        {
+            state.KeysDown.Add(modifier);
+            state.KeysHeld.Add(modifier);
+        });
+        _frames.Enqueue(state =>
+        {
+            state.KeysHeld.Add(modifier);
+            state.KeysDown.Add(key);
+            state.KeysHeld.Add(key);
+        });
+        _frames.Enqueue(state =>
+        {
+            state.KeysUp.Add(modifier);
+            state.KeysUp.Add(key);
+        });
+    }
+
     /// <summary>Types <paramref name="text"/> in one frame, as if its characters had been pressed.</summary>
     public static void Type(string text)
     {

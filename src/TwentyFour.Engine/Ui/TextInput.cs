@@ -2,7 +2,8 @@ namespace TwentyFour.Engine;
 
 /// <summary>
 /// A one-line text field: a click focuses it; typed characters are appended (up to
-/// <see cref="CharacterLimit"/>), Backspace removes the last one, Enter or a click elsewhere ends the edit.
+/// <see cref="CharacterLimit"/>), Backspace removes the last one, Ctrl+V pastes the clipboard's text
+/// (<see cref="Clipboard"/>), Enter submits and ends the edit, a click elsewhere ends it.
 /// </summary>
 public sealed class TextInput : Component
 {
@@ -43,6 +44,9 @@ public sealed class TextInput : Component
     /// <summary>Raised with the text when an edit ends (Enter, a click elsewhere, or <see cref="EndEdit"/>).</summary>
     public event Action<string>? OnEndEdit;
 
+    /// <summary>Raised with the text when Enter is pressed in the field, before the edit ends.</summary>
+    public event Action<string>? OnSubmit;
+
     /// <summary>Raised with the text whenever it changes.</summary>
     public event Action<string>? OnValueChanged;
 
@@ -60,15 +64,32 @@ public sealed class TextInput : Component
 
     internal void RaiseEndEdit() => OnEndEdit?.Invoke(_text);
 
+    internal void RaiseSubmit() => OnSubmit?.Invoke(_text);
+
     internal void TypeCharacters(string characters)
     {
+        var text = new System.Text.StringBuilder(_text);
         foreach (var c in characters)
         {
-            if (char.IsControl(c) || (CharacterLimit > 0 && Text.Length >= CharacterLimit))
+            if (CharacterLimit > 0 && text.Length >= CharacterLimit)
             {
-                continue;
+                break;
             }
-            Text += c;
+            if (!char.IsControl(c))
+            {
+                text.Append(c);
+            }
+        }
+        // One change for the whole run of characters, however long a pasted text is.
+        Text = text.ToString();
+    }
+
+    /// <summary>Appends <paramref name="text"/> as pasted: without its line breaks and other control characters, up to the limit.</summary>
+    public void Paste(string? text)
+    {
+        if (!string.IsNullOrEmpty(text))
+        {
+            TypeCharacters(text);
         }
     }
 

@@ -131,9 +131,19 @@ internal static class UiEvents
         {
             input.Backspace();
         }
-        input.TypeCharacters(Input.InputString);
+        // With Ctrl held a key is a command, never a character, whatever the platform reports.
+        var control = Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl);
+        if (control && Input.GetKeyDown(Key.V))
+        {
+            input.Paste(Clipboard.Source.GetText());
+        }
+        else if (!control)
+        {
+            input.TypeCharacters(Input.InputString);
+        }
         if (Input.GetKeyDown(Key.Enter))
         {
+            input.RaiseSubmit();
             SetFocus(null);
         }
     }
