@@ -34,6 +34,7 @@ internal static class ProcessState
         OnlineDBController.ResetStatics();
         BattleLobbyScript.ResetStatics();
         CheckNetworkScript.instance = null;
+        FriendBattleNotiManager.instance = null;
         BattleGameCtrl.ResetStatics();
         BattleScoreScript.ResetStatics();
         BattleGameStageController.ResetStatics();

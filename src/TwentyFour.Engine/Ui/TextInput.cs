@@ -44,7 +44,7 @@ public sealed class TextInput : Component
     /// <summary>Raised with the text when an edit ends (Enter, a click elsewhere, or <see cref="EndEdit"/>).</summary>
     public event Action<string>? OnEndEdit;
 
-    /// <summary>Raised with the text when Enter is pressed in the field, before the edit ends.</summary>
+    /// <summary>Raised with the text when Enter is pressed in the field, once the edit has ended (a handler may focus the field again).</summary>
     public event Action<string>? OnSubmit;
 
     /// <summary>Raised with the text whenever it changes.</summary>

@@ -143,8 +143,9 @@ internal static class UiEvents
         }
         if (Input.GetKeyDown(Key.Enter))
         {
-            input.RaiseSubmit();
+            // The edit ends first, so that a submit handler may give the field the focus back.
             SetFocus(null);
+            input.RaiseSubmit();
         }
     }
 

@@ -10,9 +10,9 @@ namespace TwentyFour.Game.App;
 
 /// <summary>
 /// Plugs the online backend into the boot: the backend platform over the configured databases with the app's
-/// clock and random source, the persistent object carrying <see cref="BackendInit"/>, <see cref="AuthController"/> and
-/// <see cref="OnlineDBController"/>, the start-up gate, the battle buttons' guard and the checker over the main
-/// menu, the battle lobby, and the review states.
+/// clock and random source, the persistent object carrying <see cref="BackendInit"/>, <see cref="AuthController"/>
+/// and <see cref="OnlineDBController"/>, the invitation presenter with its box over every scene, the start-up
+/// gate, the battle buttons' guard and the checker over the main menu, the battle lobby, and the review states.
 /// </summary>
 public static class OnlineBootStep
 {
@@ -31,6 +31,7 @@ public static class OnlineBootStep
             endpoint => new FileCredentialStore(dataDir, endpoint), EngineDispatcher.Instance);
         var backend = new OnlineBackend(platform, settings, app.Clock, app.Random);
         OnlineBackendObject.Create(backend);
+        InvitationBoxOverlay.Build();
         app.OnRelease(() => platform.ReleaseAsync());
 
         var device = app.Options.Device;

@@ -2,7 +2,8 @@ using TwentyFour.Engine;
 
 namespace TwentyFour.Game.Lobby;
 
-// The per-frame loop: invitation outcomes, changed trophies, the estimated time, and a match that broke down.
+// The per-frame loop: an accepted invitation, invitation outcomes, changed trophies, the estimated time, and a
+// match that broke down.
 public partial class BattleLobbyScript
 {
     /// <summary>The searching panel's text when an invited friend is already in a queue.</summary>
@@ -17,6 +18,14 @@ public partial class BattleLobbyScript
     /// <inheritdoc/>
     public override void Update()
     {
+        if (FriendBattleNotiManager.acceptTrigger)
+        {
+            FriendBattleNotiManager.acceptTrigger = false;
+            if (searchingRoomPanel is { ActiveSelf: true })
+                CancelMatchingButton();
+            AcceptFriendMatchButton();
+        }
+
         TakeInvitationOutcome();
 
         if (checkTrophyComplete)

@@ -9,6 +9,12 @@ namespace TwentyFour.Game.Lobby;
 // match that breaks down from holding the player.
 public partial class BattleLobbyScript
 {
+    /// <summary>The searching panel's heading in a quick match.</summary>
+    public const string QuickMatchTitle = "QUICK MATCH";
+
+    /// <summary>The searching panel's heading in a friend match.</summary>
+    public const string FriendBattleTitle = "FRIEND BATTLE";
+
     /// <summary>The searching panel's text while a quick match looks for an opponent.</summary>
     public const string WaitingForOpponentText = "Waiting \n for opponent";
 
@@ -61,6 +67,7 @@ public partial class BattleLobbyScript
         randomWaitingTime = Random.Range(MinWaitingTime, MaxWaitingTime);
         animateCountdown = false;
         matchingType = "0";
+        SetText(searchingTitleText, QuickMatchTitle);
         SetText(waitingText, WaitingForOpponentText);
         SetText(estimateTimeText, "");
         SetText(lobbyNoticeText, "");
@@ -74,8 +81,9 @@ public partial class BattleLobbyScript
     }
 
     /// <summary>
-    /// Cancels the search: stops every sequence, removes this player's room and hides the searching panel. Does
-    /// nothing once a seat is settled.
+    /// Cancels the search: stops every sequence, removes this player's room and hides the searching panel; a
+    /// friend match whose invitation was not answered busy or declined withdraws the invitation too. Does nothing
+    /// once a seat is settled.
     /// </summary>
     public void CancelMatchingButton()
     {
@@ -85,6 +93,8 @@ public partial class BattleLobbyScript
         Backend?.FBCancelMatch();
         Show(hourglassAni, false);
         Show(searchingRoomPanel, false);
+        if (matchingType != "0" && fBattleRejectType == 0)
+            Backend?.FBCancelFriendBattle(matchingType);
     }
 
     /// <inheritdoc/>

@@ -27,22 +27,46 @@ public partial class BattleLobbyScript : Behaviour, ILobbyAnswers
     public static int fBattleRejectType;
 
     /// <summary>Friend player ids in the order the database lists them.</summary>
-    public static string?[] friendListID = new string?[maxFriend];
+    public static string?[] friendListID
+    {
+        get => FriendFlags.friendListID;
+        set => FriendFlags.friendListID = value;
+    }
 
-    /// <summary>The friends' display names.</summary>
-    public static string?[] friendListName = new string?[maxFriend];
+    /// <summary>The friends' display names; "Not found!" for an id without a player.</summary>
+    public static string?[] friendListName
+    {
+        get => FriendFlags.friendListName;
+        set => FriendFlags.friendListName = value;
+    }
 
     /// <summary>Whether each friend was online when the list was read.</summary>
-    public static bool[] friendListOnline = new bool[maxFriend];
+    public static bool[] friendListOnline
+    {
+        get => FriendFlags.friendListOnline;
+        set => FriendFlags.friendListOnline = value;
+    }
 
     /// <summary>The number of valid friend entries; 50 while the list is being read.</summary>
-    public static int friendCount = maxFriend;
+    public static int friendCount
+    {
+        get => FriendFlags.friendCount;
+        set => FriendFlags.friendCount = value;
+    }
 
     /// <summary>Raised by the backend client when the friend list has been read.</summary>
-    public static bool getFriendComplete;
+    public static bool getFriendComplete
+    {
+        get => FriendFlags.getFriendComplete;
+        set => FriendFlags.getFriendComplete = value;
+    }
 
-    /// <summary>Outcome of adding a friend: 0 no answer yet, 1 added, 2 no player has that name.</summary>
-    public static int addFriendComplete;
+    /// <summary>Outcome of adding a friend: 0 no answer yet, 1 added, 2 no player has that name (3 oneself, 4 a full list, 5 not written).</summary>
+    public static int addFriendComplete
+    {
+        get => FriendFlags.addFriendComplete;
+        set => FriendFlags.addFriendComplete = value;
+    }
 
     /// <summary>Indexes into the friend arrays in display order (online friends first).</summary>
     public readonly List<int> friendOrderByOnline = new();
@@ -205,13 +229,6 @@ public partial class BattleLobbyScript : Behaviour, ILobbyAnswers
     void ILobbyAnswers.NameRead() => getNameComplete = true;
 
     /// <inheritdoc/>
-    void ILobbyAnswers.DuplicateChecked(bool duplicate)
-    {
-        nameDuplicate = duplicate;
-        checkDupComplete = true;
-    }
-
-    /// <inheritdoc/>
     void ILobbyAnswers.ReadyToStart() => getDBreadytoStart = true;
 
     /// <inheritdoc/>
@@ -227,18 +244,9 @@ public partial class BattleLobbyScript : Behaviour, ILobbyAnswers
         instance = null;
         randomWaitingTime = 0;
         fBattleRejectType = 0;
-        ResetFriendStorage();
-        getFriendComplete = false;
-        addFriendComplete = 0;
     }
 
-    private static void ResetFriendStorage()
-    {
-        friendCount = maxFriend;
-        friendListID = new string?[maxFriend];
-        friendListName = new string?[maxFriend];
-        friendListOnline = new bool[maxFriend];
-    }
+    private static void ResetFriendStorage() => FriendFlags.ResetStorage();
 
     private static void SetText(Label? label, string text)
     {

@@ -9,8 +9,14 @@ public interface ILobbyAnswers
     /// <summary>The first read of the own display name has answered (the name is in <c>GameManager.playerName</c>).</summary>
     void NameRead();
 
-    /// <summary>The duplicate check of a name has answered: <paramref name="duplicate"/> when the name is taken.</summary>
-    void DuplicateChecked(bool duplicate);
+    /// <summary>The duplicate check of <paramref name="name"/> has answered: <paramref name="duplicate"/> when the name is taken.</summary>
+    void DuplicateChecked(string name, bool duplicate);
+
+    /// <summary>
+    /// The rename to <paramref name="name"/> has answered; when it is <see cref="RenameOutcome.Renamed"/> the name is
+    /// stored already (preference "PlayerName" and <c>GameManager.playerName</c>).
+    /// </summary>
+    void Renamed(string name, RenameOutcome outcome);
 
     /// <summary>Both seats have loaded the room and marked themselves ready (<c>getDBreadytoStart</c>).</summary>
     void ReadyToStart();

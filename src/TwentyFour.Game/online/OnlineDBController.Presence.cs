@@ -40,7 +40,7 @@ public partial class OnlineDBController
         if (!TryPlayer(out var bound, out var playerId))
             return;
         RemoveListener_FriendBattle();
-        _friendBattleListener = bound.Presence.ListenForInvitations(playerId, HandleFBattleRequested);
+        _friendBattleListener = bound.Presence.ListenForInvitations(playerId, HandleFBattleRequested, error => OnFriendBattleListenerFailed(error));
     }
 
     /// <summary>Unregisters the invitation listener, if one is registered.</summary>
@@ -55,6 +55,9 @@ public partial class OnlineDBController
 
     /// <summary>Decodes an invitation that arrived on own "rfriendbattle"; supplied by the friend protocol.</summary>
     partial void OnFriendBattleRequested(DataSnapshot snapshot);
+
+    /// <summary>Logs the database's message when the invitation listener fails; supplied by the friend protocol.</summary>
+    partial void OnFriendBattleListenerFailed(TreeError error);
 
     private void HandleFBattleRequested(DataSnapshot snapshot) => OnFriendBattleRequested(snapshot);
 

@@ -37,13 +37,6 @@ public partial class OnlineDBController
     /// <summary>Checks that the room still exists; a removed room raises <see cref="LobbyFlags.matchingFail"/>.</summary>
     public void CheckRoomStatus() => Forward(match => match.CheckRoomStatus());
 
-    /// <summary>Clears own "rfriendbattle" as a battle begins.</summary>
-    public void JoinRoomFriendBattleFinish()
-    {
-        if (TryPlayer(out var bound, out var playerId))
-            _ = bound.Presence.ClearInvitationAsync(playerId);
-    }
-
     private static void ConnectQuickMatch(OnlineProtocols bound)
     {
         var match = bound.QuickMatch;

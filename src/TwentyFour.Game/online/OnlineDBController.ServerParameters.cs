@@ -45,19 +45,36 @@ public partial class OnlineDBController
     public void CheckDupPlayerName(string playername)
     {
         tempName = playername;
-        protocols?.Names.IsTakenAsync(tempName).Then(duplicate =>
+        protocols?.Names.IsTakenAsync(playername).Then(duplicate =>
         {
             if (duplicate is not { } taken)
                 return;
             GameLog.Info(taken ? "Already has name" : "This name is available");
-            LobbyFlags.openLobby?.DuplicateChecked(taken);
+            LobbyFlags.openLobby?.DuplicateChecked(playername, taken);
         }, null);
     }
 
-    /// <summary>Moves the registry entry from <paramref name="oldplayername"/> to <paramref name="newplayername"/> and writes own "displayname".</summary>
+    /// <summary>
+    /// Claims <paramref name="newplayername"/> in "NameList" in one conditional write, then gives up
+    /// <paramref name="oldplayername"/> and writes own "displayname". A name another player got first is
+    /// <see cref="RenameOutcome.Taken"/> and changes nothing. A rename that went through is stored at once
+    /// (preference "PlayerName", <see cref="GameManager.playerName"/>), even when the panel was closed or the
+    /// lobby left meanwhile, so that the stored name never differs from the one the registry holds for this
+    /// player. The open lobby is told either way.
+    /// </summary>
     public void SetFBPlayerName(string oldplayername, string newplayername)
     {
-        if (TryPlayer(out var bound, out var playerId))
-            _ = bound.Names.RenameAsync(playerId, oldplayername, newplayername);
+        if (!TryPlayer(out var bound, out var playerId))
+            return;
+        bound.Names.RenameAsync(playerId, oldplayername, newplayername).Then(outcome =>
+        {
+            GameLog.Info("Rename to " + newplayername + ": " + outcome);
+            if (outcome == RenameOutcome.Renamed)
+            {
+                GamePreference.SetPlayerName(newplayername);
+                GameManager.playerName = GamePreference.GetPlayerName();
+            }
+            LobbyFlags.openLobby?.Renamed(newplayername, outcome);
+        }, RenameOutcome.Failed);
     }
 }

@@ -25,6 +25,7 @@ public partial class OnlineDBController
         mMatchRoomDatabaseRef = new DatabaseReference(matchRooms);
         protocols = backend.Protocols(players, matchRooms);
         ConnectQuickMatch(protocols);
+        ConnectFriends(protocols);
         BindInMatch(protocols);
         // The tree clients keep no local mirror, so there is no keep-synced switch to turn off.
         GameLog.Info("Init DB complete");

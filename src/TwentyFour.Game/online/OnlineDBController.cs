@@ -135,6 +135,8 @@ public partial class OnlineDBController : Behaviour
         LobbyFlags.checkTrophyComplete = false;
         LobbyFlags.getFBattleRejectType = 0;
         LobbyFlags.openLobby = null;
+        FriendFlags.Reset();
+        InvitationFlags.Reset();
         gameResult = new int[InMatchSync.Rounds];
         opponentCardSelectFB = new int[InMatchSync.Cards];
         BattleFlags.Reset();

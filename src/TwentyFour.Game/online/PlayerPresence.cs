@@ -58,7 +58,7 @@ public sealed class PlayerPresence
         return await status.ConfigureAwait(false);
     }
 
-    /// <summary>Listens to own "rfriendbattle", where invitations arrive; dispose the result to stop.</summary>
-    public IDisposable ListenForInvitations(string playerId, Action<DataSnapshot> onInvitation) =>
-        _players.Listen(OnlinePaths.PlayerField(playerId, OnlinePaths.RFriendBattle), onInvitation);
+    /// <summary>Listens to own "rfriendbattle", where invitations arrive; <paramref name="onError"/> hears a refused or cancelled listener. Dispose the result to stop.</summary>
+    public IDisposable ListenForInvitations(string playerId, Action<DataSnapshot> onInvitation, Action<TreeError>? onError = null) =>
+        _players.Listen(OnlinePaths.PlayerField(playerId, OnlinePaths.RFriendBattle), onInvitation, onError);
 }

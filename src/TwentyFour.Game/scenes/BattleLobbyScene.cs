@@ -7,9 +7,10 @@ using TwentyFour.Game.Platform;
 namespace TwentyFour.Game.Scenes;
 
 /// <summary>
-/// Builds "BattleLobbyScene": the mode, the player's card with name and the mode's trophies, the quick-match
-/// button and the way back to the menu, then the searching, matched, loading, maintenance and update panels
-/// (hidden until the lobby shows them), the busy animation they share and the scene's reachability checker.
+/// Builds "BattleLobbyScene": the mode, the player's card with name, rename control and the mode's trophies, the
+/// quick-match and friend buttons and the way back to the menu, then the friend, change-name, searching,
+/// matched, loading, maintenance and update panels (hidden until the lobby shows them), the busy animation they
+/// share and the scene's reachability checker.
 /// </summary>
 public static class BattleLobbyScene
 {
@@ -29,13 +30,17 @@ public static class BattleLobbyScene
         ShellUi.Text("BattleMode", root, new Vector2(0, 338), new Vector2(500, 40), mode, 28, ShellPalette.Battle, bold: true);
         BuildPlayerCard(root, lobby);
 
-        ShellUi.RoundedButton("QuickMatchButton", root, new Vector2(0, -60), new Vector2(440, 110), "Quick Match",
+        ShellUi.RoundedButton("QuickMatchButton", root, new Vector2(0, -40), new Vector2(440, 110), "Quick Match",
             ShellPalette.Battle, lobby.QuickMatchButton, 36);
-        lobby.lobbyNoticeText = ShellUi.Text("LobbyNoticeText", root, new Vector2(0, -158), new Vector2(480, 64), "", 22, ShellPalette.Gold);
-        ShellUi.Text("LobbyHint", root, new Vector2(0, -236), new Vector2(480, 80),
+        ShellUi.RoundedButton("PlayWithFriendButton", root, new Vector2(0, -156), new Vector2(440, 84), "Battle a Friend",
+            ShellPalette.Challenge, lobby.PlayWithFriendButton, 30);
+        lobby.lobbyNoticeText = ShellUi.Text("LobbyNoticeText", root, new Vector2(0, -234), new Vector2(480, 56), "", 22, ShellPalette.Gold);
+        ShellUi.Text("LobbyHint", root, new Vector2(0, -296), new Vector2(480, 60),
             "You meet a player of your level, or the\ncomputer when nobody comes in time.", 20, ShellPalette.TextMuted);
-        ShellUi.RoundedButton("BackButton", root, new Vector2(0, -390), new Vector2(320, 80), "Back to Menu", ShellPalette.Neutral, back);
+        ShellUi.RoundedButton("BackButton", root, new Vector2(0, -400), new Vector2(320, 80), "Back to Menu", ShellPalette.Neutral, back);
 
+        LobbyFriendPanel.Build(root, lobby);
+        LobbyNamePanel.Build(root, lobby);
         LobbyPanels.BuildSearching(root, lobby);
         LobbyPanels.BuildMatched(root, lobby);
         LobbyPanels.BuildLoading(root, lobby, back);
@@ -57,13 +62,20 @@ public static class BattleLobbyScene
         return lobby;
     }
 
-    // Esc closes the update notice, cancels a search (which does nothing once matched) or leaves the lobby.
+    // Esc closes the update notice; cancels a search (which does nothing once matched), the name change or the
+    // friend list's loading; closes the friend panel; or leaves the lobby.
     private static void Back(BattleLobbyScript lobby, Action back)
     {
         if (lobby.updateVersionPanel is { ActiveSelf: true } update)
             update.SetActive(false);
         else if (lobby.searchingRoomPanel is { ActiveSelf: true })
             lobby.CancelMatchingButton();
+        else if (lobby.changeNamePanel is { ActiveSelf: true })
+            lobby.CancelChangeName();
+        else if (lobby.loadingFlistText is { ActiveSelf: true })
+            lobby.StopLoadingFriends();
+        else if (lobby.friendLobbyPanel is { ActiveSelf: true })
+            lobby.GobacktoLobby();
         else if (lobby.matchedSuccessPanel is not { ActiveSelf: true })
             back();
     }
@@ -73,6 +85,8 @@ public static class BattleLobbyScene
         var card = ShellUi.Box("PlayerCard", root, new Vector2(0, 170), new Vector2(480, 250), ShellPalette.Surface, 28f);
         ShellUi.Text("PlayerCaption", card, new Vector2(0, 94), new Vector2(440, 30), "PLAYER", 18, ShellPalette.TextMuted, bold: true);
         lobby.playerNameText = ShellUi.Text("PlayerNameText", card, new Vector2(0, 50), new Vector2(440, 50), "", 36, ShellPalette.Text, bold: true);
+        ShellUi.RoundedButton("ChangeNameButton", card, new Vector2(174, 94), new Vector2(116, 40), "Rename", ShellPalette.Neutral,
+            lobby.ShowChangeNamePanel, 18);
         (lobby.trophyImage1, lobby.trophy1text) = TrophyRow(card, "1", "BASIC 24 TROPHIES", ShellPalette.Gold);
         (lobby.trophyImage2, lobby.trophy2text) = TrophyRow(card, "2", "RANDOM TARGET TROPHIES", ShellPalette.Challenge);
     }

@@ -34,7 +34,7 @@ internal static class LobbyPanels
     public static void BuildSearching(SceneObject root, BattleLobbyScript lobby)
     {
         var (panel, card) = Modal(root, "SearchingRoomPanel", MatchOrder, _cardSize);
-        Heading(card, "SearchingTitle", "QUICK MATCH");
+        lobby.searchingTitleText = Heading(card, "SearchingTitle", BattleLobbyScript.QuickMatchTitle);
         lobby.waitingText = ShellUi.Text("WaitingText", card, new Vector2(0, -14), new Vector2(420, 96), "", 34, ShellPalette.Text, bold: true);
         lobby.estimateTimeText = ShellUi.Text("EstimateTimeText", card, new Vector2(0, -86), new Vector2(420, 36), "", 24, ShellPalette.TextMuted);
         lobby.cancelMatchButton = ShellUi.RoundedButton("CancelMatchButton", card, new Vector2(0, -164), new Vector2(300, 72), "Cancel",
@@ -117,6 +117,6 @@ internal static class LobbyPanels
         return card;
     }
 
-    private static void Heading(SceneObject card, string name, string text) =>
+    private static Label Heading(SceneObject card, string name, string text) =>
         ShellUi.Text(name, card, new Vector2(0, 168), new Vector2(420, 36), text, 22, ShellPalette.TextMuted, bold: true);
 }

@@ -15,7 +15,7 @@ namespace TwentyFour.Game.Tests.Lobby;
 /// One installation with its backend client on a fresh embedded tree that holds the operator's seed and passes
 /// the game's access rules, known there as "Ann", and the real lobby scene built on the headless host; the battle
 /// and the main menu are empty stand-ins whose loads are counted. The name is in the preference store unless
-/// <c>storedName</c> is false. <see cref="Rival"/> gives another player's
+/// <c>storedName</c> is false; the installation's client goes through <c>through</c> when given. <see cref="Rival"/> gives another player's
 /// protocol objects on the same tree.
 /// </summary>
 internal sealed class LobbyRun : IDisposable
@@ -23,13 +23,15 @@ internal sealed class LobbyRun : IDisposable
     /// <summary>The room type of a player with the starting trophies under the seeded room-level tables.</summary>
     public const string RoomType = "24L2Room";
 
-    public LobbyRun(Action<JsonObject>? seed = null, IRandomSource? random = null, bool backendReady = true, bool storedName = true)
+    public LobbyRun(Action<JsonObject>? seed = null, IRandomSource? random = null, bool backendReady = true, bool storedName = true,
+        Func<ITreeDatabase, ITreeDatabase>? through = null)
     {
         var tree = OperatorSeed.BuiltIn();
         seed?.Invoke(tree);
-        Run = new OnlineHarness(new EmbeddedBackend(tree));
+        Run = new OnlineHarness(new EmbeddedBackend(tree), through);
         GameLog.Sink = Log.Add;
         GameManager.DB24Array = QuestionBank.SplitLines(QuestionBank.ShippedText);
+        InvitationBoxOverlay.Build();
         SceneManager.Register(SceneNames.BattleLobby, _ => Lobby = BattleLobbyScene.Build(Device, "https://store.example/24", random ?? Run.Host.Random));
         SceneManager.Register(SceneNames.Battle, _ => BattleLoads++);
         SceneManager.Register(SceneNames.MainMenu, _ => MenuLoads++);
@@ -100,6 +102,12 @@ internal sealed class LobbyRun : IDisposable
 
     /// <summary>Another player on the same tree, with protocol objects of its own, as another installation runs them.</summary>
     public Rival NewRival(string name = "Bob") => new(this, name);
+
+    /// <summary>Another registered player with a client of its own, online or not, for the friend flows.</summary>
+    public FriendPeer NewPeer(string name, bool online = true) => new(this, name, online);
+
+    /// <summary>The invitation box over every scene.</summary>
+    public FriendBattleNotiBox Box => SceneObject.FindWithTag(FriendBattleNotiBox.BoxTag)!.GetComponent<FriendBattleNotiBox>()!;
 
     public void Dispose() => Run.Dispose();
 }

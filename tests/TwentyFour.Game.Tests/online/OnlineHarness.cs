@@ -17,14 +17,19 @@ internal sealed class OnlineHarness : IDisposable
     private readonly ITreeBackend _backend;
     private readonly List<ITreeDatabase> _others = [];
 
-    /// <summary>An installation over <paramref name="backend"/> (a fresh empty embedded tree when null); the harness owns it.</summary>
-    public OnlineHarness(ITreeBackend? backend = null)
+    /// <summary>
+    /// An installation over <paramref name="backend"/> (a fresh empty embedded tree when null); the harness owns
+    /// it. The installation's own client goes through <paramref name="through"/> when given (another player
+    /// winning a race, say).
+    /// </summary>
+    public OnlineHarness(ITreeBackend? backend = null, Func<ITreeDatabase, ITreeDatabase>? through = null)
     {
         _backend = backend ?? new EmbeddedBackend(new JsonObject());
         Host = TestProcess.NewHost();
         PreferenceStore.Current = Preferences = new MemoryPreferenceStore();
         GameManager.InitializeVariable();
-        Database = InFlight.Track(_backend.Open(EngineDispatcher.Instance));
+        var own = _backend.Open(EngineDispatcher.Instance);
+        Database = InFlight.Track(through is null ? own : through(own));
         // A separate client of the same tree, signed in as somebody else, checks what was stored.
         Operator = InFlight.Track(_backend.Open(EngineDispatcher.Instance));
         Backend = new OnlineBackend(new TreeBackendPlatform(new OnlineSettings(), _ => Database, _ => Credentials,
@@ -118,6 +123,12 @@ internal sealed class OnlineHarness : IDisposable
                 Thread.Sleep(1);
         }
         return condition();
+    }
+
+    public void Await(Task task)
+    {
+        Assert.True(RunUntil(() => task.IsCompleted), "the step did not end");
+        task.GetAwaiter().GetResult();
     }
 
     public T Await<T>(Task<T> task)

@@ -5,11 +5,17 @@ namespace TwentyFour.Game.Tests.Online;
 
 /// <summary>
 /// A database through which another installation wins one race: just before the first conditional set at
-/// <c>path</c>, the value there is replaced by <c>racingValue</c>.
+/// <c>path</c>, the value there is replaced by <c>racingValue</c> (written through this client), or the race
+/// <c>race</c> runs (another client's write, an operator's).
 /// </summary>
-internal sealed class RacingDatabase(ITreeDatabase inner, string path, JsonNode racingValue) : ITreeDatabase
+internal sealed class RacingDatabase(ITreeDatabase inner, string path, Func<Task> race) : ITreeDatabase
 {
     private bool _raced;
+
+    public RacingDatabase(ITreeDatabase inner, string path, JsonNode racingValue)
+        : this(inner, path, () => inner.SetAsync(path, racingValue.DeepClone()))
+    {
+    }
 
     public string? UserId => inner.UserId;
 
@@ -28,7 +34,7 @@ internal sealed class RacingDatabase(ITreeDatabase inner, string path, JsonNode 
         if (!_raced && p == path)
         {
             _raced = true;
-            await inner.SetAsync(path, racingValue.DeepClone());
+            await race();
         }
         return await inner.SetIfAsync(p, expected, value);
     }
