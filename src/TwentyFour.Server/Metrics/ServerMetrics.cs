@@ -21,6 +21,9 @@ public sealed class ServerMetrics
     /// <summary>Where the number of storage transactions comes from (group commits); 0 when unknown.</summary>
     public Func<long> CommitBatches { get; set; } = () => 0;
 
+    /// <summary>How often each abuse and resource limit was met (rendered with the rest).</summary>
+    public Sessions.LimitCounters Limits { get; } = new();
+
     /// <summary>The open WebSocket connections.</summary>
     public long Connections => Interlocked.Read(ref _connections);
 
@@ -69,6 +72,7 @@ public sealed class ServerMetrics
         Line(text, "twentyfour_refused_total", "counter", "Requests answered with an error.", Interlocked.Read(ref _refused));
         Line(text, "twentyfour_listener_events_total", "counter", "Listener events sent.", Interlocked.Read(ref _events));
         Line(text, "twentyfour_connections_closed_for_abuse_total", "counter", "Connections closed for oversize, binary or malformed traffic, or for not reading.", Interlocked.Read(ref _closedForAbuse));
+        Limits.Render(text);
         Line(text, "twentyfour_commit_batches_total", "counter", "Storage transactions (group commits).", CommitBatches());
         text.Append("# HELP twentyfour_write_ack_seconds Time from receiving a write to acknowledging it durable.\n");
         text.Append("# TYPE twentyfour_write_ack_seconds histogram\n");

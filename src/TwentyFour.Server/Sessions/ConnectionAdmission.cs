@@ -1,0 +1,119 @@
+using System.Threading.RateLimiting;
+
+namespace TwentyFour.Server.Sessions;
+
+/// <summary>
+/// The limits shared by every connection: how many are served at once, how many one account holds, how many
+/// requests one connection may send per second, and how many bytes of unfinished messages the server holds.
+/// Each refusal is counted in <see cref="LimitCounters"/>.
+/// </summary>
+public sealed class ConnectionAdmission : IDisposable
+{
+    private readonly LimitCounters _counters;
+    private readonly PartitionedRateLimiter<string>? _perAccount;
+    private readonly PartitionedRateLimiter<long>? _frames;
+    private readonly long _maxUnfinished;
+    private int _open;
+    private long _unfinished;
+
+    /// <summary>Admission by <paramref name="limits"/>, whose <see cref="ConnectionLimits.MaxConnections"/> is final here (null: no cap).</summary>
+    public ConnectionAdmission(ConnectionLimits limits, LimitCounters counters)
+    {
+        _counters = counters;
+        MaxConnections = limits.MaxConnections ?? int.MaxValue;
+        _maxUnfinished = limits.MaxUnfinishedBytes;
+        if (limits.ConnectionsPerAccount > 0)
+        {
+            var permits = new ConcurrencyLimiterOptions { PermitLimit = limits.ConnectionsPerAccount, QueueLimit = 0 };
+            _perAccount = PartitionedRateLimiter.Create<string, string>(user => RateLimitPartition.GetConcurrencyLimiter(user, _ => permits), StringComparer.Ordinal);
+        }
+        if (limits.FramesPerSecond > 0)
+        {
+            // Refilled a tenth of the rate every 100 ms; the partitioned limiter's own timer does it for all.
+            var bucket = new TokenBucketRateLimiterOptions
+            {
+                TokenLimit = Math.Max(limits.FrameBurst, limits.FramesPerSecond),
+                TokensPerPeriod = Math.Max(1, limits.FramesPerSecond / 10),
+                ReplenishmentPeriod = TimeSpan.FromMilliseconds(100),
+                QueueLimit = 0,
+                AutoReplenishment = false,
+            };
+            _frames = PartitionedRateLimiter.Create<long, long>(connection => RateLimitPartition.GetTokenBucketLimiter(connection, _ => bucket));
+        }
+    }
+
+    /// <summary>The most connections served at once.</summary>
+    public int MaxConnections { get; }
+
+    /// <summary>The connections admitted and not yet closed.</summary>
+    public int Open => Volatile.Read(ref _open);
+
+    /// <summary>Bytes of unfinished messages held now.</summary>
+    public long Unfinished => Interlocked.Read(ref _unfinished);
+
+    /// <summary>Admits one more connection unless the server serves its most; a true answer must be followed by <see cref="Closed"/>.</summary>
+    public bool TryOpen()
+    {
+        if (Interlocked.Increment(ref _open) <= MaxConnections)
+            return true;
+        Interlocked.Decrement(ref _open);
+        _counters.Count(LimitKind.MaxConnections);
+        return false;
+    }
+
+    /// <summary>One admitted connection has ended.</summary>
+    public void Closed() => Interlocked.Decrement(ref _open);
+
+    /// <summary>A hold on one of <paramref name="userId"/>'s connections, to dispose when it ends; null when the account holds its most.</summary>
+    public IDisposable? TryAccount(string userId)
+    {
+        if (_perAccount is null)
+            return NoHold.Instance;
+        var lease = _perAccount.AttemptAcquire(userId);
+        if (lease.IsAcquired)
+            return lease;
+        lease.Dispose();
+        _counters.Count(LimitKind.ConnectionsPerAccount);
+        return null;
+    }
+
+    /// <summary>True when connection <paramref name="connection"/> may send one more request now.</summary>
+    public bool TryFrame(long connection)
+    {
+        if (_frames is null)
+            return true;
+        using var lease = _frames.AttemptAcquire(connection);
+        if (lease.IsAcquired)
+            return true;
+        _counters.Count(LimitKind.FramesPerSecond);
+        return false;
+    }
+
+    /// <summary>Holds <paramref name="bytes"/> more of an unfinished message, unless that would pass the server's bound.</summary>
+    public bool TryHoldUnfinished(long bytes)
+    {
+        if (Interlocked.Add(ref _unfinished, bytes) <= _maxUnfinished)
+            return true;
+        Interlocked.Add(ref _unfinished, -bytes);
+        _counters.Count(LimitKind.UnfinishedBytes);
+        return false;
+    }
+
+    /// <summary>Gives back <paramref name="bytes"/> held by <see cref="TryHoldUnfinished"/>.</summary>
+    public void ReleaseUnfinished(long bytes) => Interlocked.Add(ref _unfinished, -bytes);
+
+    public void Dispose()
+    {
+        _perAccount?.Dispose();
+        _frames?.Dispose();
+    }
+
+    private sealed class NoHold : IDisposable
+    {
+        public static readonly NoHold Instance = new();
+
+        public void Dispose()
+        {
+        }
+    }
+}
