@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using TwentyFour.Server.Sessions;
 using TwentyFour.Tree;
 
 namespace TwentyFour.Server.Hosting;
@@ -9,7 +10,9 @@ namespace TwentyFour.Server.Hosting;
 public sealed record CommandLine(ServerOptions Options, JsonObject? Admin = null, bool Help = false, string? Error = null)
 {
     /// <summary>The text <c>--help</c> prints.</summary>
-    public const string Usage = """
+    public static readonly string Usage = UsageText.Replace("{LIMITS}", string.Join('\n', ConnectionLimits.Settings.Select(l => $"      {l.Name,-26}{l.Help}")), StringComparison.Ordinal);
+
+    private const string UsageText = """
         TwentyFour tree server
 
         Usage:
@@ -30,6 +33,9 @@ public sealed record CommandLine(ServerOptions Options, JsonObject? Admin = null
                                     (default 16384)
           --max-query-scan N        the most children a query scans on a node without an index
                                     (default 10000)
+          --limit NAME=N            set one limit (repeatable; 0 turns a per-address or per-account
+                                    limit off):
+        {LIMITS}
 
         Admin commands (through the running server that holds --data-dir, otherwise on the folder itself):
           get PATH                  print the value at PATH as JSON
@@ -90,6 +96,12 @@ public sealed record CommandLine(ServerOptions Options, JsonObject? Admin = null
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var scan) || scan < 1)
                         return Fail(options, "--max-query-scan is a whole number of children, 1 or more.");
                     options = options with { StoreOptions = options.StoreOptions with { MaxQueryScan = scan } };
+                    break;
+                case "--limit":
+                    var (limits, limitError) = value.Split('=', 2) is [var name, var number] ? options.Limits.With(name, number) : (null, "--limit takes NAME=N.");
+                    if (limits is null)
+                        return Fail(options, limitError!);
+                    options = options with { Limits = limits };
                     break;
                 default:
                     return Fail(options, $"Unknown option {arg}.");

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json.Nodes;
+using Microsoft.AspNetCore.Connections;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using TwentyFour.Server.Admin;
@@ -81,6 +82,7 @@ public sealed class ServerHost : IAsyncDisposable
         TreeStore? store = null;
         AccountStore? accounts = null;
         ConnectionHeartbeat? heartbeat = null;
+        TreeHub? hub = null;
         WebApplication? app = null;
         try
         {
@@ -101,8 +103,9 @@ public sealed class ServerHost : IAsyncDisposable
             var adminKey = Convert.ToHexString(SecretFile.LoadOrCreate(folder.AdminKey, 32));
             var metrics = new ServerMetrics { CommitBatches = () => storage.BatchCount };
             heartbeat = new ConnectionHeartbeat(time);
-            var hub = new TreeHub(store, tokens, metrics, time, new ConnectionLimits(), options.Rules, heartbeat);
-            app = Build(options, hub, accounts, adminKey);
+            var (limits, tcpConnections) = ConnectionCaps(options.Limits);
+            hub = new TreeHub(store, tokens, metrics, time, limits, options.Rules, heartbeat);
+            app = Build(options, hub, accounts, adminKey, tcpConnections);
             try
             {
                 await app.StartAsync().ConfigureAwait(false);
@@ -123,6 +126,7 @@ public sealed class ServerHost : IAsyncDisposable
             if (app is not null)
                 await app.DisposeAsync().ConfigureAwait(false);
             heartbeat?.Dispose();
+            hub?.Admission.Dispose();
             accounts?.Dispose();
             if (store is not null)
                 await store.DisposeAsync().ConfigureAwait(false);
@@ -154,12 +158,31 @@ public sealed class ServerHost : IAsyncDisposable
         File.Delete(_folder.Url);
         await _app.DisposeAsync().ConfigureAwait(false);
         Hub.Heartbeat.Dispose();
+        Hub.Admission.Dispose();
         _accounts.Dispose();
         await _store.DisposeAsync().ConfigureAwait(false);
         await _folderLock.DisposeAsync().ConfigureAwait(false);
     }
 
-    private static WebApplication Build(ServerOptions options, TreeHub hub, AccountStore accounts, string adminKey)
+    /// <summary>
+    /// The connection caps under this process's open-file limit (raised to the hard limit first), counting the
+    /// descriptors already open (the runtime keeps its assemblies open): TCP connections of any kind up to what is
+    /// left less the reserve (the runtime opens about 120 more descriptors as it warms up), WebSocket connections
+    /// 100 fewer, for sign-ups and health checks while it is full; so the process refuses connections instead of
+    /// running out of descriptors. A cap set in the limits is kept.
+    /// </summary>
+    public static (ConnectionLimits Limits, int? TcpConnections) ConnectionCaps(ConnectionLimits limits)
+    {
+        const int httpHeadroom = 100;
+        if (DescriptorLimit.Raise() is not { } descriptors)
+            return (limits, null);
+        var left = descriptors - DescriptorLimit.Open();
+        var tcp = (int)Math.Max(32, left - limits.ReservedDescriptors);
+        var websockets = limits.MaxConnections ?? Math.Max(16, tcp - httpHeadroom);
+        return (limits with { MaxConnections = websockets }, tcp);
+    }
+
+    private static WebApplication Build(ServerOptions options, TreeHub hub, AccountStore accounts, string adminKey, int? tcpConnections)
     {
         // The content root is the program's own folder, not the current directory: the host watches its
         // content root (recursively) for configuration changes, and a data folder below the current directory
@@ -170,12 +193,22 @@ public sealed class ServerHost : IAsyncDisposable
         {
             k.AddServerHeader = false;
             k.Limits.MaxRequestBodySize = 64 * 1024;
+            // Past this Kestrel closes new connections at once, before the process runs out of descriptors.
+            k.Limits.MaxConcurrentConnections = tcpConnections;
         });
+        // Kestrel's socket transport, but closing connections past the cap as they are accepted and backing off
+        // when accepting fails for want of descriptors.
+        builder.Services.AddSingleton<IConnectionListenerFactory>(s => new BackoffSocketTransportFactory(s.GetRequiredService<ILoggerFactory>(), hub.Metrics.Limits, tcpConnections));
+        AddressLimits.Add(builder.Services, hub.Limits, hub.Metrics.Limits);
         builder.Logging.ClearProviders();
         builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        // The hosting layer's request logging (nothing below Information, which is off) would otherwise give
+        // every request a diagnostics activity and a logging scope, which a WebSocket keeps for its whole life.
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.None);
 
         var app = builder.Build();
+        app.UseRateLimiter();
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(20), KeepAliveTimeout = TimeSpan.FromSeconds(20) });
         var stopping = app.Lifetime.ApplicationStopping;
 
@@ -187,8 +220,24 @@ public sealed class ServerHost : IAsyncDisposable
                 await context.Response.WriteAsync("This endpoint speaks WebSocket only.").ConfigureAwait(false);
                 return;
             }
-            using var socket = await context.WebSockets.AcceptWebSocketAsync().ConfigureAwait(false);
-            await new TreeConnection(socket, hub).RunAsync(stopping).ConfigureAwait(false);
+            if (!hub.Admission.TryOpen())
+            {
+                context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+                await context.Response.WriteAsJsonAsync(new JsonObject
+                {
+                    ["error"] = new JsonObject { ["code"] = nameof(TreeErrorCode.Unavailable), ["message"] = $"The server is full ({hub.Admission.MaxConnections} connections); try again later." },
+                }).ConfigureAwait(false);
+                return;
+            }
+            try
+            {
+                using var socket = await context.WebSockets.AcceptWebSocketAsync().ConfigureAwait(false);
+                await new TreeConnection(socket, hub).RunAsync(stopping).ConfigureAwait(false);
+            }
+            finally
+            {
+                hub.Admission.Closed();
+            }
         });
         AuthEndpoints.Map(app, accounts, hub.Tokens);
         app.MapGet("/healthz", () => Health(hub));

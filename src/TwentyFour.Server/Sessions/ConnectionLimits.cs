@@ -12,13 +12,13 @@ public sealed record ConnectionLimits
     /// <summary>The names <see cref="With"/> takes, with what each sets.</summary>
     public static readonly IReadOnlyList<(string Name, string Help)> Settings =
     [
-        ("max-connections", "WebSocket connections served at once (default: the open-file limit less 400 for the rest)"),
-        ("connections-per-address", "WebSocket connections from one address at once (default 500)"),
-        ("connections-per-account", "WebSocket connections of one account at once (default 8)"),
-        ("signups-per-minute", "sign-ups from one address per minute, in bursts of as many (default 60)"),
-        ("tokens-per-minute", "token renewals from one address per minute, in bursts of as many (default 300)"),
-        ("frames-per-second", "requests one connection may send per second, after a burst of 2,000 (default 500)"),
-        ("listeners", "listeners one connection may hold (default 256)"),
+        ("max-connections", "WebSocket connections at once (default: descriptors left - 350)"),
+        ("connections-per-address", "WebSocket connections of one address (default 500)"),
+        ("connections-per-account", "WebSocket connections of one account (default 8)"),
+        ("signups-per-minute", "sign-ups per minute from one address (default 60)"),
+        ("tokens-per-minute", "token renewals per minute from one address (default 300)"),
+        ("frames-per-second", "requests per second of one connection, after 2,000 (default 500)"),
+        ("listeners", "listeners of one connection (default 256)"),
     ];
 
     /// <summary>The largest message accepted; a larger one closes the connection.</summary>
@@ -57,11 +57,11 @@ public sealed record ConnectionLimits
     /// <summary>How long the closing handshake may take once the connection has ended.</summary>
     public TimeSpan HandshakeTimeout { get; init; } = TimeSpan.FromSeconds(2);
 
-    /// <summary>The most WebSocket connections served at once; null: the open-file limit less <see cref="ReservedDescriptors"/>.</summary>
+    /// <summary>The most WebSocket connections served at once; null: the descriptors left at start less <see cref="ReservedDescriptors"/> and 100.</summary>
     public int? MaxConnections { get; init; }
 
-    /// <summary>Descriptors kept for everything but WebSocket connections (files, HTTP requests, the runtime) when <see cref="MaxConnections"/> is derived.</summary>
-    public int ReservedDescriptors { get; init; } = 400;
+    /// <summary>Descriptors kept, beyond those open at start, for everything but sockets (files, the runtime's later needs) when the caps are derived.</summary>
+    public int ReservedDescriptors { get; init; } = 250;
 
     /// <summary>The most WebSocket connections from one address at once; 0: no limit.</summary>
     public int ConnectionsPerAddress { get; init; } = 500;

@@ -33,6 +33,9 @@ public enum LimitKind
     /// <summary>A connection closed because its message took too long to arrive.</summary>
     MessageTimeout,
 
+    /// <summary>A TCP connection of any kind closed at once because the process holds its most.</summary>
+    TcpConnections,
+
     /// <summary>A connection the operating system could not accept for want of descriptors (the listener backs off).</summary>
     AcceptDescriptors,
 }
