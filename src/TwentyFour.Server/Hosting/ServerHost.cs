@@ -214,12 +214,6 @@ public sealed class ServerHost : IAsyncDisposable
 
         app.Map(TreeProtocol.TreeEndpoint, async context =>
         {
-            if (!context.WebSockets.IsWebSocketRequest)
-            {
-                context.Response.StatusCode = StatusCodes.Status400BadRequest;
-                await context.Response.WriteAsync("This endpoint speaks WebSocket only.").ConfigureAwait(false);
-                return;
-            }
             if (!hub.Admission.TryOpen())
             {
                 context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
@@ -231,6 +225,12 @@ public sealed class ServerHost : IAsyncDisposable
             }
             try
             {
+                if (!context.WebSockets.IsWebSocketRequest)
+                {
+                    context.Response.StatusCode = StatusCodes.Status400BadRequest;
+                    await context.Response.WriteAsync("This endpoint speaks WebSocket only.").ConfigureAwait(false);
+                    return;
+                }
                 using var socket = await context.WebSockets.AcceptWebSocketAsync().ConfigureAwait(false);
                 await new TreeConnection(socket, hub).RunAsync(stopping).ConfigureAwait(false);
             }

@@ -29,12 +29,14 @@ public sealed class ConnectionAdmission : IDisposable
         }
         if (limits.FramesPerSecond > 0)
         {
-            // Refilled a tenth of the rate every 100 ms; the partitioned limiter's own timer does it for all.
+            // Refilled a tenth of the rate every 100 ms (a low rate one request at a time); the partitioned
+            // limiter's own timer refills every connection's bucket.
+            var fast = limits.FramesPerSecond >= 10;
             var bucket = new TokenBucketRateLimiterOptions
             {
                 TokenLimit = Math.Max(limits.FrameBurst, limits.FramesPerSecond),
-                TokensPerPeriod = Math.Max(1, limits.FramesPerSecond / 10),
-                ReplenishmentPeriod = TimeSpan.FromMilliseconds(100),
+                TokensPerPeriod = fast ? limits.FramesPerSecond / 10 : 1,
+                ReplenishmentPeriod = fast ? TimeSpan.FromMilliseconds(100) : TimeSpan.FromSeconds(1) / limits.FramesPerSecond,
                 QueueLimit = 0,
                 AutoReplenishment = false,
             };
