@@ -32,7 +32,9 @@ public sealed class TreeTarget(LoadOptions options) : ILoadTarget
             var folder = ChildProcess.NewFolder("tree-load");
             var dll = Path.Combine(AppContext.BaseDirectory, "TwentyFour.Server.dll");
             _server = ChildProcess.Start("dotnet",
-                [dll, "--data-dir", folder, "--urls", _base.ToString().TrimEnd('/'), "--durability", options.Durability.ToString().ToLowerInvariant()],
+                [dll, "--data-dir", folder, "--urls", _base.ToString().TrimEnd('/'), "--durability", options.Durability.ToString().ToLowerInvariant(),
+                 // Thousands of clients from one machine: the limits per address and per account are not what is measured.
+                 "--limit", "signups-per-minute=0", "--limit", "connections-per-address=0", "--limit", "connections-per-account=0"],
                 folder);
         }
         var clock = Stopwatch.StartNew();
@@ -78,6 +80,15 @@ public sealed class TreeTarget(LoadOptions options) : ILoadTarget
         return [.. pairs.SelectMany(p => new LoadSeat[] { p.Item1, p.Item2 })];
     }
 
+    /// <summary>The server's managed heap in bytes, as its /metrics says.</summary>
+    public async Task<long> ManagedHeapBytesAsync() => (long)await MetricAsync("twentyfour_managed_heap_bytes").ConfigureAwait(false);
+
+    /// <summary>A new account's access token.</summary>
+    public async Task<string> NewTokenAsync(CancellationToken cancel) => (await SignUpAsync(cancel).ConfigureAwait(false)).Token;
+
+    /// <summary>The server's WebSocket address.</summary>
+    public Uri SocketUri => new UriBuilder(_base) { Scheme = _base.Scheme == "https" ? "wss" : "ws", Path = TreeProtocol.TreeEndpoint }.Uri;
+
     public async Task<long> ResidentBytesAsync()
     {
         if (_server is not null)
@@ -95,7 +106,7 @@ public sealed class TreeTarget(LoadOptions options) : ILoadTarget
         _lastCounters = now;
         var heap = await MetricAsync("twentyfour_managed_heap_bytes").ConfigureAwait(false);
         return string.Create(CultureInfo.InvariantCulture,
-            $"server: {writes} writes in {batches} commit batches ({(batches == 0 ? 0 : (double)writes / batches):0.0} per batch), {collections} GCs pausing it {paused} ms in all, managed heap {heap / 1048576:0.0} MB");
+            $"server: {writes} writes in {batches} commit batches ({(batches == 0 ? 0 : (double)writes / batches):0.0} per batch), {collections} GCs pausing it {paused} ms in all ({(writes == 0 ? 0 : collections * 10_000.0 / writes):0.00} per 10,000 writes), managed heap {heap / 1048576:0.0} MB");
     }
 
     public async ValueTask DisposeAsync()
