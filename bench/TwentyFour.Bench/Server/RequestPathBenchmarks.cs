@@ -5,6 +5,7 @@ using System.Text.Json.Nodes;
 using BenchmarkDotNet.Attributes;
 using TwentyFour.Schema.Rules;
 using TwentyFour.Server.Auth;
+using TwentyFour.Server.Hosting;
 using TwentyFour.Server.Metrics;
 using TwentyFour.Server.Sessions;
 using TwentyFour.Tree;
@@ -130,7 +131,7 @@ public class RequestPathBenchmarks
 
     private WebSocket Connect(TreeHub hub)
     {
-        var (client, server) = MemoryDuplexStream.CreatePair();
+        var (client, server) = DuplexPipeStream.CreatePair();
         var serverSocket = WebSocket.CreateFromStream(server, new WebSocketCreationOptions { IsServer = true });
         _connections.Add(Task.Run(() => new TreeConnection(serverSocket, hub).RunAsync(_stop.Token)));
         return WebSocket.CreateFromStream(client, new WebSocketCreationOptions { IsServer = false });

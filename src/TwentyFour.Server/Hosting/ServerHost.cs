@@ -195,6 +195,10 @@ public sealed class ServerHost : IAsyncDisposable
             k.Limits.MaxRequestBodySize = 64 * 1024;
             // Past this Kestrel closes new connections at once, before the process runs out of descriptors.
             k.Limits.MaxConcurrentConnections = tcpConnections;
+            // Tree WebSockets are taken from the connection before the HTTP layer, which would keep its request
+            // objects for each one's whole life.
+            k.ConfigureEndpointDefaults(listen => listen.Use(next =>
+                new TreeSocketMiddleware(next, hub, listen.ApplicationServices.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping).OnConnectionAsync));
         });
         // Kestrel's socket transport, but closing connections past the cap as they are accepted and backing off
         // when accepting fails for want of descriptors.
@@ -209,21 +213,21 @@ public sealed class ServerHost : IAsyncDisposable
 
         var app = builder.Build();
         app.UseRateLimiter();
-        app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(20), KeepAliveTimeout = TimeSpan.FromSeconds(20) });
+        app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TreeSocketMiddleware.KeepAlive, KeepAliveTimeout = TreeSocketMiddleware.KeepAlive });
         var stopping = app.Lifetime.ApplicationStopping;
 
+        // A WebSocket handshake reaches this endpoint only when the connection could not take it at once
+        // (TreeSocketMiddleware); it is admitted by the same counts.
         app.Map(TreeProtocol.TreeEndpoint, async context =>
         {
-            if (!hub.Admission.TryOpen())
+            var (ticket, status, body) = TreeAdmission.Admit(hub, context.Connection.RemoteIpAddress);
+            if (ticket is null)
             {
-                context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
-                await context.Response.WriteAsJsonAsync(new JsonObject
-                {
-                    ["error"] = new JsonObject { ["code"] = nameof(TreeErrorCode.Unavailable), ["message"] = $"The server is full ({hub.Admission.MaxConnections} connections); try again later." },
-                }).ConfigureAwait(false);
+                context.Response.StatusCode = status;
+                await context.Response.WriteAsJsonAsync(body).ConfigureAwait(false);
                 return;
             }
-            try
+            using (ticket)
             {
                 if (!context.WebSockets.IsWebSocketRequest)
                 {
@@ -233,10 +237,6 @@ public sealed class ServerHost : IAsyncDisposable
                 }
                 using var socket = await context.WebSockets.AcceptWebSocketAsync().ConfigureAwait(false);
                 await new TreeConnection(socket, hub).RunAsync(stopping).ConfigureAwait(false);
-            }
-            finally
-            {
-                hub.Admission.Closed();
             }
         });
         AuthEndpoints.Map(app, accounts, hub.Tokens);

@@ -1,15 +1,18 @@
+using System.Net;
+using System.Net.Sockets;
 using System.Threading.RateLimiting;
 
 namespace TwentyFour.Server.Sessions;
 
 /// <summary>
-/// The limits shared by every connection: how many are served at once, how many one account holds, how many
-/// requests one connection may send per second, and how many bytes of unfinished messages the server holds.
-/// Each refusal is counted in <see cref="LimitCounters"/>.
+/// The limits shared by every connection: how many are served at once, how many one client address and one
+/// account hold, how many requests one connection may send per second, and how many bytes of unfinished
+/// messages the server holds. Each refusal is counted in <see cref="LimitCounters"/>.
 /// </summary>
 public sealed class ConnectionAdmission : IDisposable
 {
     private readonly LimitCounters _counters;
+    private readonly PartitionedRateLimiter<IPAddress>? _perAddress;
     private readonly PartitionedRateLimiter<string>? _perAccount;
     private readonly PartitionedRateLimiter<long>? _frames;
     private readonly long _maxUnfinished;
@@ -22,6 +25,11 @@ public sealed class ConnectionAdmission : IDisposable
         _counters = counters;
         MaxConnections = limits.MaxConnections ?? int.MaxValue;
         _maxUnfinished = limits.MaxUnfinishedBytes;
+        if (limits.ConnectionsPerAddress > 0)
+        {
+            var permits = new ConcurrencyLimiterOptions { PermitLimit = limits.ConnectionsPerAddress, QueueLimit = 0 };
+            _perAddress = PartitionedRateLimiter.Create<IPAddress, IPAddress>(address => RateLimitPartition.GetConcurrencyLimiter(address, _ => permits));
+        }
         if (limits.ConnectionsPerAccount > 0)
         {
             var permits = new ConcurrencyLimiterOptions { PermitLimit = limits.ConnectionsPerAccount, QueueLimit = 0 };
@@ -66,18 +74,28 @@ public sealed class ConnectionAdmission : IDisposable
     /// <summary>One admitted connection has ended.</summary>
     public void Closed() => Interlocked.Decrement(ref _open);
 
-    /// <summary>A hold on one of <paramref name="userId"/>'s connections, to dispose when it ends; null when the account holds its most.</summary>
-    public IDisposable? TryAccount(string userId)
+    /// <summary>
+    /// A hold on one of the connections of <paramref name="address"/> (its /64 for IPv6, what one subscriber is
+    /// usually given), to dispose when it ends; null when the address holds its most.
+    /// </summary>
+    public IDisposable? TryAddress(IPAddress? address) => Hold(_perAddress, Subscriber(address), LimitKind.ConnectionsPerAddress);
+
+    /// <summary>The address the per-address limits count <paramref name="address"/> under: itself for IPv4, its /64 for IPv6.</summary>
+    public static IPAddress Subscriber(IPAddress? address)
     {
-        if (_perAccount is null)
-            return NoHold.Instance;
-        var lease = _perAccount.AttemptAcquire(userId);
-        if (lease.IsAcquired)
-            return lease;
-        lease.Dispose();
-        _counters.Count(LimitKind.ConnectionsPerAccount);
-        return null;
+        if (address is null)
+            return IPAddress.None;
+        if (address.IsIPv4MappedToIPv6)
+            return address.MapToIPv4();
+        if (address.AddressFamily != AddressFamily.InterNetworkV6 || IPAddress.IsLoopback(address))
+            return address;
+        var bytes = address.GetAddressBytes();
+        bytes.AsSpan(8).Clear();
+        return new IPAddress(bytes);
     }
+
+    /// <summary>A hold on one of <paramref name="userId"/>'s connections, to dispose when it ends; null when the account holds its most.</summary>
+    public IDisposable? TryAccount(string userId) => Hold(_perAccount, userId, LimitKind.ConnectionsPerAccount);
 
     /// <summary>True when connection <paramref name="connection"/> may send one more request now.</summary>
     public bool TryFrame(long connection)
@@ -106,8 +124,21 @@ public sealed class ConnectionAdmission : IDisposable
 
     public void Dispose()
     {
+        _perAddress?.Dispose();
         _perAccount?.Dispose();
         _frames?.Dispose();
+    }
+
+    private IDisposable? Hold<TKey>(PartitionedRateLimiter<TKey>? limiter, TKey key, LimitKind kind)
+    {
+        if (limiter is null)
+            return NoHold.Instance;
+        var lease = limiter.AttemptAcquire(key);
+        if (lease.IsAcquired)
+            return lease;
+        lease.Dispose();
+        _counters.Count(kind);
+        return null;
     }
 
     private sealed class NoHold : IDisposable

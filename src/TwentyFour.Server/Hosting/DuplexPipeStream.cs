@@ -1,19 +1,19 @@
 using System.IO.Pipelines;
 
-namespace TwentyFour.Bench.Server;
+namespace TwentyFour.Server.Hosting;
 
-/// <summary>One end of an in-memory two-way byte stream: what one end writes, the other reads.</summary>
-public sealed class MemoryDuplexStream(PipeReader input, PipeWriter output) : Stream
+/// <summary>A two-way stream over a duplex pipe: reads come from its input, writes go to its output. Disposing it completes both.</summary>
+public sealed class DuplexPipeStream(IDuplexPipe pipe) : Stream
 {
-    private readonly Stream _input = input.AsStream();
-    private readonly Stream _output = output.AsStream();
+    private readonly Stream _input = pipe.Input.AsStream();
+    private readonly Stream _output = pipe.Output.AsStream();
 
-    /// <summary>Two connected ends.</summary>
-    public static (MemoryDuplexStream A, MemoryDuplexStream B) CreatePair()
+    /// <summary>Two streams joined end to end in memory: what one writes, the other reads.</summary>
+    public static (DuplexPipeStream A, DuplexPipeStream B) CreatePair()
     {
         var toB = new Pipe(new PipeOptions(useSynchronizationContext: false));
         var toA = new Pipe(new PipeOptions(useSynchronizationContext: false));
-        return (new MemoryDuplexStream(toA.Reader, toB.Writer), new MemoryDuplexStream(toB.Reader, toA.Writer));
+        return (new DuplexPipeStream(new Ends(toA.Reader, toB.Writer)), new DuplexPipeStream(new Ends(toB.Reader, toA.Writer)));
     }
 
     public override bool CanRead => true;
@@ -54,5 +54,12 @@ public sealed class MemoryDuplexStream(PipeReader input, PipeWriter output) : St
             _output.Dispose();
         }
         base.Dispose(disposing);
+    }
+
+    private sealed class Ends(PipeReader input, PipeWriter output) : IDuplexPipe
+    {
+        public PipeReader Input { get; } = input;
+
+        public PipeWriter Output { get; } = output;
     }
 }
