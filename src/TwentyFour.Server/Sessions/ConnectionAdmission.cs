@@ -6,15 +6,14 @@ namespace TwentyFour.Server.Sessions;
 
 /// <summary>
 /// The limits shared by every connection: how many are served at once, how many one client address and one
-/// account hold, how many requests one connection may send per second, and how many bytes of unfinished
-/// messages the server holds. Each refusal is counted in <see cref="LimitCounters"/>.
+/// account hold, and how many bytes of unfinished messages the server holds. Each refusal is counted in
+/// <see cref="LimitCounters"/>. (Requests per connection are each connection's own <see cref="FrameBudget"/>.)
 /// </summary>
 public sealed class ConnectionAdmission : IDisposable
 {
     private readonly LimitCounters _counters;
     private readonly PartitionedRateLimiter<IPAddress>? _perAddress;
     private readonly PartitionedRateLimiter<string>? _perAccount;
-    private readonly PartitionedRateLimiter<long>? _frames;
     private readonly long _maxUnfinished;
     private int _open;
     private long _unfinished;
@@ -34,21 +33,6 @@ public sealed class ConnectionAdmission : IDisposable
         {
             var permits = new ConcurrencyLimiterOptions { PermitLimit = limits.ConnectionsPerAccount, QueueLimit = 0 };
             _perAccount = PartitionedRateLimiter.Create<string, string>(user => RateLimitPartition.GetConcurrencyLimiter(user, _ => permits), StringComparer.Ordinal);
-        }
-        if (limits.FramesPerSecond > 0)
-        {
-            // Refilled a tenth of the rate every 100 ms (a low rate one request at a time); the partitioned
-            // limiter's own timer refills every connection's bucket.
-            var fast = limits.FramesPerSecond >= 10;
-            var bucket = new TokenBucketRateLimiterOptions
-            {
-                TokenLimit = Math.Max(limits.FrameBurst, limits.FramesPerSecond),
-                TokensPerPeriod = fast ? limits.FramesPerSecond / 10 : 1,
-                ReplenishmentPeriod = fast ? TimeSpan.FromMilliseconds(100) : TimeSpan.FromSeconds(1) / limits.FramesPerSecond,
-                QueueLimit = 0,
-                AutoReplenishment = false,
-            };
-            _frames = PartitionedRateLimiter.Create<long, long>(connection => RateLimitPartition.GetTokenBucketLimiter(connection, _ => bucket));
         }
     }
 
@@ -97,18 +81,6 @@ public sealed class ConnectionAdmission : IDisposable
     /// <summary>A hold on one of <paramref name="userId"/>'s connections, to dispose when it ends; null when the account holds its most.</summary>
     public IDisposable? TryAccount(string userId) => Hold(_perAccount, userId, LimitKind.ConnectionsPerAccount);
 
-    /// <summary>True when connection <paramref name="connection"/> may send one more request now.</summary>
-    public bool TryFrame(long connection)
-    {
-        if (_frames is null)
-            return true;
-        using var lease = _frames.AttemptAcquire(connection);
-        if (lease.IsAcquired)
-            return true;
-        _counters.Count(LimitKind.FramesPerSecond);
-        return false;
-    }
-
     /// <summary>Holds <paramref name="bytes"/> more of an unfinished message, unless that would pass the server's bound.</summary>
     public bool TryHoldUnfinished(long bytes)
     {
@@ -126,7 +98,6 @@ public sealed class ConnectionAdmission : IDisposable
     {
         _perAddress?.Dispose();
         _perAccount?.Dispose();
-        _frames?.Dispose();
     }
 
     private IDisposable? Hold<TKey>(PartitionedRateLimiter<TKey>? limiter, TKey key, LimitKind kind)

@@ -55,8 +55,9 @@ public sealed partial class TreeConnection
     {
         var op = request.Op;
         _hub.Metrics.Request();
-        if (!_hub.Admission.TryFrame(_id))
+        if (!_frames.TryTake(_hub.Limits))
         {
+            _hub.Metrics.Limits.Count(LimitKind.FramesPerSecond);
             Refuse(id, TreeProtocol.Errors.TooManyRequests, $"A connection sends at most {_hub.Limits.FramesPerSecond} requests a second; slow down.");
             return;
         }

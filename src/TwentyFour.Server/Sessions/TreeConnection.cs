@@ -18,8 +18,6 @@ public sealed partial class TreeConnection
     private const int Chunk = 4096;
     // Close status 1013, "try again later": not among the runtime's named statuses.
     private const WebSocketCloseStatus TryAgainLater = (WebSocketCloseStatus)1013;
-    private static long _lastId;
-    private readonly long _id = Interlocked.Increment(ref _lastId);
     private readonly WebSocket _socket;
     private readonly TreeHub _hub;
     private readonly Channel<Outgoing> _outbox;
@@ -32,6 +30,7 @@ public sealed partial class TreeConnection
     private IDisposable? _accountHold;
     // When the token ends, in UTC ticks; 0 until signed in. Read by the store's listener calls and the heartbeat.
     private long _expiresAt;
+    private FrameBudget _frames;
     private int _badRequests;
     private int _closing;
     private int _ended;
