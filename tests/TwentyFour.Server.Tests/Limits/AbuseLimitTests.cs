@@ -63,6 +63,8 @@ public sealed class AbuseLimitTests
             Assert.Equal(HttpStatusCode.OK, (await send()).StatusCode);
         var refused = await send();
         Assert.Equal(HttpStatusCode.TooManyRequests, refused.StatusCode);
+        // The bucket refills one request in half a minute (two a minute): the client is told when to come back.
+        Assert.InRange(refused.Headers.RetryAfter?.Delta?.TotalSeconds ?? 0, 1, 30);
         return await Code(refused);
     }
 
