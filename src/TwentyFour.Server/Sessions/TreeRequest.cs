@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using TwentyFour.Tree;
 
@@ -11,6 +12,14 @@ public struct TreeRequest
 {
     // Deep enough for the envelope around a value of the deepest allowed path; deeper frames are malformed.
     private static readonly JsonReaderOptions _options = new() { MaxDepth = TreePath.MaxDepth + 8 };
+
+    // The envelope's members and the operations as UTF-8, the most frequent first.
+    private static readonly (byte[] Name, Member Member)[] _members =
+        [.. Enum.GetValues<Member>().Where(m => m != Member.Other).Select(m => (Encoding.UTF8.GetBytes(JsonNamingPolicy.CamelCase.ConvertName(m.ToString())), m))];
+
+    private static readonly (byte[] Name, string Op)[] _ops =
+        [.. new[] { TreeProtocol.Ops.Set, TreeProtocol.Ops.Get, TreeProtocol.Ops.Update, TreeProtocol.Ops.Remove, TreeProtocol.Ops.SetIf, TreeProtocol.Ops.Listen,
+            TreeProtocol.Ops.Unlisten, TreeProtocol.Ops.Query, TreeProtocol.Ops.Ping, TreeProtocol.Ops.Auth }.Select(op => (Encoding.UTF8.GetBytes(op), op))];
 
     private int _seen;
 
@@ -85,7 +94,7 @@ public struct TreeRequest
             if (member != Member.Other)
             {
                 if (request.Has(member))
-                    throw new ArgumentException($"The member \"{member.ToString().ToLowerInvariant()}\" appears twice.");
+                    throw new ArgumentException($"The member \"{JsonNamingPolicy.CamelCase.ConvertName(member.ToString())}\" appears twice.");
                 request._seen |= 1 << (int)member;
             }
             request.Take(member, ref reader, message);
@@ -162,54 +171,22 @@ public struct TreeRequest
 
     private static Member Name(ref Utf8JsonReader reader)
     {
-        if (reader.ValueTextEquals("id"u8))
-            return Member.Id;
-        if (reader.ValueTextEquals("op"u8))
-            return Member.Op;
-        if (reader.ValueTextEquals("path"u8))
-            return Member.Path;
-        if (reader.ValueTextEquals("value"u8))
-            return Member.Value;
-        if (reader.ValueTextEquals("sub"u8))
-            return Member.Sub;
-        if (reader.ValueTextEquals("token"u8))
-            return Member.Token;
-        if (reader.ValueTextEquals("expected"u8))
-            return Member.Expected;
-        if (reader.ValueTextEquals("children"u8))
-            return Member.Children;
-        if (reader.ValueTextEquals("limit"u8))
-            return Member.Limit;
-        if (reader.ValueTextEquals("last"u8))
-            return Member.Last;
-        if (reader.ValueTextEquals("orderBy"u8))
-            return Member.OrderBy;
+        foreach (var (name, member) in _members)
+        {
+            if (reader.ValueTextEquals(name))
+                return member;
+        }
         return Member.Other;
     }
 
     // The operation's own constant, so that a request names it without a new string.
     private static string? KnownOp(ref Utf8JsonReader reader)
     {
-        if (reader.ValueTextEquals("set"u8))
-            return TreeProtocol.Ops.Set;
-        if (reader.ValueTextEquals("get"u8))
-            return TreeProtocol.Ops.Get;
-        if (reader.ValueTextEquals("update"u8))
-            return TreeProtocol.Ops.Update;
-        if (reader.ValueTextEquals("remove"u8))
-            return TreeProtocol.Ops.Remove;
-        if (reader.ValueTextEquals("setIf"u8))
-            return TreeProtocol.Ops.SetIf;
-        if (reader.ValueTextEquals("listen"u8))
-            return TreeProtocol.Ops.Listen;
-        if (reader.ValueTextEquals("unlisten"u8))
-            return TreeProtocol.Ops.Unlisten;
-        if (reader.ValueTextEquals("query"u8))
-            return TreeProtocol.Ops.Query;
-        if (reader.ValueTextEquals("ping"u8))
-            return TreeProtocol.Ops.Ping;
-        if (reader.ValueTextEquals("auth"u8))
-            return TreeProtocol.Ops.Auth;
+        foreach (var (name, op) in _ops)
+        {
+            if (reader.ValueTextEquals(name))
+                return op;
+        }
         return null;
     }
 

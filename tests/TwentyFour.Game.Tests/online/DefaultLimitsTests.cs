@@ -74,19 +74,8 @@ public class DefaultLimitsTests
             listener.Dispose();
     }
 
-    private static JsonObject NewRoom(string player1) => new()
-    {
-        ["matchingsuccess"] = "1",
-        ["player1"] = player1,
-        ["player1name"] = "P1-01",
-        ["player1trophy"] = 2000,
-        ["player2name"] = "P2-02",
-        ["player2trophy"] = 2010,
-        ["gamecardset"] = new JsonArray("24:1:2:3:4", "24:1:3:4:6", "24:2:2:6:8", "24:3:3:8:8", "24:1:5:5:5"),
-        ["gameresultdetect"] = new JsonArray(false, false, false, false, false),
-        ["gamecard1"] = new JsonArray(0, 0, 0, 0),
-        ["gamecard2"] = new JsonArray(0, 0, 0, 0),
-        ["roomtimestamp"] = 20261222,
-        ["playerready"] = new JsonArray(false, false),
-    };
+    // A room as the game's creator writes it, seat 2 still to be taken.
+    private static JsonNode NewRoom(string player1) => TreeJson.FromRecord(new MatchRoomJSON(
+        "1", player1, "P1-01", 2000, "P2-02", 2010, ["24:1:2:3:4", "24:1:3:4:6", "24:2:2:6:8", "24:3:3:8:8", "24:1:5:5:5"],
+        [false, false, false, false, false], [0, 0, 0, 0], [0, 0, 0, 0], 20261222, [false, false]));
 }
