@@ -1,4 +1,6 @@
 using TwentyFour.Engine;
+using TwentyFour.Game.Battle;
+using TwentyFour.Game.Battle.Ai;
 using TwentyFour.Game.Core;
 using TwentyFour.Game.Lobby;
 using TwentyFour.Game.Online;
@@ -23,13 +25,18 @@ internal static class ProcessState
         PreferenceStore.Current = new MemoryPreferenceStore();
         GameLog.Sink = null;
         GameManager.ResetStatics();
+        CardTableController.ResetHandOver();
         GameCtrl.ResetStatics();
         ScoreScript.ResetStatics();
         GameStageController.instance = null;
         LeaderBoardController.instance = null;
         ReviewStates.Clear();
         OnlineDBController.ResetStatics();
-        BattleLobbyScript.instance = null;
+        BattleLobbyScript.ResetStatics();
         CheckNetworkScript.instance = null;
+        BattleGameCtrl.ResetStatics();
+        BattleScoreScript.ResetStatics();
+        BattleGameStageController.ResetStatics();
+        AiScript.ResetStatics();
     }
 }

@@ -78,7 +78,7 @@ public class RequestPathBenchmarks
         var tokens = new TokenService(RandomNumberGenerator.GetBytes(64), time, TimeSpan.FromHours(1));
         _heartbeat = new ConnectionHeartbeat(time);
         // A benchmark sends far more than a player: the per-connection request rate is not what it measures.
-        var hub = new TreeHub(_store, tokens, new ServerMetrics(), time, new ConnectionLimits { FramesPerSecond = 0 }, AccessRules.Game, _heartbeat);
+        var hub = new TreeHub(new LocalTreeStore(_store), tokens, new ServerMetrics(), time, new ConnectionLimits { FramesPerSecond = 0 }, AccessRules.Game, _heartbeat);
         const string first = "BenchSeatOne000000000000001", second = "BenchSeatTwo000000000000002";
         var room = JsonNode.Parse($$"""
             {"matchingsuccess":"1","player1":"{{first}}","player1name":"B-01","player2":"{{second}}","player2name":"B-02",

@@ -1,9 +1,11 @@
 using TwentyFour.Engine;
+using TwentyFour.Game.Battle;
 using TwentyFour.Game.Core;
 using TwentyFour.Game.Platform;
 using TwentyFour.Game.Scenes;
 using TwentyFour.Game.Shell;
 using TwentyFour.Game.SinglePlayer;
+using TwentyFour.Game.Statistics;
 
 namespace TwentyFour.Game.App;
 
@@ -17,11 +19,17 @@ public sealed class TwentyFourApp
     private readonly Dictionary<string, List<Action<Scene>>> _decorators = new(StringComparer.Ordinal);
     private readonly List<Func<Task>> _releases = new();
 
-    private TwentyFourApp(TwentyFourAppOptions options, IGamesService gamesService, LeaderboardScreen leaderboards)
+    private TwentyFourApp(TwentyFourAppOptions options, IGamesService gamesService, LeaderboardScreen leaderboards,
+        StartupNotices notices, StatisticsStore statistics)
     {
         Options = options;
         GamesService = gamesService;
-        Context = new ShellContext(options.Device, gamesService, options.PrivacyPolicyUrl, leaderboards);
+        Context = new ShellContext(options.Device, gamesService, options.PrivacyPolicyUrl, leaderboards, notices);
+        Statistics = statistics;
+        Session = new PlaySession(statistics, () => new DateTimeOffset(GameClock.Source.Now));
+        BattleStatistics = new BattleStatistics(Session);
+        StatisticsScreen = new StatisticsScreen(statistics, new StatisticsPlots(options.PlotFontFile), Session.UtcNow);
+        Daily = new DailyChallenge(Session);
     }
 
     /// <summary>The options the game was started with.</summary>
@@ -32,6 +40,21 @@ public sealed class TwentyFourApp
 
     /// <summary>What the shell's scene builders are given.</summary>
     public ShellContext Context { get; }
+
+    /// <summary>The player's own record of play.</summary>
+    public StatisticsStore Statistics { get; }
+
+    /// <summary>What the play scene keeps between its loads: the statistics and the daily puzzle in play.</summary>
+    public PlaySession Session { get; }
+
+    /// <summary>Where the battle scene records its rounds and settled battles.</summary>
+    public BattleStatistics BattleStatistics { get; }
+
+    /// <summary>What the statistics screen shows.</summary>
+    public StatisticsScreen StatisticsScreen { get; }
+
+    /// <summary>The daily puzzle and the start of its play.</summary>
+    public DailyChallenge Daily { get; }
 
     /// <summary>The local date and time the game reads (the host's clock, or the engine's).</summary>
     public IClock Clock => GameClock.Source;
@@ -52,6 +75,13 @@ public sealed class TwentyFourApp
     public static TwentyFourApp Boot(TwentyFourAppOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
+        var notices = new StartupNotices();
+        if (DataFolderCheck.Problem(options.DataDir) is { } problem)
+        {
+            GameLog.Info($"The data folder {options.DataDir} cannot be written ({problem}); nothing will be saved in this run");
+            notices.Add(DataFolderCheck.Notice(options.DataDir));
+        }
+
         PreferenceStore.Current = options.Preferences
             ?? new FilePreferenceStore(Path.Combine(options.DataDir, FilePreferenceStore.FileName));
         if (options.Audio is not null)
@@ -64,7 +94,19 @@ public sealed class TwentyFourApp
         var leaderboards = new LeaderboardScreen();
         var gamesService = options.GamesService
             ?? new LocalGamesService(options.DataDir, leaderboards.Open, GameLog.Info);
-        var app = new TwentyFourApp(options, gamesService, leaderboards);
+        RepairPreferences(gamesService, notices);
+        var statistics = options.Statistics
+            ?? new StatisticsStore(Path.Combine(options.DataDir, StatisticsStore.FileName), GameLog.Info);
+        var app = new TwentyFourApp(options, gamesService, leaderboards, notices, statistics);
+        if (options.Statistics is null)
+        {
+            app.OnRelease(() =>
+            {
+                statistics.Dispose();
+                return Task.CompletedTask;
+            });
+        }
+
         app.RegisterScenes();
         app.CreatePersistentObjects();
         foreach (var step in options.BootSteps)
@@ -113,6 +155,8 @@ public sealed class TwentyFourApp
     {
         ShellReviewStates.Register();
         PlayReviewStates.Register();
+        StatisticsReviewStates.Register(null);
+        DailyReviewStates.Register();
     }
 
     /// <summary>Creates an object that survives every scene load.</summary>
@@ -123,14 +167,34 @@ public sealed class TwentyFourApp
         return obj;
     }
 
+    // A damaged preference file has lost values: put them back (a total from the player's own leaderboard where
+    // it has one) before anything reads them, and tell the player.
+    private static void RepairPreferences(IGamesService gamesService, StartupNotices notices)
+    {
+        if (PreferenceStore.Current is not FilePreferenceStore file)
+            return;
+        var local = gamesService as LocalGamesService;
+        var repaired = PreferenceRepair.Repair(file, file.Unreadable, file.ReadToEnd,
+            slot => local?.StoredBest(LeaderboardBoards.Desktop[slot].Id));
+        if (file.FoundDamaged || repaired.Count > 0)
+            notices.Add(PreferenceRepair.Notice(repaired, file.KeptAsidePath));
+    }
+
     private void RegisterScenes()
     {
         RegisterScene(SceneNames.MainMenu, _ => MainMenuScene.Build(Context));
-        RegisterScene(SceneNames.Play, _ => PlayScene.Build());
+        RegisterScene(SceneNames.Play, _ => PlayScene.Build(Session));
+        // The main menu is where a daily puzzle ends: the challenge buttons there play plain challenges.
+        DecorateScene(SceneNames.MainMenu, _ => Session.EndDaily());
         RegisterScene(SceneNames.HowToPlay, _ => HowToPlayScene.Build());
         RegisterScene(SceneNames.Leaderboard, _ => LeaderboardScene.Build(Context));
         RegisterScene(SceneNames.BattleLobby, _ => BattleLobbyPlaceholderScene.Build());
+        RegisterScene(SceneNames.Battle, _ => BattleScene.Build(BattleStatistics));
+        RegisterScene(SceneNames.Statistics, _ => StatisticsScene.Build(StatisticsScreen));
+        RegisterScene(SceneNames.Daily, _ => DailyScene.Build(Daily));
         RegisterReviewStates();
+        StatisticsReviewStates.Register(StatisticsScreen);
+        ShellReviewStates.RegisterNotices(Context.Notices, Options.DataDir);
     }
 
     private void CreatePersistentObjects()

@@ -1,21 +1,16 @@
 namespace TwentyFour.Game.Online;
 
-// Leaving a match: dropping its listeners and removing its room. The seat search and the in-match
-// synchronisation add their listeners to the two lists.
+// Leaving a match: dropping its listeners and removing its room.
 public partial class OnlineDBController
 {
     /// <summary>Drops the seat-search listeners when this client created the room (seat 1).</summary>
-    public void UnSubscribeAllMatchingProcess()
-    {
-        if (playerNo == 1)
-            DisposeAll(matchingListeners);
-    }
+    public void UnSubscribeAllMatchingProcess() => protocols?.QuickMatch.UnSubscribeAllMatchingProcess();
 
     /// <summary>Unregisters the in-match listeners, only while a match is settled.</summary>
     public void UnSubscribeExitGame()
     {
         if (LobbyFlags.matchingPlayerSuccess)
-            DisposeAll(inMatchListeners);
+            protocols?.InMatch.UnSubscribeExitGame();
     }
 
     /// <summary>Removes "MatchRoom"/<see cref="roomID"/>.</summary>
@@ -28,10 +23,9 @@ public partial class OnlineDBController
     /// <summary>Checks, after a resume during a match, that the room still exists; supplied by the in-match synchronisation.</summary>
     partial void CheckRoomStillOpen();
 
-    private static void DisposeAll(List<IDisposable> listeners)
-    {
-        foreach (var listener in listeners)
-            listener.Dispose();
-        listeners.Clear();
-    }
+    /// <summary>Runs the in-match synchronisation's watch at game time <paramref name="now"/>; supplied by it.</summary>
+    partial void TickInMatch(double now);
+
+    /// <summary>Answers the events of the match protocols of <paramref name="bound"/>; supplied by them.</summary>
+    partial void BindInMatch(OnlineProtocols bound);
 }

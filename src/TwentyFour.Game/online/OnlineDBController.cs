@@ -1,5 +1,6 @@
 using TwentyFour.Engine;
 using TwentyFour.Game.Core;
+using TwentyFour.Game.Online.Match;
 
 namespace TwentyFour.Game.Online;
 
@@ -27,11 +28,27 @@ public partial class OnlineDBController : Behaviour
     /// <summary>Root of the match-room database, set by <see cref="InitRealtimeDatabase"/>.</summary>
     public DatabaseReference? mMatchRoomDatabaseRef;
 
-    /// <summary>Own seat number in the current room, 1 or 2.</summary>
-    public static int playerNo;
+    /// <summary>Own seat number in the current room, 1 or 2 (0 before a seat is taken); the seat of the registered client.</summary>
+    public static int playerNo
+    {
+        get => instance?.protocols?.Seat.PlayerNo ?? 0;
+        set
+        {
+            if (instance?.protocols is { } bound)
+                bound.Seat.PlayerNo = value;
+        }
+    }
 
-    /// <summary>The id of the current room.</summary>
-    public string roomID = "";
+    /// <summary>The id of the current room ("" before the databases are bound).</summary>
+    public string roomID
+    {
+        get => protocols?.Seat.RoomId ?? "";
+        set
+        {
+            if (protocols is not null)
+                protocols.Seat.RoomId = value;
+        }
+    }
 
     /// <summary>The name under the current duplicate check.</summary>
     public string tempName = "";
@@ -54,18 +71,21 @@ public partial class OnlineDBController : Behaviour
     /// <summary>The protocol objects over the two databases, built by <see cref="InitRealtimeDatabase"/>.</summary>
     public OnlineProtocols? protocols;
 
-    /// <summary>Listeners of the seat search, dropped at quit when this client created the room.</summary>
-    internal readonly List<IDisposable> matchingListeners = new();
-
-    /// <summary>The in-match listeners, dropped when a battle ends or the application quits.</summary>
-    internal readonly List<IDisposable> inMatchListeners = new();
-
     private IDisposable? _friendBattleListener;
 
     public override void Awake()
     {
         if (instance is null || instance.GameObject.IsDestroyed)
             instance = this;
+    }
+
+    /// <summary>Runs the time-outs and watches of the match protocols on game time.</summary>
+    public override void Update()
+    {
+        if (protocols is null)
+            return;
+        protocols.QuickMatch.Tick(Time.timeAsDouble);
+        TickInMatch(Time.timeAsDouble);
     }
 
     public override void OnApplicationFocus(bool focus)
@@ -106,14 +126,18 @@ public partial class OnlineDBController : Behaviour
     internal static void ResetStatics()
     {
         instance = null;
-        playerNo = 0;
         servervexlo = ["", ""];
         versionvexlo = ["", ""];
         BackendInit.instance = null;
         AuthController.instance = null;
         LobbyFlags.matchingPlayerSuccess = false;
+        LobbyFlags.matchingFail = false;
         LobbyFlags.checkTrophyComplete = false;
+        LobbyFlags.getFBattleRejectType = 0;
         LobbyFlags.openLobby = null;
+        gameResult = new int[InMatchSync.Rounds];
+        opponentCardSelectFB = new int[InMatchSync.Cards];
+        BattleFlags.Reset();
     }
 
     /// <summary>The local date and time as a presence stamp.</summary>

@@ -1,4 +1,8 @@
 using TwentyFour.Engine;
+using TwentyFour.Game.Online.Friends;
+using TwentyFour.Game.Online.Leaderboards;
+using TwentyFour.Game.Online.Match;
+using TwentyFour.Game.Platform;
 using TwentyFour.Tree;
 
 namespace TwentyFour.Game.Online;
@@ -22,6 +26,11 @@ public sealed class OnlineProtocols
         Names = new PlayerNames(players);
         Trophies = new PlayerTrophies(players, random);
         Rooms = new MatchRooms(matchRooms);
+        Seat = new MatchSeat();
+        InMatch = new InMatchSync(players, matchRooms, Seat, GameLog.Info);
+        QuickMatch = new QuickMatch(players, matchRooms, Seat, InMatch, clock, GameLog.Info);
+        Friends = new PlayerFriends(players, matchRooms, QuickMatch, GameLog.Info);
+        Leaderboards = new OnlineLeaderboards(players, GameLog.Info);
     }
 
     /// <summary>Registering a new player: the player counter, the generated name and the first record.</summary>
@@ -41,4 +50,19 @@ public sealed class OnlineProtocols
 
     /// <summary>Match rooms, as far as leaving a match needs them.</summary>
     public MatchRooms Rooms { get; }
+
+    /// <summary>This installation's place in the match room it is in, shared by the quick match and the in-match synchronisation.</summary>
+    public MatchSeat Seat { get; }
+
+    /// <summary>The in-match synchronisation: ready marks, card states, round results, the battle mark.</summary>
+    public InMatchSync InMatch { get; }
+
+    /// <summary>The quick match: seat search, room creation, cancel, the computer opponent, the load step and the room check.</summary>
+    public QuickMatch QuickMatch { get; }
+
+    /// <summary>The friends and invitations: the friend list, the friend room, the invitation and its answers.</summary>
+    public PlayerFriends Friends { get; }
+
+    /// <summary>The six leaderboards: each player's best, a board's top and a player's place.</summary>
+    public OnlineLeaderboards Leaderboards { get; }
 }

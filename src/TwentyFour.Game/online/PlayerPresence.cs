@@ -1,4 +1,5 @@
 using TwentyFour.Engine;
+using TwentyFour.Game.Online.Match;
 using TwentyFour.Tree;
 
 namespace TwentyFour.Game.Online;
@@ -37,13 +38,16 @@ public sealed class PlayerPresence
         IsOnline = true;
         _ = _players.SetAsync(OnlinePaths.PlayerField(playerId, OnlinePaths.OnlineTimeStamp), stamp);
         var status = await _players.SetAsync(OnlinePaths.PlayerField(playerId, OnlinePaths.OnlineStatus), true)
-            .ConfigureAwait(false);
+            .Inline();
         if (!status.Ok)
             return false;
-        var cleared = await _players.SetAsync(OnlinePaths.PlayerField(playerId, OnlinePaths.RFriendBattle), "")
-            .ConfigureAwait(false);
+        var cleared = await ClearInvitationAsync(playerId).Inline();
         return cleared.Ok && IsOnline;
     }
+
+    /// <summary>Empties own "rfriendbattle", where invitations arrive.</summary>
+    public Task<TreeResult> ClearInvitationAsync(string playerId) =>
+        _players.SetAsync(OnlinePaths.PlayerField(playerId, OnlinePaths.RFriendBattle), "");
 
     /// <summary>Writes the stamp and the offline flag; the task gives the flag's answer once both writes are answered.</summary>
     public async Task<TreeResult> GoOfflineAsync(string playerId, string stamp)
@@ -51,8 +55,8 @@ public sealed class PlayerPresence
         IsOnline = false;
         var stampWrite = _players.SetAsync(OnlinePaths.PlayerField(playerId, OnlinePaths.OnlineTimeStamp), stamp);
         var status = _players.SetAsync(OnlinePaths.PlayerField(playerId, OnlinePaths.OnlineStatus), false);
-        await stampWrite.ConfigureAwait(false);
-        return await status.ConfigureAwait(false);
+        await stampWrite.Inline();
+        return await status.Inline();
     }
 
     /// <summary>Listens to own "rfriendbattle", where invitations arrive; dispose the result to stop.</summary>

@@ -79,6 +79,30 @@ public sealed class LocalGamesService : IGamesService
         _deliver(() => onLoaded(value));
     }
 
+    /// <summary>
+    /// The best value kept on board <paramref name="leaderboardId"/>, read at once and whether signed in or not
+    /// (the start-up repair of damaged settings asks it before anything is shown); null when there is none.
+    /// </summary>
+    public long? StoredBest(string leaderboardId)
+    {
+        _best ??= _file.Load();
+        return _best.TryGetValue(leaderboardId, out var value) ? value : null;
+    }
+
+    /// <inheritdoc/>
+    /// <remarks>The boards of this device hold the local player alone: first with a value, empty without.</remarks>
+    public void LoadTopScores(string leaderboardId, Action<LeaderboardStanding?> onLoaded)
+    {
+        LeaderboardStanding? standing = null;
+        if (IsAuthenticated && LeaderboardBoards.Find(leaderboardId) is not null)
+        {
+            standing = _best!.TryGetValue(leaderboardId, out var v)
+                ? new LeaderboardStanding([new LeaderboardRow(1, LocalPlayerName, v, true)], v, 1)
+                : new LeaderboardStanding([], null, null);
+        }
+        _deliver(() => onLoaded(standing));
+    }
+
     /// <inheritdoc/>
     public void ShowLeaderboardUI() => _showScreen();
 

@@ -7,6 +7,7 @@ namespace TwentyFour.Game.SinglePlayer;
 /// <summary>
 /// The input handler of the card table: reads the touches (or, with none, the mouse) every frame and hands a
 /// tap released over a card or an operator to the card controller, which consumes it at its next fixed step.
+/// The single-player and the battle scene use it alike.
 /// </summary>
 public sealed class CardCtrl : Behaviour
 {
@@ -15,6 +16,9 @@ public sealed class CardCtrl : Behaviour
 
     /// <summary>Sound clip played on a tap.</summary>
     public string touchCardSFX = "tap";
+
+    /// <summary>The scene's card controller; while it takes no taps (a battle's round end) nothing is handed over.</summary>
+    public CardTableController? table;
 
     /// <inheritdoc/>
     public override void Update()
@@ -52,7 +56,7 @@ public sealed class CardCtrl : Behaviour
     public void HandleTouch(int touchFingerId, Vector3 touchPosition, int touchPhase)
     {
         _ = touchFingerId;
-        if (touchPhase != PhaseEnded || !GameStageController.checkGameStage())
+        if (touchPhase != PhaseEnded || !CardTableController.MoreThanOneCard())
         {
             return;
         }
@@ -72,26 +76,20 @@ public sealed class CardCtrl : Behaviour
     /// </summary>
     public void HandOver(string name)
     {
-        if (!GameStageController.checkGameStage())
+        if (!CardTableController.MoreThanOneCard() || table is { TakesTaps: false })
         {
             return;
         }
 
-        if (GameModes.IsBattle(GameManager.gamemode))
-        {
-            // The battle table has its own controller; this scene hands nothing to it.
-            return;
-        }
-
-        HandOverToGameCtrl(name);
+        HandOverToTable(name);
         if (GamePreference.GetSoundEffect() == 1)
         {
             Audio.Output.Play(touchCardSFX);
         }
     }
 
-    /// <summary>Sets the pending tap of <see cref="GameCtrl"/> for a card or operator name; other names do nothing.</summary>
-    public static void HandOverToGameCtrl(string name)
+    /// <summary>Sets the pending tap of the card controller for a card or operator name; other names do nothing.</summary>
+    public static void HandOverToTable(string name)
     {
         switch (name)
         {
@@ -108,14 +106,14 @@ public sealed class CardCtrl : Behaviour
 
     private static void SelectCard(int number)
     {
-        GameCtrl.selectCard = number;
-        GameCtrl.touchCardCheck = true;
+        CardTableController.selectCard = number;
+        CardTableController.touchCardCheck = true;
     }
 
     private static void SelectOperation(string operation)
     {
-        GameCtrl.selectOperation = operation;
-        GameCtrl.touchOperCheck = true;
+        CardTableController.selectOperation = operation;
+        CardTableController.touchOperCheck = true;
     }
 
     private static Vector3 ToWorld(Vector2 screen)

@@ -15,26 +15,12 @@ public sealed partial class GameCtrl
 
     /// <summary>
     /// Round start: returns the selection to idle, then deals the current question again (when
-    /// <see cref="restartGame"/> is set) or a random line of the current mode's range.
+    /// <see cref="CardTableController.restartGame"/> is set) or a random line of the current mode's range.
     /// </summary>
     public void RoundStart()
     {
-        for (var k = 1; k <= 4; k++)
-        {
-            UpdateCardImage(srCard[k], 1);
-            currentCardStage[k] = 1;
-        }
-
+        ResetSelection();
         winStage = false;
-        touchCardCheck = false;
-        touchOperCheck = false;
-        currentCard = 0;
-        previousCard = 0;
-        operationCode = 0;
-        calStageCode = 0;
-        checkN1 = false;
-        // A pick abandoned by a re-deal must not leave its operator shown as chosen.
-        UpdateOperScale(0);
 
         if (restartGame)
         {
@@ -44,7 +30,11 @@ public sealed partial class GameCtrl
         }
 
         var last = GameModes.IsBasic24SinglePlayer(GameManager.gamemode) ? LastBasicLine : LastRandomLine;
-        QuestionRequest(GameRandom.Source.Range(1, last + 1));
+        // A win being counted is not in countChallenge yet: the score script adds it in its next update.
+        QuestionRequest(daily is { } round
+            ? round.LineAfter(ScoreScript.countChallenge + ScoreScript.addCountChallenge)
+            : GameRandom.Source.Range(1, last + 1));
+        statistics?.Dealt();
     }
 
     /// <summary>
@@ -87,24 +77,6 @@ public sealed partial class GameCtrl
         reset4Cards();
     }
 
-    /// <summary>Puts the dealt values back on the four cards, shows every card again and sets the labels.</summary>
-    public void reset4Cards()
-    {
-        for (var k = 1; k <= 4; k++)
-        {
-            calCard[k, 0] = number[k];
-            calCard[k, 1] = 1;
-        }
-
-        for (var k = 1; k <= 4; k++)
-        {
-            card.ElementAtOrDefault(k - 1)?.SetActive(true);
-            SetText(tmCard[k], number[k].ToString(CultureInfo.InvariantCulture));
-        }
-
-        SetText(targetText, targetNumber.ToString(CultureInfo.InvariantCulture));
-    }
-
     /// <summary>
     /// Reads a question line: at least 8 fields, field 1 and the card fields integers (surrounding white
     /// space and a sign allowed). Cards come out in the order of <paramref name="positions"/>.
@@ -134,12 +106,4 @@ public sealed partial class GameCtrl
 
     private static bool TryParseField(string field, out int value) =>
         int.TryParse(field, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
-
-    private static void SetText(Label? label, string text)
-    {
-        if (label is not null)
-        {
-            label.Text = text;
-        }
-    }
 }

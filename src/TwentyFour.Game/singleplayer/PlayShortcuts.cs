@@ -4,15 +4,20 @@ using TwentyFour.Game.Core;
 namespace TwentyFour.Game.SinglePlayer;
 
 /// <summary>
-/// Keyboard conventions of the desktop play scene: 1-4 tap the cards, + - * / (and x) tap the operators,
+/// Keyboard conventions of the desktop card table: 1-4 tap the cards, + - * / (and x) tap the operators,
 /// R deals the question again, Enter starts the next game from an end panel (as its first button does) and
-/// Esc goes back to the main menu. Taps go through <see cref="CardCtrl"/>, so they follow exactly the rules of
-/// a mouse tap.
+/// Esc goes back: to the main menu, asking first while a game is in progress (<see cref="LeaveGameGuard"/>), or
+/// what <see cref="onBack"/> says. In free play and challenges Z or Backspace also takes the last merge back;
+/// a battle has no undo. Taps go through <see cref="CardCtrl"/>, so they follow exactly the rules of a mouse
+/// tap. The single-player and the battle scene use it alike.
 /// </summary>
 public sealed class PlayShortcuts : Behaviour
 {
-    /// <summary>The scene Esc returns to.</summary>
+    /// <summary>The scene Esc returns to, unless <see cref="onBack"/> is set.</summary>
     public string backScene = SceneNames.MainMenu;
+
+    /// <summary>What Esc does instead of loading <see cref="backScene"/> (the battle's home control).</summary>
+    public Action? onBack;
 
     /// <summary>The scene Enter loads from the win or challenge-end panel: the next game.</summary>
     public string nextGameScene = SceneNames.Play;
@@ -20,16 +25,47 @@ public sealed class PlayShortcuts : Behaviour
     /// <summary>The input handler taps are handed through.</summary>
     public CardCtrl? cardCtrl;
 
-    /// <summary>The card controller whose question R deals again.</summary>
-    public GameCtrl? gameCtrl;
+    /// <summary>The card controller whose question R deals again; a single-player one also takes Z and Backspace.</summary>
+    public CardTableController? gameCtrl;
+
+    /// <summary>What Esc asks before a game in progress is left; without one, Esc leaves at once.</summary>
+    public LeaveGameGuard? leaveGuard;
 
     /// <inheritdoc/>
     public override void Update()
     {
         if (Input.GetKeyDown(Key.Escape))
         {
-            SceneManager.LoadScene(backScene);
+            if (onBack is not null)
+            {
+                onBack();
+            }
+            else if (leaveGuard is not null)
+            {
+                leaveGuard.RequestLeave();
+            }
+            else
+            {
+                SceneManager.LoadScene(backScene);
+            }
+
             return;
+        }
+
+        // While the question is up, only its own answers count.
+        if (leaveGuard is { IsAsking: true })
+        {
+            if (Input.GetKeyDown(Key.Enter))
+            {
+                leaveGuard.Leave();
+            }
+
+            return;
+        }
+
+        if (Input.GetKeyDown(Key.Backspace))
+        {
+            Undo();
         }
 
         if (Input.GetKeyDown(Key.Enter) && EndPanelShown())
@@ -45,12 +81,19 @@ public sealed class PlayShortcuts : Behaviour
             {
                 cardCtrl?.HandOver(target);
             }
-            else if (c is 'r' or 'R' && GameStageController.checkGameStage())
+            else if (c is 'r' or 'R' && CardTableController.MoreThanOneCard())
             {
                 gameCtrl?.RestartButton();
             }
+            else if (c is 'z' or 'Z')
+            {
+                Undo();
+            }
         }
     }
+
+    // Only the single-player table takes merges back.
+    private void Undo() => (gameCtrl as GameCtrl)?.UndoMerge();
 
     private static bool EndPanelShown()
     {

@@ -7,8 +7,9 @@ namespace TwentyFour.Server.Sessions;
 
 /// <summary>
 /// Encodes the values listeners hear, once per value: every listener called with the same node in a row (the
-/// listeners of one path in one commit) shares one <see cref="SharedFrame"/>. The store calls listeners inside
-/// its write lock, one at a time; the lock here only guards against a caller outside it. Its scratch buffer is
+/// listeners of one path in one commit) shares one <see cref="SharedFrame"/>. A node's own store calls listeners
+/// inside its write lock, one at a time; the Redis store calls them from each record's feed, so the lock here
+/// keeps the feeds of different records apart. Its scratch buffer is
 /// one per server, as large as the largest value encoded.
 /// </summary>
 public sealed class EventEncoder

@@ -1,32 +1,29 @@
-using System.Globalization;
 using System.Text;
+using Prometheus;
 
 namespace TwentyFour.Server.Sessions;
 
-/// <summary>How often each limit was met, for operators: one counter per <see cref="LimitKind"/>.</summary>
+/// <summary>
+/// How often each limit was met, for operators: one series of the metrics' limit counter per <see cref="LimitKind"/>,
+/// labelled with its snake-case name, each made at the start so that /metrics shows a limit never met as 0.
+/// </summary>
 public sealed class LimitCounters
 {
     private static readonly LimitKind[] _kinds = Enum.GetValues<LimitKind>();
     private static readonly string[] _names = [.. _kinds.Select(SnakeCase)];
-    private readonly long[] _counts = new long[_kinds.Length];
+    private readonly Counter.Child[] _series;
+
+    /// <summary>Counts into <paramref name="counter"/>, a counter with one label, the limit's name.</summary>
+    public LimitCounters(Counter counter) => _series = [.. _names.Select(name => counter.WithLabels(name))];
 
     /// <summary>How often <paramref name="kind"/> was met.</summary>
-    public long this[LimitKind kind] => Interlocked.Read(ref _counts[(int)kind]);
+    public long this[LimitKind kind] => (long)_series[(int)kind].Value;
 
     /// <summary>Every limit with its /metrics label and its count.</summary>
     public IEnumerable<(LimitKind Kind, string Name, long Count)> All => _kinds.Select(k => (k, _names[(int)k], this[k]));
 
     /// <summary>Counts one meeting of <paramref name="kind"/>.</summary>
-    public void Count(LimitKind kind) => Interlocked.Increment(ref _counts[(int)kind]);
-
-    /// <summary>Appends the counters in the Prometheus text format, one labelled series per limit.</summary>
-    public void Render(StringBuilder text)
-    {
-        text.Append("# HELP twentyfour_limit_refusals_total Requests, connections and clients refused or dropped at a limit.\n");
-        text.Append("# TYPE twentyfour_limit_refusals_total counter\n");
-        foreach (var (_, name, count) in All)
-            text.Append(CultureInfo.InvariantCulture, $"twentyfour_limit_refusals_total{{limit=\"{name}\"}} {count}\n");
-    }
+    public void Count(LimitKind kind) => _series[(int)kind].Inc();
 
     private static string SnakeCase(LimitKind kind)
     {

@@ -77,7 +77,7 @@ public sealed partial class TreeConnection
             return;
         }
         if (op is TreeProtocol.Ops.Get or TreeProtocol.Ops.Set or TreeProtocol.Ops.Update or TreeProtocol.Ops.Remove
-            or TreeProtocol.Ops.SetIf or TreeProtocol.Ops.Query or TreeProtocol.Ops.Listen && request.Path is null)
+            or TreeProtocol.Ops.SetIf or TreeProtocol.Ops.Query or TreeProtocol.Ops.Count or TreeProtocol.Ops.Listen && request.Path is null)
         {
             Bad(id, TreeProtocol.Errors.BadRequest, $"A {op} request needs a \"path\" text{(request.PathNotText ? ", not another kind of value" : "")}.");
             return;
@@ -93,7 +93,7 @@ public sealed partial class TreeConnection
         switch (op)
         {
             case TreeProtocol.Ops.Get:
-                Get(id, path);
+                await Get(id, path).ConfigureAwait(false);
                 break;
             case TreeProtocol.Ops.Set when !request.HasValue:
             case TreeProtocol.Ops.SetIf when !request.HasValue || !request.HasExpected:
@@ -118,7 +118,10 @@ public sealed partial class TreeConnection
                 await Write(id, TreeWrite.Update(path, children.ToDictionary(p => p.Key, p => p.Value))).ConfigureAwait(false);
                 break;
             case TreeProtocol.Ops.Query:
-                Query(id, path, request);
+                await Query(id, path, request, message).ConfigureAwait(false);
+                break;
+            case TreeProtocol.Ops.Count:
+                await Count(id, path, request, message).ConfigureAwait(false);
                 break;
             case TreeProtocol.Ops.Listen:
                 Listen(id, path, request.Sub);
@@ -192,9 +195,9 @@ public sealed partial class TreeConnection
         Enqueue(WireWriter.Ok(id, json => json.WriteString("uid", userId)));
     }
 
-    private void Get(RequestId id, string path)
+    private async ValueTask Get(RequestId id, string path)
     {
-        var read = _hub.Store.Read(path);
+        var read = await _hub.Store.ReadAsync(path).ConfigureAwait(false);
         if (read.Error is { } error)
         {
             Fail(id, error);
@@ -258,7 +261,7 @@ public sealed partial class TreeConnection
         EnqueueOk(id);
     }
 
-    private void Query(RequestId id, string path, in TreeRequest request)
+    private async ValueTask Query(RequestId id, string path, TreeRequest request, ReadOnlyMemory<byte> message)
     {
         var limit = request.Limit;
         if (limit > TreeProtocol.MaxQueryLimit)
@@ -266,7 +269,12 @@ public sealed partial class TreeConnection
             Fail(id, TreeErrorCode.InvalidValue, $"A query returns at most {TreeProtocol.MaxQueryLimit} children.");
             return;
         }
-        var result = _hub.Store.Query(path, new TreeQuery(request.OrderBy ?? "", limit, request.Last));
+        var query = new TreeQuery(request.OrderBy ?? "", limit, request.Last)
+        {
+            StartAt = Bound(message.Span, request.StartAt),
+            EndAt = Bound(message.Span, request.EndAt),
+        };
+        var result = await _hub.Store.QueryAsync(path, query).ConfigureAwait(false);
         if (result.Error is { } error)
         {
             Fail(id, error);
@@ -287,6 +295,22 @@ public sealed partial class TreeConnection
         }));
     }
 
+    private async ValueTask Count(RequestId id, string path, TreeRequest request, ReadOnlyMemory<byte> message)
+    {
+        var result = await _hub.Store.CountAsync(path, request.OrderBy ?? "", Bound(message.Span, request.StartAt), Bound(message.Span, request.EndAt)).ConfigureAwait(false);
+        if (result.Error is { } error)
+        {
+            Fail(id, error);
+            return;
+        }
+        var count = result.Value;
+        Enqueue(WireWriter.Ok(id, json => json.WriteNumber("count", count)));
+    }
+
+    // A query's bound as a JSON node, null when the member is absent or null; the store refuses the kinds it cannot order by.
+    private static JsonNode? Bound(ReadOnlySpan<byte> message, Range bound) =>
+        bound.Equals(default(Range)) ? null : Node(message[bound]);
+
     private void Listen(RequestId id, string path, long? sub)
     {
         if (sub is not { } s || s < 1)
@@ -297,6 +321,11 @@ public sealed partial class TreeConnection
         if (!TreePath.IsValid(path))
         {
             Fail(id, TreeErrorCode.InvalidPath, $"Invalid path \"{Shorten(path)}\".");
+            return;
+        }
+        if (_hub.Store.ListenError(path) is { } refused)
+        {
+            Fail(id, refused);
             return;
         }
         if (_subscriptions.ContainsKey(s))

@@ -276,7 +276,7 @@ public sealed partial class TreeConnection
             message.Frame!.Bytes.CopyTo(span[n..]);
             n += message.Frame.Length;
             span[n++] = (byte)'}';
-            _hub.Metrics.Event();
+            _hub.Metrics.Event(message.Queued);
         }
         return buffer.AsMemory(0, n);
     }
@@ -346,7 +346,7 @@ public sealed partial class TreeConnection
         Deadline(ref _abortAt, _hub.Limits.CloseTimeout, now);
     }
 
-    // Called inside the store's write lock: only queue. Once the token has expired the listeners hear nothing more.
+    // Called inside the store's lock (the write lock, or a Redis record feed's): only queue. Once the token has expired the listeners hear nothing more.
     private void EnqueueEvent(long sub, TreeNode? value)
     {
         if (_hub.Time.GetUtcNow().UtcTicks >= Volatile.Read(ref _expiresAt))
@@ -390,15 +390,17 @@ public sealed partial class TreeConnection
 
     /// <summary>
     /// A message waiting for the writer: answer bytes, a plain acknowledgement of <see cref="Id"/>, a listener
-    /// event around an encoded value, or the close frame. <see cref="Size"/> is what it counts against the queue's bytes.
+    /// event around an encoded value (<see cref="Queued"/> when the commit reached it, a <see cref="System.Diagnostics.Stopwatch"/>
+    /// timestamp), or the close frame. <see cref="Size"/> is what it counts against the queue's bytes.
     /// </summary>
-    private readonly record struct Outgoing(OutgoingKind Kind, byte[] Bytes, RequestId Id, long Sub, SharedFrame? Frame, int Size, WebSocketCloseStatus CloseStatus, string? Reason)
+    private readonly record struct Outgoing(OutgoingKind Kind, byte[] Bytes, RequestId Id, long Sub, SharedFrame? Frame, int Size, WebSocketCloseStatus CloseStatus, string? Reason, long Queued = 0)
     {
         public static Outgoing Answer(byte[] bytes) => new(OutgoingKind.Answer, bytes, default, 0, null, bytes.Length, default, null);
 
         public static Outgoing Ok(RequestId id) => new(OutgoingKind.Ok, [], id, 0, null, id.MaxLength + 12, default, null);
 
-        public static Outgoing Event(long sub, SharedFrame frame) => new(OutgoingKind.Event, [], default, sub, frame, frame.Length + 40, default, null);
+        public static Outgoing Event(long sub, SharedFrame frame) =>
+            new(OutgoingKind.Event, [], default, sub, frame, frame.Length + 40, default, null, System.Diagnostics.Stopwatch.GetTimestamp());
 
         public static Outgoing Close(WebSocketCloseStatus status, string reason) => new(OutgoingKind.Close, [], default, 0, null, 0, status, reason);
     }

@@ -19,7 +19,7 @@ public struct TreeRequest
 
     private static readonly (byte[] Name, string Op)[] _ops =
         [.. new[] { TreeProtocol.Ops.Set, TreeProtocol.Ops.Get, TreeProtocol.Ops.Update, TreeProtocol.Ops.Remove, TreeProtocol.Ops.SetIf, TreeProtocol.Ops.Listen,
-            TreeProtocol.Ops.Unlisten, TreeProtocol.Ops.Query, TreeProtocol.Ops.Ping, TreeProtocol.Ops.Auth }.Select(op => (Encoding.UTF8.GetBytes(op), op))];
+            TreeProtocol.Ops.Unlisten, TreeProtocol.Ops.Query, TreeProtocol.Ops.Count, TreeProtocol.Ops.Ping, TreeProtocol.Ops.Auth }.Select(op => (Encoding.UTF8.GetBytes(op), op))];
 
     private int _seen;
 
@@ -52,6 +52,12 @@ public struct TreeRequest
 
     /// <summary>Where the "children" member's JSON lies, when it is a non-empty object; empty otherwise.</summary>
     public Range Children { get; private set; }
+
+    /// <summary>Where a query's or count's "startAt" member lies, unless it is absent or null.</summary>
+    public Range StartAt { get; private set; }
+
+    /// <summary>Where a query's or count's "endAt" member lies, unless it is absent or null.</summary>
+    public Range EndAt { get; private set; }
 
     /// <summary>The subscription id, when it is a whole number.</summary>
     public long? Sub { get; private set; }
@@ -145,6 +151,13 @@ public struct TreeRequest
             case Member.OrderBy when reader.TokenType == JsonTokenType.String:
                 OrderBy = reader.GetString();
                 break;
+            case Member.StartAt or Member.EndAt when reader.TokenType != JsonTokenType.Null:
+                reader.Skip();
+                if (member == Member.StartAt)
+                    StartAt = start..(int)reader.BytesConsumed;
+                else
+                    EndAt = start..(int)reader.BytesConsumed;
+                break;
             case Member.Value:
             case Member.Expected:
             case Member.Children:
@@ -203,6 +216,8 @@ public struct TreeRequest
         Limit,
         Last,
         OrderBy,
+        StartAt,
+        EndAt,
         Other,
     }
 }

@@ -15,6 +15,10 @@ internal sealed class EmbeddedBackend : ITreeBackend
         Assert.True(_store.ApplyAsync(write.Value!).GetAwaiter().GetResult().Ok);
     }
 
+    /// <summary>Writes as the operator does, past the access rules (an embedded tree only).</summary>
+    public void Write(string path, JsonNode? value) =>
+        Assert.True(_store.ApplyAsync(TreeWrite.Set(path, value).Value!).GetAwaiter().GetResult().Ok, "operator write of " + path);
+
     public ITreeDatabase Open(IDispatcher dispatcher) => new EmbeddedTreeDatabase(_store, dispatcher, AccessRules.Game.CheckWrite, AccessRules.Game.CheckRead);
 
     public void Dispose() => _store.DisposeAsync().AsTask().GetAwaiter().GetResult();

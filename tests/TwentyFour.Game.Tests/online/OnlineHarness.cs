@@ -15,6 +15,7 @@ namespace TwentyFour.Game.Tests.Online;
 internal sealed class OnlineHarness : IDisposable
 {
     private readonly ITreeBackend _backend;
+    private readonly List<ITreeDatabase> _others = [];
 
     /// <summary>An installation over <paramref name="backend"/> (a fresh empty embedded tree when null); the harness owns it.</summary>
     public OnlineHarness(ITreeBackend? backend = null)
@@ -62,7 +63,19 @@ internal sealed class OnlineHarness : IDisposable
         Assert.True(result.Ok, $"write of {path}: {result.Error}");
     }
 
+    /// <summary>Changes an operator's node, as the operator's admin command would (on an embedded tree).</summary>
+    public void PutAsOperator(string path, JsonNode? value) => ((EmbeddedBackend)_backend).Write(path, value);
+
     public DataSnapshot Get(string path) => Await(Operator.ReadAsync(path)).Value!;
+
+    /// <summary>A client of the same tree for another installation, signed in as a new player of its own.</summary>
+    public ITreeDatabase OpenOtherPlayer()
+    {
+        var other = InFlight.Track(_backend.Open(EngineDispatcher.Instance));
+        _others.Add(other);
+        Assert.True(Await(other.SignInAsync(new MemoryCredentialStore())).Ok, "the other player could not sign in");
+        return other;
+    }
 
     /// <summary>
     /// Reads <paramref name="path"/> until <paramref name="done"/> holds (a write the game does not wait for may
@@ -117,6 +130,8 @@ internal sealed class OnlineHarness : IDisposable
     {
         Database.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
         Operator.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
+        foreach (var other in _others)
+            other.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
         Host.Dispose();
         _backend.Dispose();
     }

@@ -1,4 +1,4 @@
-using TwentyFour.Game.Lobby;
+using TwentyFour.Game.Online;
 
 namespace TwentyFour.Game.Tests.Online;
 

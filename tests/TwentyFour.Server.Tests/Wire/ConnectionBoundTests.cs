@@ -138,7 +138,7 @@ public sealed class ConnectionBoundTests : IAsyncLifetime
         await using var store = new TreeStore(storage);
         var tokens = new TokenService(RandomNumberGenerator.GetBytes(64), TimeProvider.System, TimeSpan.FromHours(1));
         using var heartbeat = new ConnectionHeartbeat(TimeProvider.System);
-        var hub = new TreeHub(store, tokens, new ServerMetrics(), TimeProvider.System, new ConnectionLimits(), AccessRules.Game.With(InProcessServer.ScratchRule), heartbeat);
+        var hub = new TreeHub(new LocalTreeStore(store), tokens, new ServerMetrics(), TimeProvider.System, new ConnectionLimits(), AccessRules.Game.With(InProcessServer.ScratchRule), heartbeat);
         using var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();
         using var near = new TcpClient();
@@ -160,7 +160,9 @@ public sealed class ConnectionBoundTests : IAsyncLifetime
         storage.Release();
 
         await Eventually.True(() => hub.Metrics.Writes == 3, "the writes to be acknowledged");
-        Assert.Contains("twentyfour_connections_closed_for_abuse_total 0\n", hub.Metrics.Render(), StringComparison.Ordinal);
+        using var metrics = new MemoryStream();
+        await hub.Metrics.Registry.CollectAndExportAsTextAsync(metrics);
+        Assert.Contains("twentyfour_connections_closed_for_abuse_total 0\n", Encoding.UTF8.GetString(metrics.ToArray()), StringComparison.Ordinal);
     }
 
     private InProcessServer Server => _server!;

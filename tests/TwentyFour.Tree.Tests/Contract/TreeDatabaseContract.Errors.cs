@@ -34,10 +34,11 @@ public abstract partial class TreeDatabaseContract
         { "remove", "a]b", "null", TreeErrorCode.InvalidPath },
         { "read", "a[b", "null", TreeErrorCode.InvalidPath },
         { "query", "a.b", "null", TreeErrorCode.InvalidPath },
+        { "count", "a#b", "null", TreeErrorCode.InvalidPath },
         { "listen", "a$b", "null", TreeErrorCode.InvalidPath },
     };
 
-    [Theory]
+    [ContractTheory]
     [MemberData(nameof(BadRequests))]
     public async Task A_bad_request_is_refused_with_a_clear_reason_and_changes_nothing(string operation, string path, string json, TreeErrorCode code)
     {
@@ -65,6 +66,7 @@ public abstract partial class TreeDatabaseContract
                 "remove" => (await D.Run(db.RemoveAsync(full))).Error,
                 "read" => (await D.Run(db.ReadAsync(full))).Error,
                 "query" => (await D.Run(db.QueryAsync(full, new TreeQuery("s", 1)))).Error,
+                "count" => (await D.Run(db.CountAsync(full, "s"))).Error,
                 _ => throw new ArgumentException(operation),
             };
         }
@@ -74,7 +76,7 @@ public abstract partial class TreeDatabaseContract
         Assert.Equal("{\"ok\":\"untouched\"}", (await Read(db, Host.TestRoot)).ToJson());
     }
 
-    [Fact]
+    [ContractFact]
     public async Task A_write_the_access_rules_refuse_is_answered_as_such_and_changes_nothing()
     {
         var db = await Client();
@@ -89,7 +91,7 @@ public abstract partial class TreeDatabaseContract
         Assert.Equal("{\"ok\":\"untouched\"}", (await Read(db, Host.TestRoot)).ToJson());
     }
 
-    [Fact]
+    [ContractFact]
     public async Task A_value_reaching_exactly_the_deepest_level_is_stored()
     {
         var db = await Client();
@@ -99,7 +101,7 @@ public abstract partial class TreeDatabaseContract
         Assert.Equal(1, (await Read(db, deepest)).GetInt32());
     }
 
-    [Fact]
+    [ContractFact]
     public async Task Requests_before_sign_in_are_refused()
     {
         var db = await Host.ConnectAsync(D);

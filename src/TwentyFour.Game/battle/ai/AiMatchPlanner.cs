@@ -1,4 +1,5 @@
 using TwentyFour.Engine;
+using TwentyFour.Game.Core;
 
 namespace TwentyFour.Game.Battle.Ai;
 
