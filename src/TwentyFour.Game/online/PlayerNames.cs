@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using TwentyFour.Game.Online.Match;
 using TwentyFour.Tree;
 
 namespace TwentyFour.Game.Online;
@@ -17,7 +18,7 @@ public sealed class PlayerNames
     /// <summary>The display name in the record of <paramref name="playerId"/> ("" when it has none); null when the read fails.</summary>
     public async Task<string?> ReadDisplayNameAsync(string playerId)
     {
-        var read = await _players.ReadAsync(OnlinePaths.PlayerField(playerId, OnlinePaths.DisplayName)).ConfigureAwait(false);
+        var read = await _players.ReadAsync(OnlinePaths.PlayerField(playerId, OnlinePaths.DisplayName)).Inline();
         return read.Ok ? read.Value!.GetString() ?? "" : null;
     }
 
@@ -30,7 +31,7 @@ public sealed class PlayerNames
     {
         if (!OnlinePaths.IsUsableKey(name))
             return true;
-        var read = await _players.ReadAsync(OnlinePaths.NameEntry(name)).ConfigureAwait(false);
+        var read = await _players.ReadAsync(OnlinePaths.NameEntry(name)).Inline();
         return read.Ok ? read.Value!.Exists : null;
     }
 
@@ -42,7 +43,7 @@ public sealed class PlayerNames
     {
         if (!OnlinePaths.IsUsableKey(name))
             return "";
-        var read = await _players.ReadAsync(OnlinePaths.NameEntry(name)).ConfigureAwait(false);
+        var read = await _players.ReadAsync(OnlinePaths.NameEntry(name)).Inline();
         return read.Ok ? read.Value!.GetString() ?? "" : null;
     }
 
@@ -52,7 +53,7 @@ public sealed class PlayerNames
     /// player owns it or the write failed. Two players claiming one free name at once cannot both succeed.
     /// </summary>
     public async Task<bool> ClaimAsync(string name, string playerId) =>
-        await Claim(name, playerId).ConfigureAwait(false) == RenameOutcome.Renamed;
+        await Claim(name, playerId).Inline() == RenameOutcome.Renamed;
 
     /// <summary>
     /// Renames <paramref name="playerId"/> from <paramref name="oldName"/> to <paramref name="newName"/>: the new
@@ -62,7 +63,7 @@ public sealed class PlayerNames
     /// </summary>
     public async Task<RenameOutcome> RenameAsync(string playerId, string oldName, string newName)
     {
-        var claim = await Claim(newName, playerId).ConfigureAwait(false);
+        var claim = await Claim(newName, playerId).Inline();
         if (claim != RenameOutcome.Renamed)
             return claim;
         // Asked for in this order, the registry gives up the old entry before the record shows the new name.
@@ -70,7 +71,7 @@ public sealed class PlayerNames
         if (OnlinePaths.IsUsableKey(oldName) && oldName != newName)
             writes.Add(ReleaseAsync(oldName, playerId));
         writes.Add(WriteDisplayNameAsync(playerId, newName));
-        await Task.WhenAll(writes).ConfigureAwait(false);
+        await Task.WhenAll(writes).Inline();
         return RenameOutcome.Renamed;
     }
 
@@ -88,7 +89,7 @@ public sealed class PlayerNames
         if (!OnlinePaths.IsUsableKey(name))
             return RenameOutcome.Failed;
         var set = await _players.SetIfAsync(OnlinePaths.NameEntry(name), null, JsonValue.Create(playerId))
-            .ConfigureAwait(false);
+            .Inline();
         if (set.Ok)
             return RenameOutcome.Renamed;
         if (set.Error!.Code != TreeErrorCode.ConditionFailed)

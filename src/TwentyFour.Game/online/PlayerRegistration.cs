@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using TwentyFour.Game.Online.Match;
 using TwentyFour.Tree;
 
 namespace TwentyFour.Game.Online;
@@ -38,7 +39,7 @@ public sealed class PlayerRegistration
     /// </summary>
     public async Task<int?> ClaimPlayerNumberAsync()
     {
-        var read = await _players.ReadAsync(OnlinePaths.CountPlayers).ConfigureAwait(false);
+        var read = await _players.ReadAsync(OnlinePaths.CountPlayers).Inline();
         if (!read.Ok)
             return null;
         var current = read.Value!;
@@ -47,7 +48,7 @@ public sealed class PlayerRegistration
             if (!current.TryGetInt32(out var n))
                 return null;
             var set = await _players.SetIfAsync(OnlinePaths.CountPlayers, current.ToJsonNode(), JsonValue.Create(n + 1))
-                .ConfigureAwait(false);
+                .Inline();
             if (set.Ok)
                 return n;
             if (set.Error!.Code != TreeErrorCode.ConditionFailed || set.Current is null)
@@ -76,13 +77,13 @@ public sealed class PlayerRegistration
         var digits = firstDigits;
         for (var number = 0; number < NumbersTried; number++)
         {
-            var n = await ClaimPlayerNumberAsync().ConfigureAwait(false);
+            var n = await ClaimPlayerNumberAsync().Inline();
             if (n is null)
                 return null;
             for (var draw = 0; draw < DrawsPerNumber; draw++)
             {
                 var name = OnlinePaths.GeneratedPlayerName(n.Value, digits);
-                if (await ClaimNameAsync(name, playerId).ConfigureAwait(false))
+                if (await ClaimNameAsync(name, playerId).Inline())
                     return name;
                 digits = _below(99);
             }
