@@ -5,7 +5,8 @@ namespace TwentyFour.Desktop.Hosting;
 
 /// <summary>
 /// Boots the real game through its composition root, <see cref="TwentyFourApp"/>, with the online backend
-/// on the databases of <c>--server</c> (the embedded database in the data folder without it).
+/// on the databases of <c>--server</c> (the embedded database in the data folder without it) and, on a
+/// server, the server's shared leaderboards.
 /// </summary>
 public sealed class TwentyFourBoot : IGameBoot
 {
@@ -14,6 +15,7 @@ public sealed class TwentyFourBoot : IGameBoot
     {
         ArgumentNullException.ThrowIfNull(services);
         var servers = services.Options.Servers.Select(s => s.OriginalString).ToList();
+        var online = OnlineSettings.FromServers(servers);
         return TwentyFourApp.Boot(new TwentyFourAppOptions
         {
             DataDir = services.DataDir,
@@ -22,7 +24,9 @@ public sealed class TwentyFourBoot : IGameBoot
             Clock = services.Clock,
             Random = services.Random,
             PlotFontFile = Path.Combine(WindowHost.FontFolder, "DejaVuSans.ttf"),
-            BootSteps = [OnlineBootStep.Create(OnlineSettings.FromServers(servers))],
+            // On a server the leaderboards are the server's, shared by its players; the embedded database keeps the local boards.
+            GamesServiceFactory = OnlineBootStep.GamesService(online),
+            BootSteps = [OnlineBootStep.Create(online)],
         });
     }
 }

@@ -2,8 +2,10 @@ using TwentyFour.Game.Battle;
 using TwentyFour.Game.Core;
 using TwentyFour.Game.Lobby;
 using TwentyFour.Game.Online;
+using TwentyFour.Game.Online.Leaderboards;
 using TwentyFour.Game.Platform;
 using TwentyFour.Game.Scenes;
+using TwentyFour.Game.Shell;
 using TwentyFour.Tree;
 
 namespace TwentyFour.Game.App;
@@ -22,6 +24,21 @@ public static class OnlineBootStep
     /// </summary>
     public static Action<TwentyFourApp> Create(OnlineSettings settings, Func<string, ITreeDatabase>? open = null) =>
         app => Install(app, settings, open);
+
+    /// <summary>
+    /// The games service for <paramref name="settings"/>: on a server, the six boards of the players database that
+    /// everyone on the server shares (<see cref="TreeGamesService"/>, over the backend client's leaderboards once
+    /// it has bound its databases); null for the embedded database, which keeps <see cref="LocalGamesService"/>
+    /// with the local player's own entries. <paramref name="boardIds"/> are the reporter's identifiers when a
+    /// build uses a hosted service's.
+    /// </summary>
+    public static Func<LeaderboardScreen, IGamesService>? GamesService(OnlineSettings settings, IReadOnlyList<string>? boardIds = null)
+    {
+        if (settings.PlayersEndpoint.Length == 0)
+            return null;
+        return screen => new TreeGamesService(() => OnlineDBController.instance?.protocols?.Leaderboards,
+            () => GameManager.playerName ?? "", screen.Open, GameLog.Info, boardIds);
+    }
 
     private static void Install(TwentyFourApp app, OnlineSettings settings, Func<string, ITreeDatabase>? open)
     {

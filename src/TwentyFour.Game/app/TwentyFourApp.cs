@@ -93,6 +93,7 @@ public sealed class TwentyFourApp
 
         var leaderboards = new LeaderboardScreen();
         var gamesService = options.GamesService
+            ?? options.GamesServiceFactory?.Invoke(leaderboards)
             ?? new LocalGamesService(options.DataDir, leaderboards.Open, GameLog.Info);
         RepairPreferences(gamesService, notices);
         var statistics = options.Statistics

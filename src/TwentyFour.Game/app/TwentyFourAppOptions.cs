@@ -1,5 +1,6 @@
 using TwentyFour.Engine;
 using TwentyFour.Game.Platform;
+using TwentyFour.Game.Shell;
 using TwentyFour.Game.Statistics;
 
 namespace TwentyFour.Game.App;
@@ -22,8 +23,15 @@ public sealed record TwentyFourAppOptions
     /// <summary>Sound output; null keeps the engine's silent output.</summary>
     public IAudioOutput? Audio { get; init; }
 
-    /// <summary>The games service; null uses <see cref="LocalGamesService"/> over <see cref="DataDir"/>.</summary>
+    /// <summary>The games service; null uses <see cref="GamesServiceFactory"/>, or <see cref="LocalGamesService"/> over <see cref="DataDir"/>.</summary>
     public IGamesService? GamesService { get; init; }
+
+    /// <summary>
+    /// Builds the games service from the run's leaderboard screen (which its "show" action opens) when
+    /// <see cref="GamesService"/> is null; null keeps <see cref="LocalGamesService"/>. The online boot step gives
+    /// one for a server (<see cref="OnlineBootStep.GamesService"/>).
+    /// </summary>
+    public Func<LeaderboardScreen, IGamesService>? GamesServiceFactory { get; init; }
 
     /// <summary>The player's statistics; null opens <see cref="StatisticsStore.FileName"/> in <see cref="DataDir"/> (closed at release).</summary>
     public StatisticsStore? Statistics { get; init; }

@@ -42,6 +42,17 @@ public sealed class OnlineBootTests : IDisposable
         return _host;
     }
 
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("http://127.0.0.1:5024", true)]
+    public void A_server_gets_the_shared_online_boards_and_the_embedded_database_the_local_ones(string endpoint, bool online)
+    {
+        var factory = OnlineBootStep.GamesService(OnlineSettings.FromServers(endpoint.Length == 0 ? [] : [endpoint]));
+        Assert.Equal(online, factory is not null);
+        if (factory is not null)
+            Assert.IsType<Game.Online.Leaderboards.TreeGamesService>(factory(new Game.Shell.LeaderboardScreen()));
+    }
+
     private void EndRun()
     {
         if (_host is null)

@@ -109,5 +109,30 @@ public class LeaderBoardControllerTests
         Assert.Equal("—", shell.Host.Label("Board04Value"));
         Assert.Equal("—", shell.Host.Label("Board05Value"));
         Assert.Equal("2,019", shell.Host.Label("Board06Value"));
+
+        // The local boards hold the local player alone, first on a board with a value.
+        Assert.Equal("1", shell.Host.Label("TopRow01Rank"));
+        Assert.Equal("Local Player", shell.Host.Label("TopRow01Name"));
+        Assert.Equal("Your place: 1  ·  12,345", shell.Host.Label("PlaceText"));
+        shell.Tap("Board02Button");
+        shell.Host.Step();
+        Assert.Equal("Nobody is on this board yet.", shell.Host.Label("BoardStatusText"));
+        Assert.Equal("You are not on this board yet.", shell.Host.Label("PlaceText"));
+    }
+
+    [Fact]
+    public void A_board_the_service_cannot_give_says_so_with_a_retry_and_back_still_leaves()
+    {
+        using var shell = new BootedShell(o => o with { GamesService = new FailingGamesService() });
+        shell.App.Context.Leaderboards.Open();
+        shell.Host.Step(2);
+
+        Assert.Equal("This board cannot be read right now.", shell.Host.Label("BoardStatusText"));
+        Assert.NotNull(shell.Host.Find("RetryButton"));
+        Assert.Null(shell.Host.Find("BoardBusy"));
+        shell.Tap("RetryButton");
+        Assert.Equal("This board cannot be read right now.", shell.Host.Label("BoardStatusText"));
+        shell.Tap("BackButton");
+        Assert.Equal(SceneNames.MainMenu, SceneManager.ActiveSceneName);
     }
 }
