@@ -14,6 +14,7 @@ public sealed class EmbeddedTreeDatabase : ITreeDatabase
     private readonly bool _ownsStore;
     private readonly IDispatcher _dispatcher;
     private readonly TreeWriteValidator? _validator;
+    private readonly TreeAccessCheck? _accessCheck;
     private readonly TreeReadCheck? _readCheck;
     private readonly HashSet<Subscription> _subscriptions = [];
     private volatile bool _disposed;
@@ -40,6 +41,7 @@ public sealed class EmbeddedTreeDatabase : ITreeDatabase
         _store = store;
         _dispatcher = dispatcher;
         _ownsStore = ownsStore;
+        _accessCheck = accessCheck;
         _readCheck = readCheck;
         // Writes are only made once signed in, as one user.
         if (accessCheck is not null)
@@ -48,6 +50,13 @@ public sealed class EmbeddedTreeDatabase : ITreeDatabase
 
     /// <inheritdoc />
     public string? UserId => _userId;
+
+    /// <summary>
+    /// Another client of the same store, with the same access and read checks and answering to the same
+    /// dispatcher, not yet signed in: a second installation sharing this machine's database. The store stays
+    /// with this client; disposing the new one leaves it open.
+    /// </summary>
+    public EmbeddedTreeDatabase OpenSibling() => new(_store, _dispatcher, ownsStore: false, _accessCheck, _readCheck);
 
     /// <summary>
     /// Opens the store an embedded database serves: the SQLite file of <paramref name="options"/>, seeded on its

@@ -34,6 +34,29 @@ public class EmbeddedTreeDatabaseTests
     }
 
     [Fact]
+    public async Task A_sibling_shares_the_store_signs_in_as_another_user_passes_the_same_checks_and_leaves_the_store_open()
+    {
+        using var folder = new TempFolder();
+        var dispatcher = new TestDispatcher();
+        var options = new EmbeddedTreeOptions(folder.Path)
+        {
+            AccessCheck = (user, write, _) => write.Path.StartsWith(user, StringComparison.Ordinal) ? null : new TreeError(TreeErrorCode.PermissionDenied, "not yours"),
+        };
+        await using var db = new EmbeddedTreeDatabase(options, dispatcher);
+        var me = (await dispatcher.Run(db.SignInAsync(new MemoryCredentialStore()))).Value!;
+        string other;
+        await using (var sibling = db.OpenSibling())
+        {
+            other = (await dispatcher.Run(sibling.SignInAsync(new MemoryCredentialStore()))).Value!;
+            Assert.NotEqual(me, other);
+            Assert.True((await dispatcher.Run(sibling.SetAsync(other + "/name", "Mia"))).Ok);
+            Assert.Equal(TreeErrorCode.PermissionDenied, (await dispatcher.Run(sibling.SetAsync(me + "/name", "Mia"))).Error?.Code);
+        }
+
+        Assert.Equal("Mia", (await dispatcher.Run(db.ReadAsync(other + "/name"))).Value!.GetString());
+    }
+
+    [Fact]
     public async Task A_new_database_holds_the_operator_nodes_by_default()
     {
         using var folder = new TempFolder();

@@ -37,7 +37,7 @@ public static class OnlineBootStep
         if (settings.PlayersEndpoint.Length == 0)
             return null;
         return screen => new TreeGamesService(() => OnlineDBController.instance?.protocols?.Leaderboards,
-            () => GameManager.playerName ?? "", screen.Open, GameLog.Info, boardIds);
+            GameManager.KnownPlayerName, screen.Open, GameLog.Info, boardIds);
     }
 
     private static void Install(TwentyFourApp app, OnlineSettings settings, Func<string, ITreeDatabase>? open)
@@ -64,6 +64,8 @@ public static class OnlineBootStep
         app.RegisterScene(SceneNames.BattleLobby, _ => BattleLobbyScene.Build(device, settings.StorePageUrl, app.Random));
         OnlineReviewStates.Register();
         LobbyReviewStates.Register();
+        FriendReviewStates.Register();
+        SharedBoardReviewStates.Register();
         BattleReviewStates.Register();
     }
 }

@@ -31,6 +31,12 @@ public sealed class GameManager : Behaviour
     /// <summary>The player's display name.</summary>
     public static string? playerName;
 
+    /// <summary>
+    /// The display name as far as it is known outside the lobby: <see cref="playerName"/> once the lobby has set
+    /// it this run, otherwise the one the preference store kept from an earlier run ("" on a first run).
+    /// </summary>
+    public static string KnownPlayerName() => playerName is { Length: > 0 } name ? name : GamePreference.GetPlayerName();
+
     /// <summary>Room-level tables of game mode 4 (element 0) and 5 (element 1).</summary>
     public static string?[] roomParameter = new string?[2];
 

@@ -40,7 +40,8 @@ public static class LobbyReviewStates
         yield return Wait.Seconds(0.2f);
     }
 
-    private static IEnumerator Lobby()
+    /// <summary>Opens the Basic 24 Battle lobby from the main menu and waits until its loading panel is gone.</summary>
+    internal static IEnumerator Lobby()
     {
         yield return Wait.Seconds(0.1f);
         SimulatedInput.Tap("Basic24BattleButton");

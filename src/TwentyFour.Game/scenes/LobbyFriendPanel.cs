@@ -75,13 +75,13 @@ internal static class LobbyFriendPanel
         var row = ShellUi.Box("FriendContentTemplate", card, Vector2.Zero, new Vector2(_listSize.X, 104), ShellPalette.SurfaceRow, 20f);
         var marker = ShellUi.Box(FriendlistContent.Marker, row, new Vector2(-200, 18), new Vector2(22, 22), FriendlistContent.offlineGrey, 11f);
         marker.GetComponent<Image>()!.Sprite = "circle";
-        ShellUi.Text(FriendlistContent.StateLabel, row, new Vector2(-142, 18), new Vector2(90, 26), "Offline", 18, ShellPalette.TextMuted,
+        ShellUi.Text(FriendlistContent.StateLabel, row, new Vector2(-136, 18), new Vector2(90, 26), "Offline", 18, ShellPalette.TextMuted,
             align: TextAlign.Left);
         ShellUi.Text(FriendlistContent.NameLabel, row, new Vector2(-82, -18), new Vector2(270, 40), "", 28, ShellPalette.Text, bold: true,
             align: TextAlign.Left);
-        ShellUi.RoundedButton(FriendlistContent.InviteButton, row, new Vector2(120, 0), new Vector2(116, 60), "Invite",
+        ShellUi.RoundedButton(FriendlistContent.InviteButton, row, new Vector2(106, 0), new Vector2(112, 60), "Invite",
             ShellPalette.Battle, () => { }, 22);
-        ShellUi.RoundedButton(FriendlistContent.RemoveButton, row, new Vector2(194, 0), new Vector2(52, 60), "X", ShellPalette.Neutral,
+        ShellUi.RoundedButton(FriendlistContent.RemoveButton, row, new Vector2(190, 0), new Vector2(56, 60), "X", ShellPalette.Neutral,
             () => { }, 22);
         row.AddComponent<FriendlistContent>(c => c.lobby = lobby);
         row.SetActive(false);

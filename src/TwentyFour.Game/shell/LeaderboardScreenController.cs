@@ -69,7 +69,8 @@ public sealed class LeaderboardScreenController : Behaviour
     /// <inheritdoc/>
     public override void Start()
     {
-        playerText.Text = gamesService.IsAuthenticated ? "Signed in as " + gamesService.PlayerName : "Not signed in";
+        playerText.Text = !gamesService.IsAuthenticated ? "Not signed in"
+            : gamesService.PlayerName.Length > 0 ? "Signed in as " + gamesService.PlayerName : "Signed in";
         var boards = LeaderboardBoards.Desktop;
         for (var slot = 0; slot < boards.Count && slot < valueTexts.Length; slot++)
         {
