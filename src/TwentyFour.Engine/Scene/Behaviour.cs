@@ -22,6 +22,25 @@ public abstract class Behaviour : Component
 
     internal bool IsEnded { get; set; }
 
+    /// <summary>
+    /// The rule of an object that lives for the whole run, registered in <paramref name="registered"/>: while a live
+    /// other one is registered this object is destroyed (false); otherwise this one is registered and kept across
+    /// scene loads (true).
+    /// </summary>
+    protected bool KeepAsOnly<T>(ref T? registered)
+        where T : Behaviour
+    {
+        if (registered is { } held && held != this && !held.GameObject.IsDestroyed)
+        {
+            SceneObject.Destroy(GameObject);
+            return false;
+        }
+
+        registered = (T)this;
+        SceneObject.DontDestroyOnLoad(GameObject);
+        return true;
+    }
+
     /// <summary>Called once, when the behaviour is added to an active object (or its object first becomes active).</summary>
     public virtual void Awake()
     {

@@ -101,17 +101,7 @@ public sealed class GameManager : Behaviour
     /// Registers this holder and keeps its object across scene loads, or, when a live holder is already
     /// registered, destroys this holder's object at once.
     /// </summary>
-    public void MakeSingleton()
-    {
-        if (HasLiveInstance && instance != this)
-        {
-            SceneObject.Destroy(GameObject);
-            return;
-        }
-
-        instance = this;
-        SceneObject.DontDestroyOnLoad(GameObject);
-    }
+    public void MakeSingleton() => KeepAsOnly(ref instance);
 
     /// <summary>
     /// First-run initialisation of the preference store: all defaults when the first-run marker is missing,

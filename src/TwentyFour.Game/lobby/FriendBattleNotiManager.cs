@@ -55,16 +55,7 @@ public sealed class FriendBattleNotiManager : Behaviour
     public static bool HasLiveInstance => instance is { } held && !held.GameObject.IsDestroyed;
 
     /// <inheritdoc/>
-    public override void Awake()
-    {
-        if (HasLiveInstance && instance != this)
-        {
-            SceneObject.Destroy(GameObject);
-            return;
-        }
-        instance = this;
-        SceneObject.DontDestroyOnLoad(GameObject);
-    }
+    public override void Awake() => KeepAsOnly(ref instance);
 
     /// <inheritdoc/>
     public override void Start()

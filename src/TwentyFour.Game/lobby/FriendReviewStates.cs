@@ -18,10 +18,10 @@ public static class FriendReviewStates
     /// <summary>Adds the states to <see cref="ReviewStates"/>.</summary>
     public static void Register()
     {
-        Add("lobby-rename", "The change-name panel, a new name typed", () => Rename("Maple", null));
-        Add("lobby-rename-short", "The change-name panel refusing a name of two letters", () => Rename("Al", null));
+        Add("lobby-rename", "The change-name panel, a new name typed", () => Rename("Maple", confirm: false));
+        Add("lobby-rename-short", "The change-name panel refusing a name of two letters", () => Rename("Al", confirm: true));
         Add("lobby-rename-taken", "The change-name panel refusing a name another player holds", RenameTaken);
-        Add("lobby-rename-offline", "The change-name panel confirmed without a connection", () => Rename("Maple", lobby =>
+        Add("lobby-rename-offline", "The change-name panel confirmed without a connection", () => Rename("Maple", confirm: true, lobby =>
             lobby.device = new NullDeviceServices { IsInternetReachable = false, VersionText = lobby.device.VersionText }));
         Add("lobby-friends", "The friend panel: two friends online (first, invitable) and one offline", Friends);
         Add("lobby-friend-waiting", "The searching panel while an invited friend has not answered", () => Invite(InviteAnswer.None));
@@ -36,13 +36,14 @@ public static class FriendReviewStates
 
     private static BattleLobbyScript Lobby => BattleLobbyScript.instance!;
 
-    private static IEnumerator Rename(string name, Action<BattleLobbyScript>? before)
+    // The panel opened and the name typed; confirmed when asked, until the panel says why not.
+    private static IEnumerator Rename(string name, bool confirm, Action<BattleLobbyScript>? before = null)
     {
         yield return LobbyReviewStates.Lobby();
         yield return ReviewTaps.Tap("ChangeNameButton");
         before?.Invoke(Lobby);
         Lobby.inputNameBox!.Text = name;
-        if (name.Length >= BattleLobbyScript.MinNameLength && before is null)
+        if (!confirm)
             yield break;
         yield return ReviewTaps.Tap("ConfirmChangeNameButton");
         yield return Wait.Until(() => Lobby.unavailableNameText!.Text.Length > 0);
@@ -53,11 +54,7 @@ public static class FriendReviewStates
         yield return ReviewPlayer.WhenSignedIn();
         var mia = ReviewPlayer.CreateAsync("Mia", online: true);
         yield return mia;
-        yield return LobbyReviewStates.Lobby();
-        yield return ReviewTaps.Tap("ChangeNameButton");
-        Lobby.inputNameBox!.Text = mia.Result?.Name ?? "Mia";
-        yield return ReviewTaps.Tap("ConfirmChangeNameButton");
-        yield return Wait.Until(() => Lobby.unavailableNameText!.Text.Length > 0);
+        yield return Rename(mia.Result?.Name ?? "Mia", confirm: true);
     }
 
     // Mia and Noor online, Leo offline, added by name as the add button does.
@@ -70,8 +67,7 @@ public static class FriendReviewStates
             yield return player;
             yield return Befriend(player.Result);
         }
-        yield return ReviewTaps.Tap("PlayWithFriendButton");
-        yield return Wait.Until(() => Lobby.friendLobbyPanel is { ActiveSelf: true } && Lobby.loadingFlistText is { ActiveSelf: false });
+        yield return OpenFriendPanel();
         yield return Wait.Seconds(0.3f);
     }
 
@@ -94,8 +90,7 @@ public static class FriendReviewStates
         }
         yield return LobbyReviewStates.Lobby();
         yield return Befriend(friend);
-        yield return ReviewTaps.Tap("PlayWithFriendButton");
-        yield return Wait.Until(() => Lobby.friendLobbyPanel is { ActiveSelf: true } && Lobby.loadingFlistText is { ActiveSelf: false });
+        yield return OpenFriendPanel();
         Lobby.FriendMatchButton(friend.Id);
         switch (answer)
         {
@@ -137,6 +132,12 @@ public static class FriendReviewStates
         None,
         Decline,
         Busy,
+    }
+
+    private static IEnumerator OpenFriendPanel()
+    {
+        yield return ReviewTaps.Tap("PlayWithFriendButton");
+        yield return Wait.Until(() => Lobby.friendLobbyPanel is { ActiveSelf: true } && Lobby.loadingFlistText is { ActiveSelf: false });
     }
 
     private static IEnumerator Befriend(ReviewPlayer? player)

@@ -18,16 +18,7 @@ public sealed class BackendInit : Behaviour
     /// <summary>The backend whose platform is checked; set by the composition root when the object is created.</summary>
     public OnlineBackend? backend;
 
-    public override void Awake()
-    {
-        if (instance is not null && !instance.GameObject.IsDestroyed)
-        {
-            SceneObject.Destroy(GameObject);
-            return;
-        }
-        instance = this;
-        SceneObject.DontDestroyOnLoad(GameObject);
-    }
+    public override void Awake() => KeepAsOnly(ref instance);
 
     public override void Start()
     {

@@ -27,7 +27,7 @@ internal static class LobbyFriendPanel
     {
         var veil = ShellUi.Veil("FriendLobbyPanel", root);
         veil.DrawOrder = Order;
-        var card = ShellUi.Box("FriendLobbyCard", veil, new Vector2(0, 0), new Vector2(500, 860), ShellPalette.Surface, 28f);
+        var card = ShellUi.Box("FriendLobbyCard", veil, new Vector2(0, 0), new Vector2(500, 880), ShellPalette.Surface, 28f);
         card.GetComponent<Image>()!.Outline = ShellPalette.SurfaceRow;
         ShellUi.Text("FriendLobbyTitle", card, new Vector2(0, 384), new Vector2(460, 50), "Friends", 40, ShellPalette.Gold, bold: true);
         ShellUi.Text("FriendLobbyHint", card, new Vector2(0, 342), new Vector2(460, 30), "Invite an online friend to a battle.", 20,
@@ -79,9 +79,9 @@ internal static class LobbyFriendPanel
             align: TextAlign.Left);
         ShellUi.Text(FriendlistContent.NameLabel, row, new Vector2(-82, -18), new Vector2(270, 40), "", 28, ShellPalette.Text, bold: true,
             align: TextAlign.Left);
-        ShellUi.RoundedButton(FriendlistContent.InviteButton, row, new Vector2(106, 0), new Vector2(112, 60), "Invite",
+        ShellUi.RoundedButton(FriendlistContent.InviteButton, row, new Vector2(102, 0), new Vector2(108, 60), "Invite",
             ShellPalette.Battle, () => { }, 22);
-        ShellUi.RoundedButton(FriendlistContent.RemoveButton, row, new Vector2(190, 0), new Vector2(56, 60), "X", ShellPalette.Neutral,
+        ShellUi.RoundedButton(FriendlistContent.RemoveButton, row, new Vector2(190, 0), new Vector2(52, 60), "X", ShellPalette.Neutral,
             () => { }, 22);
         row.AddComponent<FriendlistContent>(c => c.lobby = lobby);
         row.SetActive(false);

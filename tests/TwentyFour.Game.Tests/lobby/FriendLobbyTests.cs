@@ -36,6 +36,17 @@ public class FriendLobbyTests
     private static void Befriend(LobbyRun run, FriendPeer peer) =>
         run.Run.Put($"Players/{run.Id}/friend/{peer.Id}", peer.Name);
 
+    // Bob, who has Ann as a friend, invites her once her lobby is open; back when the box shows it.
+    private static FriendPeer InvitedByBob(LobbyRun run)
+    {
+        var bob = run.NewPeer("Bob");
+        bob.Befriend("Ann");
+        run.Open();
+        bob.Invite(run.Id);
+        Assert.True(run.RunUntil(() => run.Box.IsShown, 5));
+        return bob;
+    }
+
     [Fact]
     public void Friends_added_by_name_are_listed_online_first_with_what_each_row_allows()
     {
@@ -243,11 +254,7 @@ public class FriendLobbyTests
     public void Rejecting_in_the_box_tells_the_inviter_and_an_invitation_withdrawn_meanwhile_hides_the_box()
     {
         using var run = new LobbyRun();
-        var bob = run.NewPeer("Bob");
-        bob.Befriend("Ann");
-        run.Open();
-        bob.Invite(run.Id);
-        Assert.True(run.RunUntil(() => run.Box.IsShown, 5));
+        var bob = InvitedByBob(run);
         Assert.Equal("You are invited to battle - Mode 24", run.Box.headertext!.Text);
 
         run.Host.Tap("RejectFriendBattleButton");
@@ -269,11 +276,7 @@ public class FriendLobbyTests
     public void An_accepted_invitation_whose_room_is_gone_says_the_friend_cancelled_and_returns_to_the_menu()
     {
         using var run = new LobbyRun();
-        var bob = run.NewPeer("Bob");
-        bob.Befriend("Ann");
-        run.Open();
-        bob.Invite(run.Id);
-        Assert.True(run.RunUntil(() => run.Box.IsShown, 5));
+        var bob = InvitedByBob(run);
         // Bob's room goes, but the invitation stays in the node.
         run.Run.Await(bob.Protocols.QuickMatch.FBCancelMatch());
 
@@ -287,13 +290,9 @@ public class FriendLobbyTests
     public void Inviting_while_a_box_is_shown_declines_the_shown_invitation_first()
     {
         using var run = new LobbyRun();
-        var bob = run.NewPeer("Bob");
         var cy = run.NewPeer("Cy");
-        bob.Befriend("Ann");
         Befriend(run, cy);
-        run.Open();
-        bob.Invite(run.Id);
-        Assert.True(run.RunUntil(() => run.Box.IsShown, 5));
+        var bob = InvitedByBob(run);
         OpenFriends(run);
 
         Row("Cy").SelectFriendBattleClick();
