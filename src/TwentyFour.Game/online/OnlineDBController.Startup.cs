@@ -147,6 +147,10 @@ public partial class OnlineDBController
 
         _ = bound.Trophies.RepairAsync(playerId, record, GameModes.Basic24Battle, GamePreference.GetTrophy(GameModes.Basic24Battle));
         _ = bound.Trophies.RepairAsync(playerId, record, GameModes.RandomTargetBattle, GamePreference.GetTrophy(GameModes.RandomTargetBattle));
+        // The record says online already; a new player in the foreground is listened to for invitations now,
+        // as a known one is at start, not only after the next focus change.
+        if (_hasFocus)
+            SetOnlineStatus(true, Now());
         Registered();
     }
 

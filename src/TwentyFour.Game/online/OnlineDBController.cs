@@ -72,6 +72,8 @@ public partial class OnlineDBController : Behaviour
     public OnlineProtocols? protocols;
 
     private IDisposable? _friendBattleListener;
+    // An application starts in the foreground; the notifications keep this up to date from then on.
+    private bool _hasFocus = true;
 
     public override void Awake()
     {
@@ -90,6 +92,7 @@ public partial class OnlineDBController : Behaviour
 
     public override void OnApplicationFocus(bool focus)
     {
+        _hasFocus = focus;
         if (mDatabaseRef is null)
             return;
         SetOnlineStatus(focus, Now());

@@ -45,6 +45,23 @@ public abstract class RegistrationCases
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_new_player_in_the_foreground_hears_invitations_once_registered_and_one_in_the_background_does_not(bool focused)
+    {
+        using var run = Run();
+        var controller = run.StartBackend();
+        if (!focused)
+            EngineLoop.NotifyFocus(false);
+
+        Assert.True(run.RunUntil(() => GameManager.loadingBackendComplete));
+        Assert.Equal(focused, run.RunUntil(() => controller.IsFriendBattleListening, maxGameSeconds: 3));
+
+        run.Put($"Players/{GameManager.playerID}/rfriendbattle", "4:Bob:FB-24-bob");
+        Assert.Equal(focused, run.RunUntil(() => FriendBattleNotiManager.fBattleRoomID == "FB-24-bob", maxGameSeconds: 3));
+    }
+
+    [Theory]
     [InlineData("43.0")]
     [InlineData("0.43e2")]
     public void A_counter_stored_in_another_spelling_is_read_as_its_number_and_raised_as_a_plain_integer(string stored)
