@@ -17,6 +17,8 @@ public static class ShellReviewStates
             "The settings panel showing the privacy-policy address on a computer without a browser opener", ShowPrivacyAddress));
         ReviewStates.Register(new ReviewState("howtoplay", "The how-to-play scene", () => TapAndSettle("HowToPlayButton")));
         ReviewStates.Register(new ReviewState("leaderboard", "The leaderboard screen with the six boards", () => TapAndSettle("LeaderboardButton")));
+        ReviewStates.Register(new ReviewState("focus-menu", "The main menu with the keyboard focus moved to Random Target Challenge",
+            () => PressAndSettle(Key.Tab, Key.Tab, Key.Down)));
     }
 
     /// <summary>
@@ -55,6 +57,17 @@ public static class ShellReviewStates
     private static IEnumerator Settle()
     {
         yield return Wait.Seconds(0.2f);
+    }
+
+    private static IEnumerator PressAndSettle(params Key[] keys)
+    {
+        yield return Wait.Seconds(0.1f);
+        foreach (var key in keys)
+        {
+            SimulatedInput.PressKey(key);
+        }
+
+        yield return Wait.Seconds(0.5f);
     }
 
     private static IEnumerator TapAndSettle(string buttonName)

@@ -52,10 +52,13 @@ public sealed class PlayShortcuts : Behaviour
             return;
         }
 
+        // An Enter that pressed the focused control is not the table's.
+        bool enter = Input.GetKeyDown(Key.Enter) && !UiFocus.TookKeyThisFrame;
+
         // While the question is up, only its own answers count.
         if (leaveGuard is { IsAsking: true })
         {
-            if (Input.GetKeyDown(Key.Enter))
+            if (enter)
             {
                 leaveGuard.Leave();
             }
@@ -68,7 +71,7 @@ public sealed class PlayShortcuts : Behaviour
             Undo();
         }
 
-        if (Input.GetKeyDown(Key.Enter) && EndPanelShown())
+        if (enter && EndPanelShown())
         {
             SceneManager.LoadScene(nextGameScene);
             return;
