@@ -155,6 +155,7 @@ public sealed class TwentyFourApp
     {
         ShellReviewStates.Register();
         PlayReviewStates.Register();
+        HintReviewStates.Register();
         StatisticsReviewStates.Register(null);
         DailyReviewStates.Register();
     }

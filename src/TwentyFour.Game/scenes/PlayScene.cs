@@ -63,8 +63,11 @@ public static class PlayScene
         shortcuts.leaveGuard = leave;
         TableFeedback feedback = CardTableUi.Feedback(root, controllers, game);
 
-        Button undo = PlayControls.Build(root, header.Panel, challenge, game, score);
+        var (undo, hintButton) = PlayControls.Build(root, header.Panel, challenge, game, score);
         controllers.AddComponent<UndoControl>(u => (u.game, u.feedback, u.button) = (game, feedback, undo));
+        HintControl hint = HintUi.Build(root, controllers, cards, operators, game, score, hintButton, daily is not null);
+        hintButton.OnClick += hint.Hint;
+        shortcuts.hint = hint;
         PlayPanels.Build(root, stage, leave);
     }
 

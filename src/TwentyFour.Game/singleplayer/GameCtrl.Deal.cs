@@ -35,6 +35,7 @@ public sealed partial class GameCtrl
             ? round.LineAfter(ScoreScript.countChallenge + ScoreScript.addCountChallenge)
             : GameRandom.Source.Range(1, last + 1));
         statistics?.Dealt();
+        RaiseQuestionDealt();
     }
 
     /// <summary>

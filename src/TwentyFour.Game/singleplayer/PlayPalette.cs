@@ -62,6 +62,12 @@ public static class PlayPalette
     /// <summary>A ticked win slot.</summary>
     public static readonly Color SlotTicked = new(82, 183, 136, 255);
 
+    /// <summary>The light of a hinted card or operator: a cyan that stands apart from the selection's orange.</summary>
+    public static readonly Color HintGlow = new(64, 224, 255, 255);
+
+    /// <summary>The faint halo outside a hint's light.</summary>
+    public static readonly Color HintHalo = new(64, 224, 255, 90);
+
     /// <summary>Puts the tick <paramref name="sprite"/> into a win slot: its picture, fill and check mark.</summary>
     public static void MarkWinSlot(Image slot, string sprite)
     {

@@ -88,6 +88,9 @@ public sealed class ScoreScript : Behaviour
     /// <summary>The solution has been shown in this scene.</summary>
     public bool showSolution;
 
+    /// <summary>A hint has been taken in this free-play scene, so its games earn nothing.</summary>
+    public bool hintTaken;
+
     /// <summary>Time accumulated toward the next clock update.</summary>
     public float checkDeltaTime;
 
@@ -118,6 +121,7 @@ public sealed class ScoreScript : Behaviour
         startTimeChallenge = (float)Time.timeAsDouble;
         score = _freePlay.Points;
         showSolution = false;
+        hintTaken = false;
         minScore = FreePlayScore.Floor;
         newBestTime = false;
         timesUpStage = 0;
@@ -162,7 +166,7 @@ public sealed class ScoreScript : Behaviour
             countDelete = -1;
             deleteButton?.SetActive(false);
             SetText(challengeModeText?.GetComponentInChildren<Label>(),
-                "Daily puzzle: win all 5\n in " + modeTime.ToString(CultureInfo.InvariantCulture) + " sec.\n No skip.");
+                "Daily puzzle: win all 5\n in " + modeTime.ToString(CultureInfo.InvariantCulture) + " sec.\n No skip; hint 1 game.");
             SetText(bestTimeHeader?.GetComponentInChildren<Label>(), "STREAK");
             SetText(bestTimeText?.GetComponentInChildren<Label>(), DailyStreakText(dailyStreak));
         }
@@ -276,6 +280,25 @@ public sealed class ScoreScript : Behaviour
         score = _freePlay.Points;
         showSolution = true;
         SetText(scoreText, GameCtrl.solution ?? "");
+    }
+
+    /// <summary>
+    /// A free-play hint costs what the solution costs: the game is worth nothing from now on, and the score line
+    /// says so (unless it shows the solution already).
+    /// </summary>
+    public void HintTakenInFreePlay()
+    {
+        if (!_freePlay.TakeHint())
+        {
+            return;
+        }
+
+        score = _freePlay.Points;
+        hintTaken = true;
+        if (!showSolution)
+        {
+            SetText(scoreText, "Score : " + score.ToString(CultureInfo.InvariantCulture));
+        }
     }
 
     /// <summary>
