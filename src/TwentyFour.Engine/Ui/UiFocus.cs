@@ -17,7 +17,7 @@ public static class UiFocus
     // How far along its way a control must lie to count as being in an arrow's direction.
     private const float MinimumStep = 1f;
 
-    // Controls focused before the current one, most recent first, to return to when a panel closes.
+    // Controls that lost the focus by being covered or hidden, most recent first, to return to when they are back.
     private static readonly List<SceneObject> _earlier = [];
     private const int EarlierKept = 8;
 
@@ -36,11 +36,6 @@ public static class UiFocus
         if (control is not null && !IsControl(control))
         {
             throw new ArgumentException($"'{control.Name}' has no button, toggle or text input.", nameof(control));
-        }
-
-        if (Current is { } previous && previous != control)
-        {
-            Remember(previous);
         }
 
         Current = control;
