@@ -49,6 +49,11 @@ public static class PlayScene
         GameCtrl game = controllers.AddComponent<GameCtrl>();
         CardTableUi.Style(game);
         game.Bind(cards, operators, targetText);
+        if (!challenge)
+        {
+            CardTableUi.Dots(targetText, controllers, game);
+        }
+
         cardCtrl.table = game;
         shortcuts.cardCtrl = cardCtrl;
         shortcuts.gameCtrl = game;
