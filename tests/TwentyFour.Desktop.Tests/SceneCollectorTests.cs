@@ -136,6 +136,23 @@ public sealed class SceneCollectorTests : IDisposable
     }
 
     [Fact]
+    public void LargerTextDrawsEveryLabelLargerInTheSameBoxAndAShrunkButtonsCaptionStillShrinks()
+    {
+        float SizeOf(DrawList list, string text) => list.Commands.Single(c => c.Kind == DrawKind.Text && c.Text == text).A;
+        _quit.Scale = new Vector2(0.8f);
+
+        TextScale.Factor = 1.25f;
+        var larger = Collect(PointerState.None);
+        TextScale.Factor = 1f;
+        var usual = Collect(PointerState.None);
+
+        Assert.Equal(SizeOf(usual, "Play") * 1.25f, SizeOf(larger, "Play"), 3);
+        Assert.Equal(SizeOf(usual, "Quit") * 1.25f, SizeOf(larger, "Quit"), 3);
+        Assert.Equal(SizeOf(usual, "Play") * 0.8f, SizeOf(usual, "Quit"), 3);
+        Assert.Equal(usual.Commands.Single(c => c.Text == "Play").Width, larger.Commands.Single(c => c.Text == "Play").Width);
+    }
+
+    [Fact]
     public void TheLetterboxTakesTheColourOfTheScenesFullScreenBackground()
     {
         Assert.Equal(s_night, Collect(PointerState.None).Background);

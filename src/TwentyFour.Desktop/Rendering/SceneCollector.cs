@@ -206,8 +206,10 @@ public sealed class SceneCollector
         if (o.GetComponent<Label>() is { } label && label.Text.Length > 0)
         {
             var color = greyed ? Colors.Greyed(label.Color) : label.Color;
-            // Text scales with its object, as a shrunk button shrinks its caption.
-            _list.Add(new DrawCommand(DrawKind.Text, textX, y, textWidth, h, color, label.FontSize * ScaleOf(o),
+            // Text scales with its object, as a shrunk button shrinks its caption, and with the player's text size;
+            // the layout still keeps it inside its box.
+            var designed = label.FontSize * ScaleOf(o);
+            _list.Add(new DrawCommand(DrawKind.Text, textX, y, textWidth, h, color, designed * TextScale.Factor, designed,
                 flags: label.Bold ? DrawCommand.Bold : 0, text: label.Text, align: (int)label.Align));
         }
     }

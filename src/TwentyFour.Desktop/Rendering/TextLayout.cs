@@ -18,8 +18,31 @@ public static class TextLayout
     /// <summary>
     /// The lines and the font size to draw <paramref name="text"/> at in a box of <paramref name="box"/> (a zero
     /// width or height leaves that direction unbounded). <paramref name="measure"/> gives a line's width at a size.
+    /// Text asked larger than its <paramref name="designedSize"/> (the player's larger text) grows only as far as it
+    /// fits in the lines it has at the designed size: a label laid out on one line stays on one line.
     /// </summary>
-    public static (IReadOnlyList<string> Lines, float Size) Fit(string text, float size, Vector2 box, Func<string, float, float> measure)
+    public static (IReadOnlyList<string> Lines, float Size) Fit(string text, float size, Vector2 box, Func<string, float, float> measure,
+        float designedSize = 0)
+    {
+        if (designedSize <= 0 || designedSize >= size)
+        {
+            return FitAt(text, size, box, measure);
+        }
+
+        var designed = FitAt(text, designedSize, box, measure);
+        for (var current = size; current > designed.Size; current = Math.Max(designed.Size, current * 0.95f))
+        {
+            var laid = FitAt(text, current, box, measure);
+            if (laid.Size >= current && laid.Lines.Count <= designed.Lines.Count)
+            {
+                return laid;
+            }
+        }
+
+        return designed;
+    }
+
+    private static (IReadOnlyList<string> Lines, float Size) FitAt(string text, float size, Vector2 box, Func<string, float, float> measure)
     {
         var lines = text.Replace("\r", "", StringComparison.Ordinal).Split('\n');
         if (box.X <= 0 || size <= 0)

@@ -26,6 +26,8 @@ public static class BattleReviewStates
     public static void Register()
     {
         Add("battle-round", "A battle round with the player's card and the opponent's cards lit", Round);
+        Add("palette-battle-round", "The battle round in the colour-blind safe palette: the player's card and the opponent's cards lit, a round won and one lost",
+            SafeRound);
         Add("battle-merge-flight", "A merge half-way on the battle table: the first card flying onto the second (the flight slowed down for the picture)",
             MergeFlight);
         Add("battle-round-end", "The round-end panel after the player won the first round", RoundEnd);
@@ -42,6 +44,19 @@ public static class BattleReviewStates
         yield return Open(6000);
         yield return Wait.Until(() => BattleGameCtrl.opponentCardSelect.Contains(BattleGameCtrl.CardGone)
             && BattleGameCtrl.opponentCardSelect.Contains(BattleGameCtrl.CardLit));
+        yield return ReviewTaps.Tap("Card-2");
+    }
+
+    private static IEnumerator SafeRound()
+    {
+        DisplayOptions.Apply(colourBlindSafe: true, largerText: false);
+        yield return Open(6000);
+        // A round won by the player, then one the fast computer wins while the player watches.
+        yield return Solve();
+        yield return WaitForRound(1);
+        yield return Wait.Until(() => BattleScoreScript.instance is { } score && score.scoreLoss == 1);
+        yield return WaitForRound(2);
+        yield return Wait.Until(() => BattleGameCtrl.opponentCardSelect.Contains(BattleGameCtrl.CardLit));
         yield return ReviewTaps.Tap("Card-2");
     }
 
