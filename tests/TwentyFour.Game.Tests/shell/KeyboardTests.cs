@@ -104,6 +104,31 @@ public class KeyboardTests
         Assert.Equal(SceneNames.MainMenu, SceneManager.ActiveSceneName);
     }
 
+    [Theory]
+    [InlineData("HowToPlayButton")]
+    [InlineData("LeaderboardButton")]
+    [InlineData("StatisticsButton")]
+    [InlineData("DailyButton")]
+    public void Each_screen_of_the_menu_is_opened_and_left_with_tab_and_enter_alone(string opener)
+    {
+        using var shell = new BootedShell();
+        TabTo(shell, opener);
+        Press(shell, Key.Enter);
+        Assert.NotEqual(SceneNames.MainMenu, SceneManager.ActiveSceneName);
+
+        TabTo(shell, "BackButton");
+        Press(shell, Key.Enter);
+
+        Assert.Equal(SceneNames.MainMenu, SceneManager.ActiveSceneName);
+    }
+
+    private static void TabTo(BootedShell shell, string name)
+    {
+        for (var i = 0; i < 30 && Focused != name; i++)
+            Press(shell, Key.Tab);
+        Assert.Equal(name, Focused);
+    }
+
     private static bool IsWithin(SceneObject o, SceneObject ancestor)
     {
         for (var p = o; p is not null; p = p.Parent)
