@@ -88,9 +88,6 @@ public sealed class ScoreScript : Behaviour
     /// <summary>The solution has been shown in this scene.</summary>
     public bool showSolution;
 
-    /// <summary>A hint has been taken in this free-play scene, so its games earn nothing.</summary>
-    public bool hintTaken;
-
     /// <summary>Time accumulated toward the next clock update.</summary>
     public float checkDeltaTime;
 
@@ -121,7 +118,6 @@ public sealed class ScoreScript : Behaviour
         startTimeChallenge = (float)Time.timeAsDouble;
         score = _freePlay.Points;
         showSolution = false;
-        hintTaken = false;
         minScore = FreePlayScore.Floor;
         newBestTime = false;
         timesUpStage = 0;
@@ -294,7 +290,6 @@ public sealed class ScoreScript : Behaviour
         }
 
         score = _freePlay.Points;
-        hintTaken = true;
         if (!showSolution)
         {
             SetText(scoreText, "Score : " + score.ToString(CultureInfo.InvariantCulture));
