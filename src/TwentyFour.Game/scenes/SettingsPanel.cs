@@ -29,24 +29,25 @@ public static class SettingsPanel
         var largerText = Switch("LargerTextToggle", box, 98, "Larger text");
         largerText.OnValueChanged += _ => controller.SetLargerTextOnOff();
 
-        ShellUi.Text("DifficultyCaption", box, new Vector2(0, 36), new Vector2(420, 26), "FREE-PLAY DIFFICULTY", 18, ShellPalette.TextMuted, bold: true);
+        // The caption and the note stand clear of the row by more than the keyboard focus ring reaches out.
+        ShellUi.Text("DifficultyCaption", box, new Vector2(0, 44), new Vector2(420, 26), "FREE-PLAY DIFFICULTY", 18, ShellPalette.TextMuted, bold: true);
         var buttons = new Button[_difficulties.Length];
         for (var i = 0; i < _difficulties.Length; i++)
         {
             var filter = _difficulties[i].Filter;
-            buttons[i] = ShellUi.RoundedButton("Difficulty" + _difficulties[i].Text + "Button", box, new Vector2(-159 + (106 * i), -10),
-                new Vector2(98, 56), _difficulties[i].Text, ShellPalette.Neutral, () => controller.SetDifficultyFilter(filter), 22);
+            buttons[i] = ShellUi.RoundedButton("Difficulty" + _difficulties[i].Text + "Button", box, new Vector2(-159 + (106 * i), -12),
+                new Vector2(98, 52), _difficulties[i].Text, ShellPalette.Neutral, () => controller.SetDifficultyFilter(filter), 22);
         }
 
-        ShellUi.Text("DifficultyNote", box, new Vector2(0, -56), new Vector2(440, 26), "Easy: 1–2 dots   Medium: 3   Hard: 4–5", 17,
+        ShellUi.Text("DifficultyNote", box, new Vector2(0, -66), new Vector2(440, 26), "Easy: 1–2 dots   Medium: 3   Hard: 4–5", 17,
             ShellPalette.TextMuted);
 
-        var version = ShellUi.Text("VersionText", box, new Vector2(0, -104), new Vector2(400, 36), "Version", 22, ShellPalette.TextMuted);
-        ShellUi.RoundedButton("PrivacyButton", box, new Vector2(0, -170), new Vector2(320, 72), "Privacy Policy",
+        var version = ShellUi.Text("VersionText", box, new Vector2(0, -112), new Vector2(400, 36), "Version", 22, ShellPalette.TextMuted);
+        ShellUi.RoundedButton("PrivacyButton", box, new Vector2(0, -176), new Vector2(320, 72), "Privacy Policy",
             ShellPalette.Neutral, controller.GotoPrivacyLink, 26);
-        var address = ShellUi.Text("PrivacyAddress", box, new Vector2(0, -236), new Vector2(440, 46), "", 17, ShellPalette.Gold);
+        var address = ShellUi.Text("PrivacyAddress", box, new Vector2(0, -240), new Vector2(440, 46), "", 17, ShellPalette.Gold);
         address.GameObject.SetActive(false);
-        ShellUi.RoundedButton("CloseSettingsButton", box, new Vector2(0, -314), new Vector2(320, 76), "Close",
+        ShellUi.RoundedButton("CloseSettingsButton", box, new Vector2(0, -318), new Vector2(320, 76), "Close",
             ShellPalette.FreePlay, controller.CloseSettingPanel);
 
         controller.settingPanel = panel;

@@ -19,6 +19,8 @@ public static class ShellReviewStates
         ReviewStates.Register(new ReviewState("leaderboard", "The leaderboard screen with the six boards", () => TapAndSettle("LeaderboardButton")));
         ReviewStates.Register(new ReviewState("focus-menu", "The main menu with the keyboard focus moved to Random Target Challenge",
             () => PressAndSettle(Key.Tab, Key.Tab, Key.Down)));
+        ReviewStates.Register(new ReviewState("focus-settings", "The settings panel with the keyboard focus moved to the Medium difficulty",
+            FocusInSettings));
     }
 
     /// <summary>
@@ -52,6 +54,12 @@ public static class ShellReviewStates
             settings.GotoPrivacyLink();
         }
         yield return Wait.Seconds(0.2f);
+    }
+
+    private static IEnumerator FocusInSettings()
+    {
+        yield return TapAndSettle("SettingsButton");
+        yield return PressAndSettle(Key.Tab, Key.Down, Key.Down, Key.Down, Key.Right);
     }
 
     private static IEnumerator Settle()

@@ -7,7 +7,7 @@ namespace TwentyFour.Game.SinglePlayer;
 
 /// <summary>
 /// The review states of the display options and the rating: the difficulty dots, the play table in the colour-blind
-/// safe palette, and larger text on the main menu and the play table. The options are put in force for the picture
+/// safe palette, and larger text on the main menu, the settings panel, how to play and the play table. The options are put in force for the picture
 /// only, never stored, so a capture leaves the player's settings as they were.
 /// </summary>
 public static class DisplayReviewStates
@@ -19,6 +19,8 @@ public static class DisplayReviewStates
         Add("palette-table", "A challenge in the colour-blind safe palette: two wins ticked, a card selected and an operator chosen", SafeTable);
         Add("palette-miss", "The miss banner in the colour-blind safe palette", SafeMiss);
         Add("larger-text-menu", "The main menu with larger text", LargerMenu);
+        Add("larger-text-settings", "The settings panel with larger text, its switch drawn on", LargerSettings);
+        Add("larger-text-howtoplay", "The how-to-play scene with larger text", () => LargerAfterTap("HowToPlayButton"));
         Add("larger-text-table", "Basic 24 free play with larger text and a card selected", LargerTable);
     }
 
@@ -62,6 +64,22 @@ public static class DisplayReviewStates
     {
         DisplayOptions.Apply(colourBlindSafe: false, largerText: true);
         yield return Wait.Seconds(0.3f);
+    }
+
+    private static IEnumerator LargerSettings()
+    {
+        yield return LargerAfterTap("SettingsButton");
+        // The switch shows what the picture shows; the option itself stays unstored.
+        SceneObject.FindObjectOfType<SettingPanelController>()?.largerTextToggle?.SetIsOnWithoutNotify(true);
+        yield return Wait.Seconds(0.1f);
+    }
+
+    private static IEnumerator LargerAfterTap(string buttonName)
+    {
+        DisplayOptions.Apply(colourBlindSafe: false, largerText: true);
+        yield return Wait.Seconds(0.1f);
+        yield return ReviewTaps.Tap(buttonName);
+        yield return Wait.Seconds(0.4f);
     }
 
     private static IEnumerator LargerTable()
