@@ -6,7 +6,8 @@ namespace TwentyFour.Game.Scenes;
 
 /// <summary>
 /// What the step hint shows on the play table: a light around each card and operator (hidden until a hint), a
-/// "1st" / "2nd" mark on the cards' lights, and the line naming the merge between the two rows of cards.
+/// "1st" / "2nd" mark on the cards' lights (on each card's outer edge), and the line naming the merge between the
+/// two rows of cards.
 /// </summary>
 internal static class HintUi
 {
@@ -20,6 +21,7 @@ internal static class HintUi
     public static HintControl Build(SceneObject root, SceneObject controllers, SceneObject[] cards, SceneObject[] operators,
         GameCtrl game, ScoreScript score, Button button, bool daily)
     {
+        Image pill = PlayUi.Box("HintLine", root, new Vector2(0, -70), new Vector2(500, 46), PlayPalette.PanelFace, 23);
         var cardGlows = new SceneObject?[4];
         var marks = new Label?[4];
         for (int i = 0; i < cards.Length; i++)
@@ -27,7 +29,9 @@ internal static class HintUi
             var card = cards[i];
             float radius = card.GetComponent<Image>()?.CornerRadius ?? 0;
             cardGlows[i] = Light("HintLight-" + (i + 1), card, radius);
-            Image mark = PlayUi.Box("HintMark-" + (i + 1), cardGlows[i], new Vector2((-card.Size.X / 2) + 38, (card.Size.Y / 2) - 22),
+            // The mark sits on the card's edge away from the line, which covers the edges of both rows it runs between.
+            float edge = card.WorldPosition.Y >= pill.GameObject.WorldPosition.Y ? 1 : -1;
+            Image mark = PlayUi.Box("HintMark-" + (i + 1), cardGlows[i], new Vector2((-card.Size.X / 2) + 38, edge * ((card.Size.Y / 2) - 22)),
                 new Vector2(60, 30), PlayPalette.HintGlow, 15);
             marks[i] = PlayUi.Caption(mark, "", 18, PlayPalette.Ink);
         }
@@ -39,7 +43,6 @@ internal static class HintUi
             operatorGlows[i] = Light("HintOperatorLight-" + (i + 1), operators[i], radius);
         }
 
-        Image pill = PlayUi.Box("HintLine", root, new Vector2(0, -70), new Vector2(500, 46), PlayPalette.PanelFace, 23);
         pill.Outline = PlayPalette.HintGlow;
         pill.OutlineWidth = 3;
         Label line = PlayUi.Caption(pill, "", 22, PlayPalette.Light);
