@@ -59,6 +59,19 @@ public class HintTests
     }
 
     [Fact]
+    public void The_hint_line_between_the_rows_covers_no_cards_mark()
+    {
+        using var table = PlayTable.Open(GameModes.Basic24);
+        Rect line = SceneObject.FindIncludingInactive("HintLine")!.WorldRect;
+
+        foreach (var k in Enumerable.Range(1, 4))
+        {
+            Rect overlap = SceneObject.FindIncludingInactive("HintMark-" + k)!.WorldRect.Intersect(line);
+            Assert.True(overlap.Min.X >= overlap.Max.X || overlap.Min.Y >= overlap.Max.Y, $"the line covers the mark of card {k}");
+        }
+    }
+
+    [Fact]
     public void A_hint_over_a_fraction_names_the_merge_and_leaves_after_a_few_seconds()
     {
         // 3 3 8 8 needs 8 / 3 on the way: after it, the hint works on the fraction.
