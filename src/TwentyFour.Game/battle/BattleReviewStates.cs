@@ -33,8 +33,10 @@ public static class BattleReviewStates
         Add("battle-round-end", "The round-end panel after the player won the first round", RoundEnd);
         Add("battle-end-win", "The battle-end panel of a battle won 3:0, after the trophies counted up", EndWon);
         Add("battle-end-loss", "The battle-end panel of a battle lost to the computer, after the trophies counted down", EndLost);
-        Add("palette-battle-end-win", "The battle-end panel of a battle won 3:0 in the colour-blind safe palette", () => Safe(EndWon()));
-        Add("palette-battle-end-loss", "The battle-end panel of a battle lost in the colour-blind safe palette", () => Safe(EndLost()));
+        Add("palette-battle-end-win", "The battle-end panel of a battle won 3:0 in the colour-blind safe palette",
+            () => DisplayReviewStates.With(colourBlindSafe: true, largerText: false, EndWon()));
+        Add("palette-battle-end-loss", "The battle-end panel of a battle lost in the colour-blind safe palette",
+            () => DisplayReviewStates.With(colourBlindSafe: true, largerText: false, EndLost()));
     }
 
     private static void Add(string name, string description, Func<IEnumerator> drive) =>
@@ -60,12 +62,6 @@ public static class BattleReviewStates
         yield return WaitForRound(2);
         yield return Wait.Until(() => BattleGameCtrl.opponentCardSelect.Contains(BattleGameCtrl.CardLit));
         yield return ReviewTaps.Tap("Card-2");
-    }
-
-    private static IEnumerator Safe(IEnumerator drive)
-    {
-        DisplayOptions.Apply(colourBlindSafe: true, largerText: false);
-        yield return drive;
     }
 
     private static IEnumerator MergeFlight()

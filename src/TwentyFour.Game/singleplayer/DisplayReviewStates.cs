@@ -24,6 +24,16 @@ public static class DisplayReviewStates
         Add("larger-text-table", "Basic 24 free play with larger text and a card selected", LargerTable);
     }
 
+    /// <summary>
+    /// Runs <paramref name="drive"/> with the display options put in force for the picture only (never stored);
+    /// other scenes' review states use it for their pictures in the colour-blind palette or with larger text.
+    /// </summary>
+    public static IEnumerator With(bool colourBlindSafe, bool largerText, IEnumerator drive)
+    {
+        DisplayOptions.Apply(colourBlindSafe, largerText);
+        yield return drive;
+    }
+
     private static void Add(string name, string description, Func<IEnumerator> drive) =>
         ReviewStates.Register(new ReviewState(name, description, drive));
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using TwentyFour.Engine;
-using TwentyFour.Game.Core;
 using TwentyFour.Game.Shell;
 using TwentyFour.Game.Statistics;
 
@@ -22,17 +21,11 @@ public static class StatisticsReviewStates
         ReviewStates.Register(new ReviewState("statistics", "The statistics screen with every plot filled from a fixture",
             () => Show(screen, store => StatisticsFixture.Fill(store, screen!.UtcNow()))));
         ReviewStates.Register(new ReviewState("larger-text-statistics", "The statistics screen filled from the fixture, with larger text",
-            () => Larger(Show(screen, store => StatisticsFixture.Fill(store, screen!.UtcNow())))));
+            () => DisplayReviewStates.With(colourBlindSafe: false, largerText: true,
+                Show(screen, store => StatisticsFixture.Fill(store, screen!.UtcNow())))));
         ReviewStates.Register(new ReviewState("statistics-empty", "The statistics screen before anything was played", () => Show(screen, _ => { })));
         ReviewStates.Register(new ReviewState("statistics-unreadable", "The statistics screen telling that the old file could not be read",
             () => Show(screen, null)));
-    }
-
-    // The option is in force for the picture only, never stored.
-    private static IEnumerator Larger(IEnumerator show)
-    {
-        DisplayOptions.Apply(colourBlindSafe: false, largerText: true);
-        yield return show;
     }
 
     private static IEnumerator Show(StatisticsScreen? screen, Action<StatisticsStore>? fill)
