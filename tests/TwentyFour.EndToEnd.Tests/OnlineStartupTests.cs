@@ -40,13 +40,13 @@ public sealed class OnlineStartupTests : IAsyncLifetime
     public async Task A_first_run_registers_through_the_server_and_the_second_run_is_the_same_player()
     {
         var gameData = Path.Combine(_dir, "game");
-        var playersBefore = await RegisteredPlayers();
         var counterBefore = (await Read(OnlineCounter)).GetInt32(-1);
 
         RunGame(gameData, "first");
-        var first = await RegisteredPlayers();
+        var id = InstallationId(gameData);
+        var name = (await Read($"Players/{id}/displayname")).GetString() ?? "";
 
-        var (id, name) = Assert.Single(first.Except(playersBefore));
+        // One registration: the counter rose by one, and the drawn name is this player's.
         Assert.Matches($@"^P{counterBefore}-\d\d$", name);
         Assert.Equal(counterBefore + 1, (await Read(OnlineCounter)).GetInt32(-1));
         Assert.Equal(id, (await Read($"NameList/{name}")).GetString());
@@ -54,7 +54,9 @@ public sealed class OnlineStartupTests : IAsyncLifetime
 
         RunGame(gameData, "second");
 
-        Assert.Equal(first, await RegisteredPlayers());
+        Assert.Equal(id, InstallationId(gameData));
+        Assert.Equal(name, (await Read($"Players/{id}/displayname")).GetString());
+        Assert.Equal(id, (await Read($"NameList/{name}")).GetString());
         Assert.Equal(counterBefore + 1, (await Read(OnlineCounter)).GetInt32(-1));
     }
 
@@ -73,14 +75,13 @@ public sealed class OnlineStartupTests : IAsyncLifetime
         Assert.True(code == 0, $"the {label} run exited with {code}:\n{output}\nserver:\n{_ownServer?.Output}");
     }
 
-    /// <summary>Every human player's id and display name (computer opponents excluded).</summary>
-    private async Task<List<(string Id, string Name)>> RegisteredPlayers()
+    /// <summary>The player id the installation in <paramref name="dataDir"/> signs in with: its one server credential's.</summary>
+    private static string InstallationId(string dataDir)
     {
-        var players = await Read("Players");
-        return players.Children
-            .Where(p => !p.Key.StartsWith("00_AI_", StringComparison.Ordinal))
-            .Select(p => (p.Key, p.Child("displayname").GetString() ?? ""))
-            .ToList();
+        var file = Assert.Single(Directory.GetFiles(Path.Combine(dataDir, "credentials"), "server-*"));
+        var credential = TreeCredential.Parse(File.ReadAllText(file));
+        Assert.NotNull(credential);
+        return credential.UserId;
     }
 
     private async Task<DataSnapshot> Read(string path)

@@ -45,16 +45,16 @@ public sealed partial class AccessRules
     public AccessRules With(params AccessRule[] rows) => new([.. _table, .. rows], _reads);
 
     // Whole-node reads players may not make. The root: no game flow reads or watches it, and one listener there
-    // is sent every write of every player. The three collections are read whole by flows that are being moved
-    // to single children (the duplicate-name check reads all of "NameList", the seat search all of
-    // "MatchRoom"); each row is switched on (Enforced: true) once no flow reads its node whole. Leaderboards
-    // keep the ordered query, which these rows leave open.
+    // is sent every write of every player. The three collections: every flow reads the one child it needs (a
+    // record, a name's entry, a room), so a read or listener of the whole node would only hand one client every
+    // player's data at a cost that grows with the players. Leaderboards keep the ordered query, which these rows
+    // leave open; the operator's admin commands read past the rules.
     private static ReadRule[] ReadTable() =>
     [
         new("", [TreeReadKind.Get, TreeReadKind.Query, TreeReadKind.Listen], Enforced: true, "the whole tree"),
-        new(Players, [TreeReadKind.Get, TreeReadKind.Listen], Enforced: false, "every player record at once"),
-        new(NameList, [TreeReadKind.Get, TreeReadKind.Listen], Enforced: false, "the whole name registry"),
-        new(MatchRoom, [TreeReadKind.Get, TreeReadKind.Listen], Enforced: false, "every match room at once"),
+        new(Players, [TreeReadKind.Get, TreeReadKind.Listen], Enforced: true, "every player record at once"),
+        new(NameList, [TreeReadKind.Get, TreeReadKind.Listen], Enforced: true, "the whole name registry"),
+        new(MatchRoom, [TreeReadKind.Get, TreeReadKind.Listen], Enforced: true, "every match room at once"),
     ];
 
     private static AccessRule[] GameTable() =>

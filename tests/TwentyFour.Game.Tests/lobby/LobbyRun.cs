@@ -95,8 +95,8 @@ internal sealed class LobbyRun : IDisposable
 
     public DataSnapshot Get(string path) => Run.Get(path);
 
-    /// <summary>The rooms under "MatchRoom" by id.</summary>
-    public Dictionary<string, string> Rooms() => Get("MatchRoom").Children.ToDictionary(c => c.Key, c => c.ToJson());
+    /// <summary>The rooms under "MatchRoom" by id, read as the operator would (players may not read the node whole).</summary>
+    public Dictionary<string, string> Rooms() => Run.GetAsOperator("MatchRoom").Children.ToDictionary(c => c.Key, c => c.ToJson());
 
     /// <summary>Another player on the same tree, with protocol objects of its own, as another installation runs them.</summary>
     public Rival NewRival(string name = "Bob") => new(this, name);

@@ -20,7 +20,7 @@ public class ConcurrentRegistrationTests
         await seed.SignInAsync(new MemoryCredentialStore());
         Assert.True((await seed.SetAsync("0CountPlayers", 41)).Ok);
 
-        await RegisterAllAsync(() => new EmbeddedTreeDatabase(store, ThreadPoolDispatcher.Instance), seed);
+        await RegisterAllAsync(() => new EmbeddedTreeDatabase(store, ThreadPoolDispatcher.Instance), seed, path => store.Read(path).Value!);
     }
 
     [Fact]
@@ -30,11 +30,14 @@ public class ConcurrentRegistrationTests
         await using var observer = server.Open(ThreadPoolDispatcher.Instance);
         Assert.True((await observer.SignInAsync(new MemoryCredentialStore())).Ok);
 
-        await RegisterAllAsync(() => server.Open(ThreadPoolDispatcher.Instance), observer);
+        await RegisterAllAsync(() => server.Open(ThreadPoolDispatcher.Instance), observer, server.Read);
     }
 
-    /// <summary>Registers <see cref="Installations"/> players at once and checks the counter, the records and the name registry.</summary>
-    internal static async Task RegisterAllAsync(Func<ITreeDatabase> openClient, ITreeDatabase observer)
+    /// <summary>
+    /// Registers <see cref="Installations"/> players at once and checks the counter, the records and the name
+    /// registry; <paramref name="readAsOperator"/> reads past the access rules, for the registry as a whole.
+    /// </summary>
+    internal static async Task RegisterAllAsync(Func<ITreeDatabase> openClient, ITreeDatabase observer, Func<string, DataSnapshot> readAsOperator)
     {
         var start = (await observer.ReadAsync("0CountPlayers")).Value!.GetInt32();
         var clients = Enumerable.Range(0, Installations).Select(_ => openClient()).ToArray();
@@ -58,7 +61,7 @@ public class ConcurrentRegistrationTests
             Assert.Equal(Enumerable.Range(start, Installations), numbers.Order());
             Assert.Equal(start + Installations, (await observer.ReadAsync("0CountPlayers")).Value!.GetInt32());
 
-            var names = (await observer.ReadAsync("NameList")).Value!;
+            var names = readAsOperator("NameList");
             Assert.Equal(Installations, names.ChildrenCount);
             foreach (var entry in names.Children)
             {

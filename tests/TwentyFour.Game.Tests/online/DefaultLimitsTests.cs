@@ -20,7 +20,7 @@ public class DefaultLimitsTests
         await using var observer = server.Open(ThreadPoolDispatcher.Instance);
         Assert.True((await observer.SignInAsync(new MemoryCredentialStore())).Ok);
 
-        await ConcurrentRegistrationTests.RegisterAllAsync(() => server.Open(ThreadPoolDispatcher.Instance), observer);
+        await ConcurrentRegistrationTests.RegisterAllAsync(() => server.Open(ThreadPoolDispatcher.Instance), observer, server.Read);
         // As many installations again signing in for the first time at once: 51 sign-ups in all within seconds.
         var newcomers = Enumerable.Range(0, ConcurrentRegistrationTests.Installations).Select(_ => server.Open(ThreadPoolDispatcher.Instance)).ToArray();
         var signedIn = await Task.WhenAll(newcomers.Select(c => c.SignInAsync(new MemoryCredentialStore())));

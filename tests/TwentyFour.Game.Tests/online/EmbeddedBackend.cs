@@ -19,6 +19,8 @@ internal sealed class EmbeddedBackend : ITreeBackend
     public void Write(string path, JsonNode? value) =>
         Assert.True(_store.ApplyAsync(TreeWrite.Set(path, value).Value!).GetAwaiter().GetResult().Ok, "operator write of " + path);
 
+    public DataSnapshot Read(string path) => _store.Read(path).Value!;
+
     public ITreeDatabase Open(IDispatcher dispatcher) => new EmbeddedTreeDatabase(_store, dispatcher, AccessRules.Game.CheckWrite, AccessRules.Game.CheckRead);
 
     public void Dispose() => _store.DisposeAsync().AsTask().GetAwaiter().GetResult();

@@ -7,4 +7,7 @@ internal interface ITreeBackend : IDisposable
 {
     /// <summary>A new client of the tree, answering through <paramref name="dispatcher"/>.</summary>
     ITreeDatabase Open(IDispatcher dispatcher);
+
+    /// <summary>Reads <paramref name="path"/> past the access rules, as the operator's tools do: for looking at a whole collection.</summary>
+    DataSnapshot Read(string path);
 }

@@ -33,7 +33,7 @@ public abstract class KnownPlayerCases
         var record = run.Get("Players/" + GameManager.playerID);
         Assert.Equal(["onlinestatus", "onlinetimestamp", "rfriendbattle"], record.Children.Select(c => c.Key));
         Assert.Equal(41, run.Get("0CountPlayers").GetInt32());
-        Assert.False(run.Get("NameList").Exists);
+        Assert.False(run.GetAsOperator("NameList").Exists);
         Assert.Equal(trophies, GamePreference.GetTrophy(5));
         Assert.False(BattleLobbyScript.checkTrophyComplete);
     }

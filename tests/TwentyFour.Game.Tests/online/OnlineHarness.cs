@@ -68,6 +68,9 @@ internal sealed class OnlineHarness : IDisposable
 
     public DataSnapshot Get(string path) => Await(Operator.ReadAsync(path)).Value!;
 
+    /// <summary>Reads <paramref name="path"/> as the operator's tools do, past the access rules: a whole collection, say.</summary>
+    public DataSnapshot GetAsOperator(string path) => _backend.Read(path);
+
     /// <summary>A client of the same tree for another installation, signed in as a new player of its own.</summary>
     public ITreeDatabase OpenOtherPlayer()
     {

@@ -103,9 +103,9 @@ public class PresenceTests
         run.Put("Players/" + id, new JsonObject { ["displayname"] = "Ann" });
         var controller = run.StartBackend();
         Assert.True(run.RunUntil(() => controller.IsFriendBattleListening));
-        controller.roomID = "24L1Room3-" + id;
+        var aiRoom = controller.roomID = "24L1Room3-" + id;
         // Rooms the player created, as the access rules let it.
-        run.Put("MatchRoom/" + controller.roomID, new JsonObject { ["matchingsuccess"] = "1", ["player1"] = id });
+        run.Put("MatchRoom/" + aiRoom, new JsonObject { ["matchingsuccess"] = "1", ["player1"] = id });
         run.Put("MatchRoom/24L1Room4", new JsonObject { ["matchingsuccess"] = "0", ["player1"] = id });
         GameManager.playWithAiPlayer = true;
 
@@ -113,6 +113,7 @@ public class PresenceTests
         Assert.True(run.RunUntil(() => !run.Get($"Players/{id}/onlinestatus").GetBoolean(true)));
 
         Assert.False(GameManager.playWithAiPlayer);
-        Assert.Equal(["24L1Room4"], run.Get("MatchRoom").Children.Select(c => c.Key));
+        Assert.False(run.Get("MatchRoom/" + aiRoom).Exists);
+        Assert.True(run.Get("MatchRoom/24L1Room4").Exists);
     }
 }

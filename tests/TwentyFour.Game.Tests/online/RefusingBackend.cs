@@ -11,6 +11,8 @@ internal sealed class RefusingBackend(ITreeBackend inner, Func<string, JsonNode?
 {
     public ITreeDatabase Open(IDispatcher dispatcher) => new RefusingDatabase(inner.Open(dispatcher), refuse);
 
+    public DataSnapshot Read(string path) => inner.Read(path);
+
     public void Dispose() => inner.Dispose();
 
     private sealed class RefusingDatabase(ITreeDatabase db, Func<string, JsonNode?, bool> refuse) : ITreeDatabase

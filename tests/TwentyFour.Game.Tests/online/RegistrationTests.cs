@@ -81,7 +81,7 @@ public abstract class RegistrationCases
         Assert.False(run.RunUntil(() => GameManager.loadingBackendComplete, maxGameSeconds: 5));
 
         Assert.False(run.Get("Players/" + GameManager.playerID).Exists);
-        Assert.False(run.Get("NameList").Exists);
+        Assert.False(run.GetAsOperator("NameList").Exists);
         Assert.Equal(OnlineStartupStatus.NotReadyForPlayers, run.Backend.Status.Problem);
     }
 
@@ -165,8 +165,7 @@ public abstract class RegistrationCases
         Assert.Matches(new Regex("^P42-[0-9]{2}$"), name);
         Assert.Equal(43, run.Get("0CountPlayers").GetInt32());
         Assert.Equal(GameManager.playerID, run.Get("NameList/" + name).GetString());
-        Assert.All(run.Get("NameList").Children.Where(c => c.Key.StartsWith("P41-", StringComparison.Ordinal)),
-            c => Assert.Equal("someone-else", c.GetString()));
+        Assert.All(taken.Select(t => t.Key), n => Assert.Equal("someone-else", run.Get("NameList/" + n).GetString()));
     }
 
     public static TheoryData<string, bool, bool, string> RepairCases => new()

@@ -33,6 +33,8 @@ internal sealed class ServerBackend : ITreeBackend
     public ITreeDatabase Open(IDispatcher dispatcher) => new NetworkTreeDatabase(
         new NetworkTreeOptions(_server.BaseUri) { MinBackoff = TimeSpan.FromMilliseconds(50) }, dispatcher);
 
+    public DataSnapshot Read(string path) => _server.Host.Hub.Store.ReadAsync(path).AsTask().GetAwaiter().GetResult().Value!;
+
     public void Dispose()
     {
         _server.DisposeAsync().AsTask().GetAwaiter().GetResult();

@@ -37,9 +37,9 @@ public sealed class AccessRuleTests : RuleTable, IAsyncLifetime
         Assert.Equal(allowed, AccessRules.Game.CheckRead(user, TreeReadKind.Get, "Players/B") is null);
 
     [Fact]
-    public void A_collection_row_switched_on_refuses_the_whole_node_and_its_listeners_but_not_queries_or_children()
+    public void A_collection_row_refuses_the_whole_node_and_its_listeners_but_not_queries_or_children()
     {
-        var on = new AccessRules(AccessRules.Game.Table, AccessRules.Game.Reads.Select(r => r with { Enforced = true }));
+        var on = AccessRules.Game;
 
         foreach (var collection in new[] { "Players", "NameList", "MatchRoom" })
         {

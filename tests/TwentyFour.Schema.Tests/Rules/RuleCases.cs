@@ -50,18 +50,24 @@ public static class RuleCases
     // R2 rewritten by its creator with seat 2 as the world holds it.
     private const string RoomWithB = "{\"matchingsuccess\":\"1\",\"player1\":\"A\",\"player2\":\"B\",\"player2name\":\"PB\",\"roomtimestamp\":20261223}";
 
-    // Reader, kind of read (get, query, listen), path, allowed. Whole-collection rows are in the table but not
-    // switched on yet: their reads pass.
+    // Reader, kind of read (get, query, listen), path, allowed. A collection is refused whole, read or watched,
+    // however its path is written; its ordered query and its children stay open.
     public static TheoryData<string, string, string, bool> Reads => new()
     {
         { "A", "get", "", false },
         { "A", "get", "/", false },
         { "A", "query", "", false },
         { "A", "listen", "", false },
-        { "A", "get", "Players", true },
-        { "A", "listen", "NameList", true },
-        { "A", "get", "MatchRoom", true },
+        { "A", "get", "Players", false },
+        { "A", "listen", "Players", false },
+        { "A", "get", "/NameList/", false },
+        { "A", "listen", "NameList", false },
+        { "A", "get", "MatchRoom", false },
+        { "A", "listen", "/MatchRoom", false },
+        { "D", "get", "NameList", false },
         { "A", "query", "Players", true },
+        { "A", "query", "MatchRoom", true },
+        { "A", "get", "NameList/PB", true },
         { "A", "get", "Players/B", true },
         { "A", "listen", "Players/A/rfriendbattle", true },
         { "A", "get", "MatchRoom/R2", true },

@@ -28,9 +28,12 @@ public sealed class ServerOperationTests : IAsyncLifetime
         await using (var client = await RawClient.ConnectAsync(Server))
         {
             Assert.Equal("0", await client.ReadJsonAsync("0CountPlayers"));
-            Assert.Equal(119, JsonNode.Parse(await client.ReadJsonAsync("Players"))!.AsObject().Count);
             Assert.Equal("\"3:1800:2200:2600\"", await client.ReadJsonAsync("0RoomLevel/RD"));
         }
+        // Every computer opponent's record, read whole as only the operator may.
+        var (code, players) = await Run("admin", "get", "Players", "--data-dir", Server.DataDir);
+        Assert.True(code == 0, players);
+        Assert.Equal(119, JsonNode.Parse(players)!.AsObject().Count);
         Assert.Equal(0, await Cli("admin", "set", "0CountPlayers", "41"));
         Assert.Equal(0, await Cli("admin", "remove", "Players/00_AI_101"));
 

@@ -51,7 +51,8 @@ public sealed class SharedNodesTests(RedisFixture fixture) : IClassFixture<Redis
     {
         await using var client = await RawClient.ConnectAsync(Nodes[0]);
 
-        var collection = await client.RequestAsync("{\"id\":1,\"op\":\"listen\",\"path\":\"MatchRoom\",\"sub\":1}");
+        // A collection the read rows leave open to listeners, so that the answer is the store's own.
+        var collection = await client.RequestAsync("{\"id\":1,\"op\":\"listen\",\"path\":\"0RoomParameter\",\"sub\":1}");
         var room = await client.RequestAsync("{\"id\":2,\"op\":\"listen\",\"path\":\"MatchRoom/r1/player2\",\"sub\":2}");
 
         Assert.Equal("InvalidPath", (string?)collection["error"]!["code"]);

@@ -45,8 +45,11 @@ public sealed class DurabilityTests : IAsyncLifetime
 
         await _server.StartAsync();
         await using var reader = await RawClient.ConnectAsync(_server);
-        var stored = JsonNode.Parse(await reader.ReadJsonAsync("Players"))!.AsObject();
-        var missing = acknowledged.Where(a => (int?)stored[a.Key.Split('/')[0]]?["w"]?[a.Key.Split('/')[1]] != a.Value).Select(a => a.Key).ToList();
+        // Each writer's own record, as a player may read it (not the whole "Players" node).
+        var stored = new Dictionary<string, JsonNode?>();
+        foreach (var writer in acknowledged.Keys.Select(k => k.Split('/')[0]).Distinct())
+            stored[writer] = JsonNode.Parse(await reader.ReadJsonAsync($"Players/{writer}/w"));
+        var missing = acknowledged.Where(a => (int?)stored[a.Key.Split('/')[0]]?[a.Key.Split('/')[1]] != a.Value).Select(a => a.Key).ToList();
         Assert.True(missing.Count == 0, $"{missing.Count} of {acknowledged.Count} acknowledged writes are lost, e.g. {string.Join(", ", missing.Take(5))}");
     }
 
