@@ -1,0 +1,131 @@
+using TwentyFour.Game.Bot;
+using TwentyFour.Game.Core;
+using TwentyFour.Game.Online;
+
+namespace TwentyFour.Game.Tests.Bot;
+
+/// <summary>
+/// The bot on the real game: from a first start through the lobby's quick match to the battle's end against the
+/// computer opponent (nobody else searches here), with the events it reports checked against each other and
+/// against what the tree holds afterwards.
+/// </summary>
+public sealed class BotDriverTests
+{
+    [Theory]
+    [InlineData(GameModes.Basic24Battle, "trophy_24")]
+    [InlineData(GameModes.RandomTargetBattle, "trophy_rd")]
+    public void A_bot_plays_a_whole_battle_against_the_computer_and_reports_it(int mode, string trophyField)
+    {
+        using var run = new BotRun(new BotOptions { GameMode = mode, DelaySeconds = 1 });
+
+        run.RunToEnd();
+
+        Assert.False(run.Bot.Failed, string.Join('\n', run.Events));
+        var paired = Assert.IsType<BotPaired>(run.Events[0]);
+        Assert.True(paired.Computer);
+        Assert.NotEqual("", paired.Opponent);
+        Assert.Equal(1, paired.Seat);
+        Assert.Equal(PlayerTrophies.StartingTrophies, paired.Trophies);
+        var rounds = run.Events.OfType<BotRound>().ToList();
+        Assert.Equal(Enumerable.Range(1, rounds.Count), rounds.Select(r => r.Round));
+        Assert.InRange(rounds.Count, 3, 5);
+        foreach (var round in rounds)
+        {
+            // Each round's outcome follows from the two times it reports.
+            var expected = round.Time > round.OpponentTime ? BotRound.Win : round.Time < round.OpponentTime ? BotRound.Lose : BotRound.Draw;
+            Assert.Equal(expected, round.Outcome);
+            Assert.True(round.Time > 0, $"the bot solved round {round.Round}");
+        }
+
+        var battle = Assert.IsType<BotBattle>(run.Events[^1]);
+        var wins = rounds.Count(r => r.Outcome == BotRound.Win);
+        var losses = rounds.Count(r => r.Outcome == BotRound.Lose);
+        Assert.Equal(wins > losses ? BotRound.Win : wins < losses ? BotRound.Lose : BotRound.Draw, battle.Result);
+        Assert.Equal(paired.Trophies, battle.TrophiesBefore);
+        AssertTrophyChange(battle);
+        var record = run.Read("Players/" + GameManager.playerID);
+        Assert.Equal(battle.TrophiesAfter, record.Child(trophyField).GetInt32());
+        Assert.Equal(0, record.Child("quitonbattle").GetInt32(-1));
+        Assert.False(run.Read("MatchRoom/" + paired.Room).Exists, "the room is removed at the battle's end");
+    }
+
+    [Fact]
+    public void A_failing_bot_never_finishes_a_round_and_loses()
+    {
+        using var run = new BotRun(new BotOptions { Fail = true, DelaySeconds = 1 });
+
+        run.RunToEnd();
+
+        Assert.False(run.Bot.Failed, string.Join('\n', run.Events));
+        var rounds = run.Events.OfType<BotRound>().ToList();
+        Assert.NotEmpty(rounds);
+        Assert.All(rounds, round => Assert.Equal(0f, round.Time));
+        Assert.DoesNotContain(rounds, round => round.Outcome == BotRound.Win);
+        // It did play: a whole wrong merge in each round, not nothing.
+        Assert.Equal(rounds.Count, run.Log.Count(line => line.StartsWith("Bot: round ", StringComparison.Ordinal) && line.Contains(" taps after ", StringComparison.Ordinal)));
+        var battle = Assert.IsType<BotBattle>(run.Events[^1]);
+        Assert.NotEqual(BotRound.Win, battle.Result);
+        AssertTrophyChange(battle);
+    }
+
+    [Fact]
+    public void Two_battles_in_a_row_start_the_second_from_the_first_ones_trophies()
+    {
+        using var run = new BotRun(new BotOptions { Battles = 2, DelaySeconds = 1 });
+
+        run.RunToEnd(1800);
+
+        Assert.False(run.Bot.Failed, string.Join('\n', run.Events));
+        var battles = run.Events.OfType<BotBattle>().ToList();
+        Assert.Equal(2, battles.Count);
+        Assert.Equal(battles[0].TrophiesAfter, battles[1].TrophiesBefore);
+        Assert.Equal(2, run.Events.OfType<BotPaired>().Count());
+        Assert.Equal(2, run.Bot.BattlesPlayed);
+    }
+
+    [Fact]
+    public void A_closed_service_stops_the_bot_with_an_error_naming_the_operator_message()
+    {
+        using var run = new BotRun(new BotOptions(), seed: tree =>
+        {
+            tree["0GameParameters"]!["00server"]!["0"] = "0";
+            tree["0GameParameters"]!["00server"]!["1"] = "Back at 14:00 UTC.";
+        });
+
+        run.RunToEnd(120);
+
+        Assert.True(run.Bot.Failed);
+        var error = Assert.IsType<BotError>(Assert.Single(run.Events));
+        Assert.Contains("maintenance", error.Message, StringComparison.Ordinal);
+        Assert.Contains("Back at 14:00 UTC.", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_bot_that_cannot_finish_in_time_reports_an_error_once()
+    {
+        // The computer opponent is not called before the lobby's waiting time of at least 18 s is over.
+        using var run = new BotRun(new BotOptions { TimeLimitSeconds = 10 });
+
+        run.RunToEnd(60);
+
+        var error = Assert.IsType<BotError>(Assert.Single(run.Events));
+        Assert.Contains("time limit of 10 s", error.Message, StringComparison.Ordinal);
+    }
+
+    private static void AssertTrophyChange(BotBattle battle)
+    {
+        var change = battle.TrophiesAfter - battle.TrophiesBefore;
+        switch (battle.Result)
+        {
+            case BotRound.Win:
+                Assert.InRange(change, 18, 21);
+                break;
+            case BotRound.Lose:
+                Assert.InRange(change, -19, -16);
+                break;
+            default:
+                Assert.Equal(0, change);
+                break;
+        }
+    }
+}
