@@ -99,7 +99,7 @@ public sealed partial class BotDriver : Behaviour
     public void ReportPaired()
     {
         BeginBattle();
-        report(new BotPaired(GameManager.opponentName ?? "", GameManager.playWithAiPlayer,
+        report(new BotPaired(GameManager.playerName ?? "", GameManager.opponentName ?? "", GameManager.playWithAiPlayer,
             OnlineDBController.instance?.roomID ?? "", OnlineDBController.playerNo, _trophiesBefore));
     }
 
@@ -143,12 +143,15 @@ public sealed partial class BotDriver : Behaviour
         yield return Wait.Until(LobbyReady);
     }
 
-    // The lobby of the bot's mode is open and uncovered, with nothing under way.
+    // The lobby of the bot's mode is open and uncovered, with nothing under way, and shows the player's name: a
+    // quick match pressed before the name was read (a first visit asks the database for it) would seat a
+    // nameless player.
     private bool LobbyReady() =>
         SceneManager.ActiveSceneName == SceneNames.BattleLobby && SceneManager.PendingSceneName is null
         && BattleLobbyScript.instance is { } lobby && !lobby.GameObject.IsDestroyed
         && GameManager.gamemode == options.GameMode
-        && lobby.loadingPanel is not { ActiveSelf: true } && lobby.searchingRoomPanel is not { ActiveSelf: true };
+        && lobby.loadingPanel is not { ActiveSelf: true } && lobby.searchingRoomPanel is not { ActiveSelf: true }
+        && !string.IsNullOrEmpty(GameManager.playerName) && lobby.playerNameText?.Text == GameManager.playerName;
 
     // A closed service is a reason to stop, not to wait.
     private void WatchLobby()

@@ -42,7 +42,7 @@ public abstract record BotEvent
         {
             return (string?)o[EventField] switch
             {
-                BotPaired.Name => new BotPaired((string?)o["opponent"] ?? "", (bool?)o["computer"] ?? false,
+                BotPaired.Name => new BotPaired((string?)o["player"] ?? "", (string?)o["opponent"] ?? "", (bool?)o["computer"] ?? false,
                     (string?)o["room"] ?? "", (int?)o["seat"] ?? 0, (int?)o["trophies"] ?? 0),
                 BotRound.Name => new BotRound((int?)o["round"] ?? 0, (string?)o["outcome"] ?? "",
                     (float?)o["time"] ?? 0, (float?)o["opponentTime"] ?? 0),

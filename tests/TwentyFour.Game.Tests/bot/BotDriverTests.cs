@@ -23,7 +23,10 @@ public sealed class BotDriverTests
         Assert.False(run.Bot.Failed, string.Join('\n', run.Events));
         var paired = Assert.IsType<BotPaired>(run.Events[0]);
         Assert.True(paired.Computer);
-        Assert.NotEqual("", paired.Opponent);
+        Assert.Equal(run.Read($"Players/{GameManager.playerID}/displayname").GetString(), paired.Player);
+        // The lobby draws another computer opponent when it opens again, so the name is looked up.
+        Assert.Contains(run.Read("Players").Children, p => p.Key.StartsWith("00_AI_", StringComparison.Ordinal)
+            && p.Child("displayname").GetString() == paired.Opponent);
         Assert.Equal(1, paired.Seat);
         Assert.Equal(PlayerTrophies.StartingTrophies, paired.Trophies);
         var rounds = run.Events.OfType<BotRound>().ToList();
