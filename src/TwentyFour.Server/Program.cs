@@ -4,7 +4,7 @@ using TwentyFour.Server.Hosting;
 var command = CommandLine.Parse(args);
 if (command.Help)
 {
-    Console.WriteLine(CommandLine.Usage);
+    Console.Write(command.Usage);
     return 0;
 }
 if (command.Error is not null)

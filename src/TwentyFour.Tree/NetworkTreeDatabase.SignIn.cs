@@ -13,6 +13,19 @@ public sealed partial class NetworkTreeDatabase
     private TimeSpan _tokenLifetime;
 
     /// <summary>
+    /// True once the server has given this client an access token; false after a sign-in that succeeded offline
+    /// (a stored credential while the server was out of reach) until the server answers.
+    /// </summary>
+    public bool HasServerToken
+    {
+        get
+        {
+            lock (_gate)
+                return _accessToken is not null;
+        }
+    }
+
+    /// <summary>
     /// Signs in: renews the token of the stored credential, or creates a new anonymous account on a first run
     /// (or when the server no longer knows the stored one) and stores its credential. With a stored credential
     /// and the server out of reach, sign-in succeeds offline and the connection is made once the server answers.

@@ -5,4 +5,4 @@ namespace TwentyFour.Tree;
 /// <paramref name="before"/> it; returns null to allow it, or the refusal. The server and the embedded
 /// database both call it inside the store's write lock (through <see cref="TreeWriteValidator"/>).
 /// </summary>
-public delegate TreeError? TreeAccessCheck(string userId, TreeWrite write, TreeState before);
+public delegate TreeError? TreeAccessCheck(string userId, TreeWrite write, ITreeView before);

@@ -32,12 +32,27 @@ public sealed class LoadOptionsTests
     [InlineData("--durability", "fast", false)]
     [InlineData("--redis", "sometimes", false)]
     [InlineData("--bogus", "1", false)]
+    [InlineData("--store", "redis", true)]
+    [InlineData("--store", "mysql", false)]
+    [InlineData("--nodes", "3", true)]
+    [InlineData("--nodes", "0", false)]
+    [InlineData("--nodes", "9", false)]
     public void Options_are_checked(string option, string value, bool accepted)
     {
         var (options, error) = LoadOptions.Parse([option, value]);
 
         Assert.Equal(accepted, options is not null);
         Assert.Equal(accepted, error is null);
+    }
+
+    [Fact]
+    public void Several_nodes_share_a_redis_store_and_a_running_server_takes_neither()
+    {
+        var three = LoadOptions.Parse(["--nodes", "3"]).Options!;
+
+        Assert.Equal((3, true), (three.Nodes, three.RedisStore));
+        Assert.False(LoadOptions.Parse([]).Options!.RedisStore);
+        Assert.NotNull(LoadOptions.Parse(["--url", "http://127.0.0.1:5024", "--nodes", "3"]).Error);
     }
 
     [Fact]

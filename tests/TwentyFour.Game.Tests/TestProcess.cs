@@ -18,4 +18,15 @@ internal static class TestProcess
 
     /// <summary>A fresh process state without a host, for tests of single game classes.</summary>
     public static void Reset() => ProcessState.Reset();
+
+    /// <summary>
+    /// Quits a booted run as a quitting host does: the quit notification, then frames (run by
+    /// <paramref name="runUntil"/>) that deliver the last answers until the databases are closed. True when they closed.
+    /// </summary>
+    public static bool Quit(Game.App.TwentyFourApp app, Func<Func<bool>, bool> runUntil)
+    {
+        EngineLoop.NotifyQuit();
+        var released = app.ReleaseAsync();
+        return runUntil(() => released.IsCompleted);
+    }
 }

@@ -69,7 +69,7 @@ public class TreeStoreWriteTests
         TreeNode? seenBefore = null, seenAfter = null;
         var refused = await store.ApplyAsync(TreeWrite.Set("a/b", JsonValue.Create(2)).Value!, (_, before, after) =>
         {
-            seenBefore = before.Root;
+            seenBefore = before.Find([]);
             seenAfter = after;
             return new TreeError(TreeErrorCode.PermissionDenied, "no");
         });

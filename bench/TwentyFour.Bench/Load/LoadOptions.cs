@@ -20,6 +20,10 @@ public sealed record LoadOptions
           --in-flight K           writes in flight per client in the max-throughput phase (default 8)
           --url URL               drive a running server (http://127.0.0.1:PORT) instead of starting one;
                                   loopback addresses only
+          --store sqlite|redis    the tree server's store: SQLite (default), or a Redis this run starts
+                                  (appendfsync always for full, no for normal) that its nodes share
+          --nodes N               tree server nodes on that Redis (1 to 8, default 1; above 1 means
+                                  --store redis); the two seats of a room sit on different nodes
           --redis always|no|off|skip  the Redis reference: always = append-only file fsynced before every
                                   reply (compares with full); no = append-only file written without fsync
                                   (survives a crash of the process, compares with normal); off = no
@@ -44,6 +48,12 @@ public sealed record LoadOptions
     public double Rate { get; init; } = 2;
 
     public int InFlight { get; init; } = 8;
+
+    /// <summary>True when the tree server this run starts keeps its tree in a Redis of the run's own.</summary>
+    public bool RedisStore { get; init; }
+
+    /// <summary>How many tree server nodes share that Redis.</summary>
+    public int Nodes { get; init; } = 1;
 
     /// <summary>A running server to drive; null starts one on a temporary data folder.</summary>
     public Uri? Url { get; init; }
@@ -94,6 +104,12 @@ public sealed record LoadOptions
                 case "--url" when Uri.TryCreate(value, UriKind.Absolute, out var url) && url.IsLoopback && url.Scheme is "http" or "https":
                     o = o with { Url = url };
                     break;
+                case "--store" when value is "sqlite" or "redis":
+                    o = o with { RedisStore = value == "redis" };
+                    break;
+                case "--nodes" when Int(value) is { } nodes && nodes is >= 1 and <= 8:
+                    o = o with { Nodes = nodes, RedisStore = o.RedisStore || nodes > 1 };
+                    break;
                 case "--redis" when value is "always" or "no" or "off" or "skip":
                     o = o with { RedisPersistence = value };
                     break;
@@ -107,6 +123,8 @@ public sealed record LoadOptions
                     return (null, $"Bad option or value: {arg} {value}. See load --help.");
             }
         }
+        if (o.Url is not null && o.RedisStore)
+            return (null, "--url drives a running server; --store and --nodes are for the servers this run starts.");
         return (o, null);
     }
 

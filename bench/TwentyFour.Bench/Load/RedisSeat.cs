@@ -32,9 +32,6 @@ public sealed class RedisSeat : LoadSeat
             ConnectTimeout = 15_000,
             AsyncTimeout = 15_000,
             SyncTimeout = 15_000,
-            // The shared thread pool rather than the library's small dedicated one, which thousands of
-            // connections would queue behind and make Redis look slower than it is.
-            SocketManager = SocketManager.ThreadPool,
             ClientName = $"{room}-{seat}",
         };
         var redis = await ConnectionMultiplexer.ConnectAsync(options).ConfigureAwait(false);

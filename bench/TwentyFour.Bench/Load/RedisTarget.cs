@@ -18,23 +18,28 @@ public sealed class RedisTarget(LoadOptions options) : ILoadTarget
 
     public string Name => options.RedisMode == "off" ? "redis (no persistence)" : $"redis (appendfsync {options.RedisMode})";
 
-    public async Task StartAsync(CancellationToken cancel)
+    public async Task StartAsync(CancellationToken cancel) =>
+        (_server, _port) = await StartServerAsync(options.RedisServer, options.RedisMode, cancel).ConfigureAwait(false);
+
+    /// <summary>Starts <paramref name="executable"/> with append-only <paramref name="mode"/> ("always", "no", "off") and waits until it answers.</summary>
+    public static async Task<(ChildProcess Server, int Port)> StartServerAsync(string executable, string mode, CancellationToken cancel)
     {
-        _port = ChildProcess.FreePort();
+        var port = ChildProcess.FreePort();
         var folder = ChildProcess.NewFolder("redis-load");
-        _server = ChildProcess.Start(options.RedisServer,
+        var server = ChildProcess.Start(executable,
         [
-            "--port", _port.ToString(CultureInfo.InvariantCulture), "--bind", "127.0.0.1", "--protected-mode", "yes",
+            "--port", port.ToString(CultureInfo.InvariantCulture), "--bind", "127.0.0.1", "--protected-mode", "yes",
             "--dir", folder, "--save", "", "--maxclients", "10000", "--daemonize", "no", "--logfile", "",
-            .. options.RedisMode == "off" ? new[] { "--appendonly", "no" } : ["--appendonly", "yes", "--appendfsync", options.RedisMode],
+            .. mode == "off" ? new[] { "--appendonly", "no" } : ["--appendonly", "yes", "--appendfsync", mode],
         ], folder);
         var clock = Stopwatch.StartNew();
-        while (!await AnswersPingAsync(cancel).ConfigureAwait(false))
+        while (!await AnswersPingAsync(port, cancel).ConfigureAwait(false))
         {
-            if (_server.HasExited || clock.Elapsed > TimeSpan.FromSeconds(30))
-                throw new InvalidOperationException("redis-server did not start:\n" + _server.Output);
+            if (server.HasExited || clock.Elapsed > TimeSpan.FromSeconds(30))
+                throw new InvalidOperationException("redis-server did not start:\n" + server.Output);
             await Task.Delay(100, cancel).ConfigureAwait(false);
         }
+        return (server, port);
     }
 
     public async Task<IReadOnlyList<LoadSeat>> ConnectAsync(int clients, StatsSlot stats, CancellationToken cancel)
@@ -66,12 +71,12 @@ public sealed class RedisTarget(LoadOptions options) : ILoadTarget
             await _server.DisposeAsync().ConfigureAwait(false);
     }
 
-    private async Task<bool> AnswersPingAsync(CancellationToken cancel)
+    private static async Task<bool> AnswersPingAsync(int port, CancellationToken cancel)
     {
         try
         {
             using var client = new TcpClient();
-            await client.ConnectAsync("127.0.0.1", _port, cancel).ConfigureAwait(false);
+            await client.ConnectAsync("127.0.0.1", port, cancel).ConfigureAwait(false);
             var stream = client.GetStream();
             await stream.WriteAsync("PING\r\n"u8.ToArray(), cancel).ConfigureAwait(false);
             var reply = new byte[16];

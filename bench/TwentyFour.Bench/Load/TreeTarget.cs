@@ -8,43 +8,71 @@ using TwentyFour.Tree;
 namespace TwentyFour.Bench.Load;
 
 /// <summary>
-/// The tree server: the real server process on a free loopback port and a temporary data folder, or a
-/// running one at <c>--url</c>. Seats sign up anonymously, seat 1 creates the match room and seat 2 takes
-/// the second seat, so every write passes the real access rules.
+/// The tree server: the real server process on a free loopback port and a temporary data folder, several of them
+/// sharing a Redis this run starts (<c>--nodes</c>, <c>--store redis</c>), or a running one at <c>--url</c>.
+/// Seats sign up anonymously, seat 1 creates the match room and seat 2 takes the second seat, so every write
+/// passes the real access rules; with several nodes the two seats of a room sit on different nodes.
 /// </summary>
 public sealed class TreeTarget(LoadOptions options) : ILoadTarget
 {
     private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(30) };
     private readonly string _runTag = Guid.NewGuid().ToString("N")[..8];
     private readonly List<TreeSeat> _seats = [];
-    private ChildProcess? _server;
-    private Uri _base = options.Url ?? new Uri("http://127.0.0.1:1");
+    private readonly List<ChildProcess> _servers = [];
+    private readonly List<Uri> _bases = options.Url is null ? [] : [options.Url];
+    private ChildProcess? _redis;
     private (long Writes, long Batches, long GcPauseMs, long Collections) _lastCounters;
 
-    public string Name => options.Url is null ? $"tree ({options.Durability.ToString().ToLowerInvariant()})" : "tree (" + options.Url + ")";
+    public string Name => options.Url is not null ? "tree (" + options.Url + ")"
+        : options.RedisStore ? $"tree ({Durability}, {options.Nodes} node{(options.Nodes == 1 ? "" : "s")} on redis appendfsync {RedisMode})"
+        : $"tree ({Durability})";
+
+    private string Durability => options.Durability.ToString().ToLowerInvariant();
+
+    private string RedisMode => options.Durability == TreeDurability.Full ? "always" : "no";
 
     public async Task StartAsync(CancellationToken cancel)
     {
         if (options.Url is null)
         {
-            var port = ChildProcess.FreePort();
-            _base = new Uri($"http://127.0.0.1:{port}");
-            var folder = ChildProcess.NewFolder("tree-load");
+            string[] store = [];
+            if (options.RedisStore)
+            {
+                (_redis, var redisPort) = await RedisTarget.StartServerAsync(options.RedisServer, RedisMode, cancel).ConfigureAwait(false);
+                store = ["--store", $"redis://127.0.0.1:{redisPort}"];
+            }
+            // Every node signs and checks tokens with one secret, as an operator sets them up.
+            var secret = System.Security.Cryptography.RandomNumberGenerator.GetBytes(64);
             var dll = Path.Combine(AppContext.BaseDirectory, "TwentyFour.Server.dll");
-            _server = ChildProcess.Start("dotnet",
-                [dll, "--data-dir", folder, "--urls", _base.ToString().TrimEnd('/'), "--durability", options.Durability.ToString().ToLowerInvariant()],
-                folder);
+            for (var n = 0; n < options.Nodes; n++)
+            {
+                var port = ChildProcess.FreePort();
+                var url = new Uri($"http://127.0.0.1:{port}");
+                var folder = ChildProcess.NewFolder("tree-load");
+                await File.WriteAllBytesAsync(Path.Combine(folder, "token.secret"), secret, cancel).ConfigureAwait(false);
+                _bases.Add(url);
+                _servers.Add(ChildProcess.Start("dotnet",
+                    [dll, "--data-dir", folder, "--urls", url.ToString().TrimEnd('/'), "--durability", Durability, .. store],
+                    folder));
+            }
         }
+        for (var n = 0; n < _bases.Count; n++)
+            await WaitForHealthAsync(n, cancel).ConfigureAwait(false);
+        _lastCounters = await CountersAsync().ConfigureAwait(false);
+    }
+
+    private async Task WaitForHealthAsync(int node, CancellationToken cancel)
+    {
         var clock = Stopwatch.StartNew();
         while (true)
         {
-            if (_server is { HasExited: true })
-                throw new InvalidOperationException("The server exited:\n" + _server.Output);
+            if (node < _servers.Count && _servers[node].HasExited)
+                throw new InvalidOperationException("The server exited:\n" + _servers[node].Output);
             try
             {
-                using var answer = await _http.GetAsync(new Uri(_base, "/healthz"), cancel).ConfigureAwait(false);
+                using var answer = await _http.GetAsync(new Uri(_bases[node], "/healthz"), cancel).ConfigureAwait(false);
                 if (answer.IsSuccessStatusCode)
-                    break;
+                    return;
             }
             catch (HttpRequestException) when (clock.Elapsed < TimeSpan.FromSeconds(60))
             {
@@ -52,20 +80,20 @@ public sealed class TreeTarget(LoadOptions options) : ILoadTarget
             }
             await Task.Delay(100, cancel).ConfigureAwait(false);
         }
-        _lastCounters = await CountersAsync().ConfigureAwait(false);
     }
 
     public async Task<IReadOnlyList<LoadSeat>> ConnectAsync(int clients, StatsSlot stats, CancellationToken cancel)
     {
-        var socket = new UriBuilder(_base) { Scheme = _base.Scheme == "https" ? "wss" : "ws", Path = TreeProtocol.TreeEndpoint }.Uri;
+        var sockets = _bases.Select(b => new UriBuilder(b) { Scheme = b.Scheme == "https" ? "wss" : "ws", Path = TreeProtocol.TreeEndpoint }.Uri).ToList();
         var pairs = new (TreeSeat, TreeSeat)[clients / 2];
         await Parallel.ForAsync(0, pairs.Length, new ParallelOptions { MaxDegreeOfParallelism = 32, CancellationToken = cancel }, async (i, ct) =>
         {
             var room = $"bench-{_runTag}-{i}";
-            var (firstId, firstToken) = await SignUpAsync(ct).ConfigureAwait(false);
-            var (secondId, secondToken) = await SignUpAsync(ct).ConfigureAwait(false);
-            var first = await TreeSeat.ConnectAsync(socket, firstToken, room, 1, stats, ct).ConfigureAwait(false);
-            var second = await TreeSeat.ConnectAsync(socket, secondToken, room, 2, stats, ct).ConfigureAwait(false);
+            var (firstNode, secondNode) = (i % _bases.Count, (i + 1) % _bases.Count);
+            var (firstId, firstToken) = await SignUpAsync(firstNode, ct).ConfigureAwait(false);
+            var (secondId, secondToken) = await SignUpAsync(secondNode, ct).ConfigureAwait(false);
+            var first = await TreeSeat.ConnectAsync(sockets[firstNode], firstToken, room, 1, stats, ct).ConfigureAwait(false);
+            var second = await TreeSeat.ConnectAsync(sockets[secondNode], secondToken, room, 2, stats, ct).ConfigureAwait(false);
             lock (_seats)
                 _seats.AddRange([first, second]);
             await first.RequestAsync($"\"op\":\"set\",\"path\":\"MatchRoom/{room}\",\"value\":{NewRoom(firstId).ToJsonString()}").ConfigureAwait(false);
@@ -80,8 +108,8 @@ public sealed class TreeTarget(LoadOptions options) : ILoadTarget
 
     public async Task<long> ResidentBytesAsync()
     {
-        if (_server is not null)
-            return ChildProcess.ResidentBytes(_server.Id);
+        if (_servers.Count > 0)
+            return _servers.Sum(s => ChildProcess.ResidentBytes(s.Id));
         return (long)(await MetricAsync("twentyfour_working_set_bytes").ConfigureAwait(false));
     }
 
@@ -106,8 +134,10 @@ public sealed class TreeTarget(LoadOptions options) : ILoadTarget
         await Task.WhenAll(removals).ConfigureAwait(false);
         await Parallel.ForEachAsync(_seats, new ParallelOptions { MaxDegreeOfParallelism = 64 }, async (s, _) => await s.DisposeAsync().ConfigureAwait(false)).ConfigureAwait(false);
         _seats.Clear();
-        if (_server is not null)
-            await _server.DisposeAsync().ConfigureAwait(false);
+        foreach (var server in _servers)
+            await server.DisposeAsync().ConfigureAwait(false);
+        if (_redis is not null)
+            await _redis.DisposeAsync().ConfigureAwait(false);
         _http.Dispose();
     }
 
@@ -127,9 +157,9 @@ public sealed class TreeTarget(LoadOptions options) : ILoadTarget
         ["playerready"] = new JsonArray(true, true),
     };
 
-    private async Task<(string UserId, string Token)> SignUpAsync(CancellationToken cancel)
+    private async Task<(string UserId, string Token)> SignUpAsync(int node, CancellationToken cancel)
     {
-        using var answer = await _http.PostAsync(new Uri(_base, TreeProtocol.SignUpEndpoint), null, cancel).ConfigureAwait(false);
+        using var answer = await _http.PostAsync(new Uri(_bases[node], TreeProtocol.SignUpEndpoint), null, cancel).ConfigureAwait(false);
         answer.EnsureSuccessStatusCode();
         var body = await answer.Content.ReadFromJsonAsync<JsonObject>(cancel).ConfigureAwait(false)
             ?? throw new InvalidDataException("The sign-up answer is empty.");
@@ -142,14 +172,19 @@ public sealed class TreeTarget(LoadOptions options) : ILoadTarget
          (long)await MetricAsync("twentyfour_gc_pause_milliseconds_total").ConfigureAwait(false),
          (long)await MetricAsync("twentyfour_gc_collections_total").ConfigureAwait(false));
 
+    // The sum over the nodes.
     private async Task<double> MetricAsync(string name)
     {
-        var text = await _http.GetStringAsync(new Uri(_base, "/metrics")).ConfigureAwait(false);
-        foreach (var line in text.Split('\n'))
+        var sum = 0.0;
+        foreach (var node in _bases)
         {
-            if (line.StartsWith(name + " ", StringComparison.Ordinal))
-                return double.Parse(line[(name.Length + 1)..], CultureInfo.InvariantCulture);
+            var text = await _http.GetStringAsync(new Uri(node, "/metrics")).ConfigureAwait(false);
+            foreach (var line in text.Split('\n'))
+            {
+                if (line.StartsWith(name + " ", StringComparison.Ordinal))
+                    sum += double.Parse(line[(name.Length + 1)..], CultureInfo.InvariantCulture);
+            }
         }
-        return 0;
+        return sum;
     }
 }

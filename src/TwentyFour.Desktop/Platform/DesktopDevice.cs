@@ -24,8 +24,8 @@ public sealed class DesktopDevice : IDeviceServices, IDisposable
         _reachability = new Reachability(server);
     }
 
-    /// <summary>Opens an http or https address in the browser; anything else is refused with a log line.</summary>
-    public void OpenUrl(string address) => UrlOpener.Open(address, _log);
+    /// <summary>Opens an http or https address in the browser; anything else is refused with a log line, and false is answered.</summary>
+    public bool OpenUrl(string address) => UrlOpener.Open(address, _log);
 
     /// <summary>The one short vibration, shown as a screen shake.</summary>
     public void Vibrate() => _shake.Start(_now());

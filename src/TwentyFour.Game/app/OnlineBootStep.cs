@@ -11,7 +11,8 @@ namespace TwentyFour.Game.App;
 /// <summary>
 /// Plugs the online backend into the boot: the backend platform over the configured databases with the app's
 /// clock and random source, the persistent object carrying <see cref="BackendInit"/>, <see cref="AuthController"/> and
-/// <see cref="OnlineDBController"/>, the start-up gate and checker over the main menu, the battle lobby, and the review states.
+/// <see cref="OnlineDBController"/>, the start-up gate, the battle buttons' guard and the checker over the main
+/// menu, the battle lobby, and the review states.
 /// </summary>
 public static class OnlineBootStep
 {
@@ -28,13 +29,18 @@ public static class OnlineBootStep
         var openDatabase = open ?? (endpoint => TreeDatabaseFactory.Open(endpoint, dataDir, EngineDispatcher.Instance));
         var platform = new TreeBackendPlatform(settings, openDatabase,
             endpoint => new FileCredentialStore(dataDir, endpoint), EngineDispatcher.Instance);
-        OnlineBackendObject.Create(new OnlineBackend(platform, settings, app.Clock, app.Random));
+        var backend = new OnlineBackend(platform, settings, app.Clock, app.Random);
+        OnlineBackendObject.Create(backend);
         app.OnRelease(() => platform.ReleaseAsync());
 
         var device = app.Options.Device;
+        CheckingInitPlayer? gate = null;
         app.DecorateScene(SceneNames.MainMenu, _ =>
         {
-            OnlineOverlays.BuildStartupGate();
+            // The gate decides once, when the first menu opens, and stays for the run.
+            if (gate is null || gate.GameObject.IsDestroyed)
+                gate = OnlineOverlays.BuildStartupGate(backend.Status);
+            OnlineOverlays.BuildOnlineButtonsGuard();
             OnlineOverlays.BuildNetworkChecker(device);
         });
         app.RegisterScene(SceneNames.BattleLobby, _ => BattleLobbyScene.Build(device, settings.StorePageUrl, app.Random));

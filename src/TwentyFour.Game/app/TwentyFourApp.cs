@@ -17,11 +17,12 @@ public sealed class TwentyFourApp
     private readonly Dictionary<string, List<Action<Scene>>> _decorators = new(StringComparer.Ordinal);
     private readonly List<Func<Task>> _releases = new();
 
-    private TwentyFourApp(TwentyFourAppOptions options, IGamesService gamesService, LeaderboardScreen leaderboards)
+    private TwentyFourApp(TwentyFourAppOptions options, IGamesService gamesService, LeaderboardScreen leaderboards,
+        StartupNotices notices)
     {
         Options = options;
         GamesService = gamesService;
-        Context = new ShellContext(options.Device, gamesService, options.PrivacyPolicyUrl, leaderboards);
+        Context = new ShellContext(options.Device, gamesService, options.PrivacyPolicyUrl, leaderboards, notices);
     }
 
     /// <summary>The options the game was started with.</summary>
@@ -52,6 +53,13 @@ public sealed class TwentyFourApp
     public static TwentyFourApp Boot(TwentyFourAppOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
+        var notices = new StartupNotices();
+        if (DataFolderCheck.Problem(options.DataDir) is { } problem)
+        {
+            GameLog.Info($"The data folder {options.DataDir} cannot be written ({problem}); nothing will be saved in this run");
+            notices.Add(DataFolderCheck.Notice(options.DataDir));
+        }
+
         PreferenceStore.Current = options.Preferences
             ?? new FilePreferenceStore(Path.Combine(options.DataDir, FilePreferenceStore.FileName));
         if (options.Audio is not null)
@@ -64,7 +72,8 @@ public sealed class TwentyFourApp
         var leaderboards = new LeaderboardScreen();
         var gamesService = options.GamesService
             ?? new LocalGamesService(options.DataDir, leaderboards.Open, GameLog.Info);
-        var app = new TwentyFourApp(options, gamesService, leaderboards);
+        RepairPreferences(gamesService, notices);
+        var app = new TwentyFourApp(options, gamesService, leaderboards, notices);
         app.RegisterScenes();
         app.CreatePersistentObjects();
         foreach (var step in options.BootSteps)
@@ -123,6 +132,19 @@ public sealed class TwentyFourApp
         return obj;
     }
 
+    // A damaged preference file has lost values: put them back (a total from the player's own leaderboard where
+    // it has one) before anything reads them, and tell the player.
+    private static void RepairPreferences(IGamesService gamesService, StartupNotices notices)
+    {
+        if (PreferenceStore.Current is not FilePreferenceStore file)
+            return;
+        var local = gamesService as LocalGamesService;
+        var repaired = PreferenceRepair.Repair(file, file.Unreadable, file.ReadToEnd,
+            slot => local?.StoredBest(LeaderboardBoards.Desktop[slot].Id));
+        if (file.FoundDamaged || repaired.Count > 0)
+            notices.Add(PreferenceRepair.Notice(repaired, file.KeptAsidePath));
+    }
+
     private void RegisterScenes()
     {
         RegisterScene(SceneNames.MainMenu, _ => MainMenuScene.Build(Context));
@@ -132,6 +154,7 @@ public sealed class TwentyFourApp
         RegisterScene(SceneNames.BattleLobby, _ => BattleLobbyPlaceholderScene.Build());
         RegisterScene(SceneNames.Battle, _ => BattleScene.Build());
         RegisterReviewStates();
+        ShellReviewStates.RegisterNotices(Context.Notices, Options.DataDir);
     }
 
     private void CreatePersistentObjects()

@@ -10,7 +10,7 @@ namespace TwentyFour.Game.Battle;
 
 /// <summary>
 /// The review states of the battle scene, each a battle against the computer opponent on the game's own
-/// database: a round with the opponent's cards lit, the round-end panel, and the battle-end panel of a won
+/// database: a round with the opponent's cards lit, a merge's flight, the round-end panel, and the battle-end panel of a won
 /// and of a lost battle. The drive seats the computer through the quick match as the lobby does once its
 /// waiting time is over, then plays with scripted taps.
 /// </summary>
@@ -26,6 +26,8 @@ public static class BattleReviewStates
     public static void Register()
     {
         Add("battle-round", "A battle round with the player's card and the opponent's cards lit", Round);
+        Add("battle-merge-flight", "A merge half-way on the battle table: the first card flying onto the second (the flight slowed down for the picture)",
+            MergeFlight);
         Add("battle-round-end", "The round-end panel after the player won the first round", RoundEnd);
         Add("battle-end-win", "The battle-end panel of a battle won 3:0, after the trophies counted up", EndWon);
         Add("battle-end-loss", "The battle-end panel of a battle lost to the computer, after the trophies counted down", EndLost);
@@ -41,6 +43,14 @@ public static class BattleReviewStates
         yield return Wait.Until(() => BattleGameCtrl.opponentCardSelect.Contains(BattleGameCtrl.CardGone)
             && BattleGameCtrl.opponentCardSelect.Contains(BattleGameCtrl.CardLit));
         yield return ReviewTaps.Tap("Card-2");
+    }
+
+    private static IEnumerator MergeFlight()
+    {
+        yield return Open(2000);
+        // Two seconds instead of 0.15, so that the capture (a second after the drive) finds the card half-way.
+        SceneObject.FindObjectOfType<TableFeedback>()!.mergeFlightSeconds = 2f;
+        yield return ReviewTaps.Taps(["Card-1", "O1", "Card-2"]);
     }
 
     private static IEnumerator RoundEnd()

@@ -90,6 +90,12 @@ public abstract class CardTableController : Behaviour
     /// <summary>Whether the input handler may hand taps to this table now; a battle holds them during its round end.</summary>
     public virtual bool TakesTaps => true;
 
+    /// <summary>Raised after card <c>from</c> (1 to 4) was merged into card <c>into</c>; the values are already changed.</summary>
+    public event Action<int, int>? Merged;
+
+    /// <summary>Raised after a merge into card <c>into</c> was refused (a division by zero, a result too large).</summary>
+    public event Action<int, MergeOutcome>? MergeRefused;
+
     /// <summary>True while more than one card is still on the table (<c>checkGameStage</c> of the stage controllers).</summary>
     public static bool MoreThanOneCard() => SceneObject.CountActiveWithTag(NumberCardTag) > 1;
 
@@ -215,7 +221,8 @@ public abstract class CardTableController : Behaviour
     /// <summary>
     /// Merges the previous card (left operand) into the current card (right operand) with the chosen
     /// operator. A division by zero, or a result beyond 32 bits, merges nothing: the current card stays
-    /// selected as the first card of the next pick.
+    /// selected as the first card of the next pick. <see cref="Merged"/> or <see cref="MergeRefused"/> tells the
+    /// table's feedback once the pick has ended.
     /// </summary>
     public virtual void CalculateModule()
     {
@@ -228,6 +235,7 @@ public abstract class CardTableController : Behaviour
             : CardMath.Merge(calCard[p, 0], calCard[p, 1], calCard[cur, 0], calCard[cur, 1], operationCode, out n, out d);
         if (outcome == MergeOutcome.Merged)
         {
+            OnMerging(p, cur);
             (a, b, c, x) = (n, d, n / d, n % d);
             calCard[cur, 0] = n;
             calCard[cur, 1] = d;
@@ -244,6 +252,14 @@ public abstract class CardTableController : Behaviour
         checkN1 = true;
         previousCard = 0;
         calStageCode = 1;
+        if (outcome == MergeOutcome.Merged)
+        {
+            Merged?.Invoke(p, cur);
+        }
+        else if (cur is >= 1 and <= 4)
+        {
+            MergeRefused?.Invoke(cur, outcome);
+        }
     }
 
     /// <summary>Euclid's algorithm on 32-bit integers; the result may be negative (see <see cref="CardMath.Gcd"/>).</summary>
@@ -254,7 +270,7 @@ public abstract class CardTableController : Behaviour
         currentCard is >= 1 and <= 4 && calCard[currentCard, 1] == 1 && calCard[currentCard, 0] == targetNumber;
 
     /// <summary>Puts the dealt values back on the four cards, shows every card again and sets the labels.</summary>
-    public void reset4Cards()
+    public virtual void reset4Cards()
     {
         for (var k = 1; k <= 4; k++)
         {
@@ -328,6 +344,11 @@ public abstract class CardTableController : Behaviour
 
     /// <summary>One card is left on the table after a tap; <paramref name="hit"/> when it holds the target.</summary>
     protected abstract void OnLastCard(bool hit);
+
+    /// <summary>Card <paramref name="from"/> is about to be merged into card <paramref name="into"/>: both still hold their values.</summary>
+    protected virtual void OnMerging(int from, int into)
+    {
+    }
 
     /// <summary>Binds each card's picture and value label from <see cref="card"/>.</summary>
     protected void BindCards()

@@ -13,6 +13,8 @@ public static class OnlineReviewStates
     {
         ReviewStates.Register(new ReviewState("first-run-gate",
             "The first-run panel covering the main menu while the player is registered", ShowGate));
+        ReviewStates.Register(new ReviewState("first-run-gate-gave-up",
+            "The first-run panel saying why the registration has not finished, with the way to play offline", ShowGateGaveUp));
         ReviewStates.Register(new ReviewState("network-warning",
             "The main menu with the no-connection warning", ShowWarning));
     }
@@ -22,6 +24,17 @@ public static class OnlineReviewStates
         yield return Wait.Seconds(0.2f);
         // An installation that registered earlier hides the gate at once; show its panel for the picture.
         SceneObject.FindObjectOfType<CheckingInitPlayer>()?.initPlayerPanel?.SetActive(true);
+        yield return Wait.Seconds(0.2f);
+    }
+
+    private static IEnumerator ShowGateGaveUp()
+    {
+        yield return Wait.Seconds(0.2f);
+        if (SceneObject.FindObjectOfType<CheckingInitPlayer>() is { } gate)
+        {
+            gate.initPlayerPanel?.SetActive(true);
+            gate.ShowGaveUp();
+        }
         yield return Wait.Seconds(0.2f);
     }
 

@@ -1,3 +1,5 @@
+using System.Collections;
+using System.Globalization;
 using TwentyFour.Engine;
 using TwentyFour.Game.Core;
 using TwentyFour.Game.Platform;
@@ -6,7 +8,8 @@ namespace TwentyFour.Game.Online;
 
 /// <summary>
 /// The anonymous sign-in: registers the sign-in state handler, signs in when there is no current user, and
-/// starts the database chain once per run when a user appears.
+/// starts the database chain once per run when a user appears. A sign-in that fails (the server out of reach
+/// on a first run) is tried again after a growing wait, so that a server that comes back lets the player in.
 /// </summary>
 public sealed class AuthController : Behaviour
 {
@@ -25,6 +28,8 @@ public sealed class AuthController : Behaviour
     /// <summary>The backend whose platform signs in; set by the composition root when the object is created.</summary>
     public OnlineBackend? backend;
 
+    private readonly RetryDelay _retry = new();
+
     public override void Awake()
     {
         instance ??= this;
@@ -40,15 +45,34 @@ public sealed class AuthController : Behaviour
         auth.AddStateChangedHandler(AuthStateChanged);
         if (auth.CurrentUserId is not null)
             return;
-        var client = auth;
+        SignIn(auth);
+    }
+
+    private void SignIn(ISignInClient client)
+    {
         client.SignInAnonymouslyAsync().Then(answer =>
         {
             if (answer.Ok)
-                GameLog.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture,
-                    "User signed in successfully: {0} ({1})", client.CurrentUserDisplayName, answer.Value));
-            else
-                GameLog.Info("SignInAnonymouslyAsync encountered an error: " + answer.Error);
+            {
+                _retry.Reset();
+                // Signed in from the stored credential while the server is away: not a success the server gave.
+                GameLog.Info(client.SignedInOffline
+                    ? "User signed in offline, the server cannot be reached yet: " + answer.Value
+                    : string.Format(CultureInfo.InvariantCulture, "User signed in successfully: {0} ({1})",
+                        client.CurrentUserDisplayName, answer.Value));
+                return;
+            }
+            GameLog.Info("SignInAnonymouslyAsync encountered an error: " + answer.Error);
+            backend?.Status.Report(OnlineStartupStatus.SignInProblem(answer.Error, backend.Settings.PlayersEndpoint));
+            StartSequence(SignInAgain(client, _retry.Next()));
         });
+    }
+
+    private IEnumerator SignInAgain(ISignInClient client, float wait)
+    {
+        yield return Wait.Seconds(wait);
+        if (client.CurrentUserId is null)
+            SignIn(client);
     }
 
     /// <summary>The sign-in state handler: notices a changed user and starts the database chain for the first one.</summary>
@@ -64,6 +88,14 @@ public sealed class AuthController : Behaviour
             return;
         alreadyInitPlayer = true;
         GameManager.playerID = current;
+        if (auth.CurrentUserIsNew && PreferenceStore.Current.HasKey(GamePreference.InitPlayerCompleteKey))
+        {
+            // The marker speaks of the player of a credential this run could not use: this new user registers
+            // as a new player, and until that is done the marker is gone, so a later run does not take it for known.
+            GameLog.Info("A new player id was made although this installation registered before; registering it");
+            PreferenceStore.Current.DeleteKey(GamePreference.InitPlayerCompleteKey);
+            GameManager.checkInitPlayerComplete = false;
+        }
         OnlineDBController.instance?.InitRealtimeDatabase();
         OnlineDBController.instance?.InitPlayer();
     }

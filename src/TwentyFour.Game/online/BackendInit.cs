@@ -37,6 +37,7 @@ public sealed class BackendInit : Behaviour
         if (platform is null)
         {
             GameLog.Info("Could not resolve all backend dependencies: no backend platform");
+            backend?.Status.Report(OnlineStartupStatus.CannotStart);
             return;
         }
         platform.CheckAndFixDependenciesAsync().Then(status =>
@@ -50,6 +51,7 @@ public sealed class BackendInit : Behaviour
             else
             {
                 GameLog.Info("Could not resolve all backend dependencies: " + status);
+                backend!.Status.Report(OnlineStartupStatus.CannotStart);
             }
         }, DependencyStatus.Unavailable);
     }

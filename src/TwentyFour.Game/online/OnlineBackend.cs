@@ -32,6 +32,9 @@ public sealed class OnlineBackend
     /// <summary>The random source of the protocols.</summary>
     public IRandomSource Random { get; }
 
+    /// <summary>What stands in the way of the start-up, for the gate and the menu to say.</summary>
+    public OnlineStartupStatus Status { get; } = new();
+
     /// <summary>The protocol objects over the bound databases; the one place where they are built.</summary>
     public OnlineProtocols Protocols(ITreeDatabase players, ITreeDatabase matchRooms) => new(players, matchRooms, Clock, Random);
 }

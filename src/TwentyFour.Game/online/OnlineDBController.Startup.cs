@@ -7,9 +7,13 @@ using TwentyFour.Tree;
 namespace TwentyFour.Game.Online;
 
 // The start-up chain after sign-in: the two roots, the server parameters, and the known-player path or
-// the registration of a new player with its repair read.
+// the registration of a new player with its repair read. A step that fails is told to the player through the
+// backend's status and tried again after a growing wait, so that a server that comes back (or stops refusing)
+// finishes the registration in the background.
 public partial class OnlineDBController
 {
+    private readonly RetryDelay _registrationRetry = new();
+
     /// <summary>Binds the two database roots to their endpoints, builds the protocol objects and asks for the server parameters.</summary>
     public void InitRealtimeDatabase()
     {
@@ -37,7 +41,10 @@ public partial class OnlineDBController
         bound.Registration.ReadRecordAsync(playerId).Then(answer =>
         {
             if (!answer.Ok)
+            {
+                RetryLater(OnlineStartupStatus.RequestProblem(answer.Error, dbPlayersURL), InitPlayer);
                 return;
+            }
             if (GameManager.checkInitPlayerComplete || answer.Value!.Exists)
                 KnownPlayer(answer.Value!);
             else
@@ -48,7 +55,7 @@ public partial class OnlineDBController
     private void KnownPlayer(DataSnapshot record)
     {
         SetOnlineStatus(true, Now());
-        GameManager.loadingBackendComplete = true;
+        Registered();
         CheckQuitBattleLastTime(record.Child(OnlinePaths.QuitOnBattle).GetInt16(0));
         FBGetRoomTypeParameter();
     }
@@ -60,7 +67,8 @@ public partial class OnlineDBController
         {
             if (name is null)
             {
-                GameLog.Info("Registration stopped: the player counter could not be read or raised");
+                GameLog.Info("Registration waits: the player counter could not be read or raised");
+                RetryLater(OnlineStartupStatus.NotReadyForPlayers, () => NewPlayer(bound, playerId));
                 return;
             }
             initPlayerName = name;
@@ -81,7 +89,12 @@ public partial class OnlineDBController
         bound.Registration.WriteRecordAsync(userId, record).Then(written =>
         {
             if (written.Ok)
+            {
                 requestCheckInitPlayerData = true;
+                return;
+            }
+            GameLog.Info("The new player's record was not written: " + written.Error);
+            RetryLater(OnlineStartupStatus.RegistrationRefused, () => InitPlayerData(userId, name, onlinestatus, Now()));
         });
         // Normally claimed already; a conditional set never takes a name another player owns.
         _ = bound.Registration.ClaimNameAsync(name, userId);
@@ -103,7 +116,11 @@ public partial class OnlineDBController
         var read = bound.Registration.ReadRecordAsync(playerId);
         yield return read;
         if (!read.IsCompletedSuccessfully || !read.Result.Ok)
+        {
+            RetryLater(OnlineStartupStatus.RequestProblem(read.IsCompletedSuccessfully ? read.Result.Error : null, dbPlayersURL),
+                () => StartSequence(CheckedInitPlayerData()));
             yield break;
+        }
         var record = read.Result.Value!;
         var digits = backend!.Random.Range(0, 9999);
 
@@ -129,7 +146,28 @@ public partial class OnlineDBController
 
         _ = bound.Trophies.RepairAsync(playerId, record, GameModes.Basic24Battle, GamePreference.GetTrophy(GameModes.Basic24Battle));
         _ = bound.Trophies.RepairAsync(playerId, record, GameModes.RandomTargetBattle, GamePreference.GetTrophy(GameModes.RandomTargetBattle));
+        Registered();
+    }
+
+    // The chain's end: the player is ready to play online.
+    private void Registered()
+    {
+        _registrationRetry.Reset();
+        backend?.Status.Clear();
         GameManager.loadingBackendComplete = true;
+    }
+
+    // Tells the player what failed and runs the step again after the next wait.
+    private void RetryLater(string problem, Action step)
+    {
+        backend?.Status.Report(problem);
+        StartSequence(RunAfter(_registrationRetry.Next(), step));
+    }
+
+    private static IEnumerator RunAfter(float seconds, Action step)
+    {
+        yield return Wait.Seconds(seconds);
+        step();
     }
 
     /// <summary>Loads the two room-level tables into <see cref="GameManager.roomParameter"/>, each read waiting for its answer.</summary>

@@ -6,8 +6,11 @@ namespace TwentyFour.Game.Platform;
 /// </summary>
 public interface IDeviceServices
 {
-    /// <summary>Opens <paramref name="address"/> in the device's browser (or store app).</summary>
-    void OpenUrl(string address);
+    /// <summary>
+    /// Opens <paramref name="address"/> in the device's browser (or store app); false when it could not be handed
+    /// to one (an address refused, or no browser opener on this device), so the caller can show the address instead.
+    /// </summary>
+    bool OpenUrl(string address);
 
     /// <summary>One short vibration; a desktop host shakes the screen instead.</summary>
     void Vibrate();

@@ -12,6 +12,15 @@ public interface ISignInClient
     string CurrentUserDisplayName { get; }
 
     /// <summary>
+    /// True when the current user was made by this run's sign-in, because no credential of an earlier run could
+    /// be used (a first run, an unreadable credential, or a server that no longer knows the old one).
+    /// </summary>
+    bool CurrentUserIsNew { get; }
+
+    /// <summary>True while the current user is signed in from its stored credential without the server having answered.</summary>
+    bool SignedInOffline { get; }
+
+    /// <summary>
     /// Registers <paramref name="handler"/> for sign-in state changes. It is called once soon after
     /// registration with the current state and again after every change, always on the main thread.
     /// </summary>

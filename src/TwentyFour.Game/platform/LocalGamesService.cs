@@ -79,6 +79,16 @@ public sealed class LocalGamesService : IGamesService
         _deliver(() => onLoaded(value));
     }
 
+    /// <summary>
+    /// The best value kept on board <paramref name="leaderboardId"/>, read at once and whether signed in or not
+    /// (the start-up repair of damaged settings asks it before anything is shown); null when there is none.
+    /// </summary>
+    public long? StoredBest(string leaderboardId)
+    {
+        _best ??= _file.Load();
+        return _best.TryGetValue(leaderboardId, out var value) ? value : null;
+    }
+
     /// <inheritdoc/>
     public void ShowLeaderboardUI() => _showScreen();
 

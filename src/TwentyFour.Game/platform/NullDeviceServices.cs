@@ -32,8 +32,15 @@ public sealed class NullDeviceServices : IDeviceServices
     /// <inheritdoc/>
     public DateTime LocalNow => _localNow();
 
+    /// <summary>What <see cref="OpenUrl"/> answers: false stands for a device without a browser opener.</summary>
+    public bool CanOpenUrls { get; set; } = true;
+
     /// <inheritdoc/>
-    public void OpenUrl(string address) => _openedUrls.Add(address);
+    public bool OpenUrl(string address)
+    {
+        _openedUrls.Add(address);
+        return CanOpenUrls;
+    }
 
     /// <inheritdoc/>
     public void Vibrate() => VibrationCount++;

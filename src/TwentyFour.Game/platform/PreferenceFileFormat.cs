@@ -45,38 +45,76 @@ public static class PreferenceFileFormat
         return buffer.ToArray();
     }
 
-    /// <summary>Parses a preference file; throws <see cref="FormatException"/> when it is not one.</summary>
+    /// <summary>Parses a preference file; throws <see cref="FormatException"/> when any part of it is unreadable.</summary>
     public static Dictionary<string, PreferenceValue> Read(ReadOnlySpan<byte> content)
     {
+        var file = ReadWhatReads(content);
+        if (!file.Complete)
+        {
+            throw new FormatException(file.Problem);
+        }
+
+        if (file.Unreadable.Count > 0)
+        {
+            throw new FormatException($"preference \"{file.Unreadable[0]}\" has an unreadable value");
+        }
+
+        return file.Values;
+    }
+
+    /// <summary>
+    /// Reads every entry of a preference file that can be read: an entry whose value has the wrong shape is
+    /// named in <see cref="PreferenceFileContent.Unreadable"/> and skipped, and where the file stops being JSON
+    /// (a cut-off or garbled end) the entries before that point are kept and the file counts as incomplete.
+    /// </summary>
+    public static PreferenceFileContent ReadWhatReads(ReadOnlySpan<byte> content)
+    {
+        var values = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+        var unreadable = new List<string>();
+        var reader = new Utf8JsonReader(content);
         try
         {
-            var reader = new Utf8JsonReader(content);
-            using var doc = JsonDocument.ParseValue(ref reader);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
             {
-                throw new FormatException("the preference file is not a JSON object");
+                return new PreferenceFileContent(values, unreadable, false, "the preference file is not a JSON object");
             }
 
-            var result = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
-            foreach (var entry in doc.RootElement.EnumerateObject())
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                result[entry.Name] = ReadValue(entry);
+                var key = reader.GetString()!;
+                reader.Read();
+                using var body = JsonDocument.ParseValue(ref reader);
+                if (TryReadValue(body.RootElement, out var value))
+                {
+                    values[key] = value;
+                    unreadable.Remove(key);
+                }
+                else
+                {
+                    values.Remove(key);
+                    unreadable.Add(key);
+                }
             }
 
-            return result;
+            if (reader.TokenType != JsonTokenType.EndObject || reader.Read())
+            {
+                return new PreferenceFileContent(values, unreadable, false, "the preference file does not end where its object ends");
+            }
+
+            return new PreferenceFileContent(values, unreadable, true, "");
         }
         catch (JsonException e)
         {
-            throw new FormatException("the preference file is not valid JSON: " + e.Message, e);
+            return new PreferenceFileContent(values, unreadable, false, "the preference file is not valid JSON: " + e.Message);
         }
     }
 
-    private static PreferenceValue ReadValue(JsonProperty entry)
+    private static bool TryReadValue(JsonElement body, out PreferenceValue value)
     {
-        var body = entry.Value;
+        value = default;
         if (body.ValueKind != JsonValueKind.Object || body.EnumerateObject().Count() != 1)
         {
-            throw new FormatException($"preference \"{entry.Name}\" is not a typed value");
+            return false;
         }
 
         var typed = body.EnumerateObject().First();
@@ -84,16 +122,20 @@ public static class PreferenceFileFormat
         switch (typed.Name)
         {
             case "int" when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i):
-                return PreferenceValue.Of(i);
+                value = PreferenceValue.Of(i);
+                return true;
             case "float" when v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out var f):
-                return PreferenceValue.Of(f);
+                value = PreferenceValue.Of(f);
+                return true;
             case "float" when v.ValueKind == JsonValueKind.String
                               && float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var g):
-                return PreferenceValue.Of(g);
+                value = PreferenceValue.Of(g);
+                return true;
             case "string" when v.ValueKind == JsonValueKind.String:
-                return PreferenceValue.Of(v.GetString()!);
+                value = PreferenceValue.Of(v.GetString()!);
+                return true;
             default:
-                throw new FormatException($"preference \"{entry.Name}\" has an unreadable value");
+                return false;
         }
     }
 }

@@ -20,6 +20,7 @@ public sealed class TreeBackendPlatform : IBackendPlatform, ISignInClient
     private readonly List<Action<SignInStateChange?>> _handlers = new();
     private readonly Lock _gate = new();
     private volatile string? _userId;
+    private volatile bool _userIsNew;
     private Task? _release;
 
     /// <summary>
@@ -44,6 +45,12 @@ public sealed class TreeBackendPlatform : IBackendPlatform, ISignInClient
 
     /// <inheritdoc/>
     public string CurrentUserDisplayName => "";
+
+    /// <inheritdoc/>
+    public bool CurrentUserIsNew => _userIsNew;
+
+    /// <inheritdoc/>
+    public bool SignedInOffline => _userId is not null && GetDatabase(_settings.PlayersEndpoint) is NetworkTreeDatabase { HasServerToken: false };
 
     /// <summary>True for "" (the embedded database) and for an absolute http, https, ws or wss address.</summary>
     public static bool IsUsableEndpoint(string endpoint) =>
@@ -98,7 +105,8 @@ public sealed class TreeBackendPlatform : IBackendPlatform, ISignInClient
     /// <inheritdoc/>
     public async Task<TreeResult<string>> SignInAnonymouslyAsync()
     {
-        var players = await SignInAsync(_settings.PlayersEndpoint).ConfigureAwait(false);
+        var credential = new SavedCredentialWatch(_credentials(_settings.PlayersEndpoint));
+        var players = await GetDatabase(_settings.PlayersEndpoint).SignInAsync(credential).ConfigureAwait(false);
         if (!players.Ok)
             return players;
         if (_settings.MatchRoomEndpoint != _settings.PlayersEndpoint)
@@ -107,6 +115,8 @@ public sealed class TreeBackendPlatform : IBackendPlatform, ISignInClient
             if (!rooms.Ok)
                 return rooms;
         }
+        // A credential saved by this sign-in belongs to a user made just now.
+        _userIsNew = credential.Saved;
         _userId = players.Value;
         Action<SignInStateChange?>[] handlers;
         lock (_gate)
@@ -155,4 +165,18 @@ public sealed class TreeBackendPlatform : IBackendPlatform, ISignInClient
 
     private Task<TreeResult<string>> SignInAsync(string endpoint) =>
         GetDatabase(endpoint).SignInAsync(_credentials(endpoint));
+
+    // Notes whether the database stored a credential, which it does only for a user it has just made.
+    private sealed class SavedCredentialWatch(ICredentialStore inner) : ICredentialStore
+    {
+        public bool Saved { get; private set; }
+
+        public string? Load() => inner.Load();
+
+        public void Save(string credential)
+        {
+            inner.Save(credential);
+            Saved = true;
+        }
+    }
 }

@@ -11,8 +11,9 @@ namespace TwentyFour.Game.Scenes;
 /// <summary>
 /// Builds the battle scene "BattleScene" for the 540 x 960 portrait screen: the header with both players,
 /// the score, the stars, the round markers and the clock; the target beside the opponent's four small cards;
-/// the card table of the play scene; and the wrong-answer, round-end and battle-end panels, all bound to the
-/// battle's controllers. The home control stays on top of every panel, so leaving is always possible.
+/// the card table of the play scene with its feedback (no undo: a battle has none); and the wrong-answer,
+/// round-end and battle-end panels, all bound to the battle's controllers. The home control stays on top of
+/// every panel, so leaving is always possible.
 /// </summary>
 public static class BattleScene
 {
@@ -53,6 +54,7 @@ public static class BattleScene
         shortcuts.cardCtrl = cardCtrl;
         shortcuts.gameCtrl = game;
         shortcuts.onBack = stage.BattleHomeButtonClick;
+        CardTableUi.Feedback(root, controllers, game);
 
         BattlePanels.Build(root, stage);
         BattleHeader.BuildHome(root, stage);

@@ -57,6 +57,25 @@ internal static class CardTableUi
     }
 
     /// <summary>
+    /// The table's feedback on <paramref name="controllers"/> for <paramref name="table"/>: the chosen operator in
+    /// the selection's colour, the merge's flight, and the line about a refused merge between the two rows of
+    /// cards (over them, under the panels built after it; it takes no taps).
+    /// </summary>
+    public static TableFeedback Feedback(SceneObject root, SceneObject controllers, CardTableController table)
+    {
+        Image pill = PlayUi.Box("RefusedMerge", root, new Vector2(0, -70), new Vector2(420, 54), PlayPalette.Miss, 27);
+        Label line = PlayUi.Caption(pill, "", 24, PlayPalette.Light);
+        pill.GameObject.SetActive(false);
+        return controllers.AddComponent<TableFeedback>(f =>
+        {
+            f.table = table;
+            f.refusalText = line;
+            f.operatorLook = new CardLook(PlayPalette.Operator, null);
+            f.chosenOperatorLook = new CardLook(PlayPalette.OperatorChosen, PlayPalette.Light, 5);
+        });
+    }
+
+    /// <summary>
     /// A banner over the operators (which take no taps while it shows, since one card is left), so that the
     /// missed card stays in view.
     /// </summary>

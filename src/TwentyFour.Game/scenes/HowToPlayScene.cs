@@ -19,6 +19,11 @@ public static class HowToPlayScene
         ("Battle", "Play an online opponent on the same\nquestions. Finish faster to win a round.", ShellPalette.Battle, _battleHeading),
     ];
 
+    /// <summary>The keyboard keys of the game, as the scene lists them.</summary>
+    public const string KeysText =
+        "1–4 cards    + − × ÷ (or x) operators    Z or Backspace undo\n"
+        + "R restart    Enter next game    Esc back    F11 full screen";
+
     /// <summary>Builds the scene's objects.</summary>
     public static void Build()
     {
@@ -28,10 +33,11 @@ public static class HowToPlayScene
         ShellUi.Text("Example", root, new Vector2(0, 350), new Vector2(500, 40), "8 ÷ (3 − 8 ÷ 3) = 24", 30, ShellPalette.Text, bold: true);
 
         const float boxWidth = 500f;
-        const float boxHeight = 128f;
+        const float boxHeight = 108f;
         const float boxRadius = 20f;
         const float stripeWidth = 10f;
-        var y = 262f;
+        const float gap = 8f;
+        var y = 268f;
         for (var i = 0; i < _sections.Length; i++)
         {
             var (heading, body, accent, headingColor) = _sections[i];
@@ -40,15 +46,20 @@ public static class HowToPlayScene
             var stripeX = (-boxWidth / 2) + (boxRadius / 2) + (stripeWidth / 2);
             ShellUi.Box("Rule" + (i + 1) + "Stripe", box, new Vector2(stripeX, 0), new Vector2(stripeWidth, boxHeight - (2 * boxRadius)),
                 accent, stripeWidth / 2);
-            ShellUi.Text("Rule" + (i + 1) + "Heading", box, new Vector2(10, 40), new Vector2(452, 32), heading, 26, headingColor,
+            ShellUi.Text("Rule" + (i + 1) + "Heading", box, new Vector2(10, 34), new Vector2(452, 32), heading, 25, headingColor,
                 bold: true, align: TextAlign.Left);
-            ShellUi.Text("Rule" + (i + 1) + "Body", box, new Vector2(10, -14), new Vector2(452, 78), body, 20, ShellPalette.Text,
+            ShellUi.Text("Rule" + (i + 1) + "Body", box, new Vector2(10, -17), new Vector2(452, 70), body, 19, ShellPalette.Text,
                 align: TextAlign.Left);
-            y -= boxHeight + 12f;
+            y -= boxHeight + gap;
         }
 
-        ShellUi.RoundedButton("BackButton", root, new Vector2(0, -414), new Vector2(320, 80), "Back to Menu",
+        var keys = ShellUi.Box("Keys", root, new Vector2(0, y + (boxHeight / 2) - 52), new Vector2(boxWidth, 104), ShellPalette.SurfaceRow, boxRadius);
+        ShellUi.Text("KeysHeading", keys, new Vector2(0, 33), new Vector2(470, 28), "Keys", 22, ShellPalette.Gold, bold: true);
+        ShellUi.Text("KeysList", keys, new Vector2(0, -14), new Vector2(470, 66), KeysText, 17, ShellPalette.Text);
+
+        var back = ShellUi.RoundedButton("BackButton", root, new Vector2(0, -414), new Vector2(320, 80), "Back to Menu",
             ShellPalette.Neutral, controller.ReturnToMainMenu);
+        controller.countdownText = back.GameObject.GetComponentInChildren<Label>();
         root.AddComponent<BackKey>().onBack = controller.ReturnToMainMenu;
     }
 }

@@ -26,12 +26,15 @@ public static class MainMenuScene
         ShellUi.Text("Subtitle", root, new Vector2(0, 354), new Vector2(520, 36), "Four cards. One target.", 24, ShellPalette.TextMuted);
         BuildCards(root);
 
-        ModeRow(root, "FREE PLAY", 176, ShellPalette.FreePlay,
+        var (basicFree, randomFree) = ModeRow(root, "FREE PLAY", 176, ShellPalette.FreePlay,
             ("Basic24Button", "Basic 24", menu.LoadSceneBasic24),
             ("RandomTargetButton", "Random Target", menu.LoadSceneRandomTarget));
-        ModeRow(root, "CHALLENGE", 24, ShellPalette.Challenge,
+        var (basicChallenge, randomChallenge) = ModeRow(root, "CHALLENGE", 24, ShellPalette.Challenge,
             ("Basic24ChallengeButton", "Basic 24", menu.LoadSceneBasic24Challenge),
             ("RandomTargetChallengeButton", "Random Target", menu.LoadSceneRandomTargetChallenge));
+        var stats = root.AddComponent<MenuStats>();
+        stats.totalTexts = [StatLine(basicFree, "Basic24Total"), StatLine(randomFree, "RandomTargetTotal")];
+        stats.bestTimeTexts = [StatLine(basicChallenge, "Basic24BestTime"), StatLine(randomChallenge, "RandomTargetBestTime")];
         ModeRow(root, "ONLINE BATTLE", -128, ShellPalette.Battle,
             ("Basic24BattleButton", "Basic 24", menu.LoadSceneBasic24Battle),
             ("RandomTargetBattleButton", "Random Target", menu.LoadSceneRandomTargetBattle));
@@ -47,6 +50,8 @@ public static class MainMenuScene
         ShellUi.Text("Hint", root, new Vector2(0, -438), new Vector2(520, 30),
             "Tap a card, an operator, then another card.", 20, ShellPalette.TextMuted);
 
+        NoticeStrip.Build(root, context.Notices);
+
         // Built last so that it lies above everything else; hidden until the settings button opens it.
         settings = SettingsPanel.Build(root, context);
         settings.settingPanel.SetActive(false);
@@ -59,13 +64,22 @@ public static class MainMenuScene
         };
     }
 
-    private static void ModeRow(SceneObject root, string heading, float y, Color color,
+    private static (Button Left, Button Right) ModeRow(SceneObject root, string heading, float y, Color color,
         (string Name, string Text, Action OnClick) left, (string Name, string Text, Action OnClick) right)
     {
         ShellUi.Text(heading.Replace(" ", "") + "Heading", root, new Vector2(0, y + 34), new Vector2(500, 30), heading, 20,
             ShellPalette.TextMuted, bold: true);
-        ShellUi.RoundedButton(left.Name, root, new Vector2(-128, y - 30), _modeButtonSize, left.Text, color, left.OnClick);
-        ShellUi.RoundedButton(right.Name, root, new Vector2(128, y - 30), _modeButtonSize, right.Text, color, right.OnClick);
+        return (ShellUi.RoundedButton(left.Name, root, new Vector2(-128, y - 30), _modeButtonSize, left.Text, color, left.OnClick),
+            ShellUi.RoundedButton(right.Name, root, new Vector2(128, y - 30), _modeButtonSize, right.Text, color, right.OnClick));
+    }
+
+    // A second, smaller line inside a mode button, under its name (which moves up to make room).
+    private static Label StatLine(Button button, string name)
+    {
+        var caption = button.GameObject.Children.First(c => c.GetComponent<Label>() is not null);
+        caption.LocalPosition = new Vector2(0, 13);
+        caption.Size = new Vector2(_modeButtonSize.X, 44);
+        return ShellUi.Text(name, button.GameObject, new Vector2(0, -22), new Vector2(_modeButtonSize.X - 16, 28), "", 19, ShellPalette.Text);
     }
 
     private static void BuildCards(SceneObject root)

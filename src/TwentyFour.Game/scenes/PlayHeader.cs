@@ -16,15 +16,18 @@ internal sealed class PlayHeader
     /// <summary>The header panel, hidden when an end panel opens.</summary>
     public SceneObject Panel { get; }
 
-    /// <summary>Builds the header under <paramref name="root"/> and binds its labels to <paramref name="score"/>.</summary>
-    public static PlayHeader Build(SceneObject root, bool challenge, ScoreScript score)
+    /// <summary>
+    /// Builds the header under <paramref name="root"/>, binds its labels to <paramref name="score"/> and its Menu
+    /// control to <paramref name="leave"/>.
+    /// </summary>
+    public static PlayHeader Build(SceneObject root, bool challenge, ScoreScript score, LeaveGameGuard leave)
     {
         SceneObject panel = SceneObject.Create("HeaderPanel", root);
         panel.LocalPosition = new Vector2(0, 360);
         panel.Size = new Vector2(540, 240);
 
         PlayUi.Button("BackButton", panel, new Vector2(-205, 72), new Vector2(110, 56), "Menu", 24, PlayPalette.ButtonFace,
-            () => SceneManager.LoadScene(SceneNames.MainMenu));
+            leave.RequestLeave);
         int mode = GameManager.gamemode;
         string title = mode >= 0 && mode < _titles.Length ? _titles[mode] : "";
         PlayUi.Text("ModeTitle", panel, new Vector2(0, 72), new Vector2(300, 56), title, challenge ? 22 : 28, PlayPalette.Light, true);

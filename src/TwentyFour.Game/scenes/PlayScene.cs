@@ -30,11 +30,12 @@ public static class PlayScene
 
         SceneObject controllers = SceneObject.Create("PlayControllers", root);
         var score = controllers.AddComponent<ScoreScript>();
-        var stage = controllers.AddComponent<GameStageController>();
+        var stage = controllers.AddComponent<GameStageController>(c => c.scoreScript = score);
         var cardCtrl = controllers.AddComponent<CardCtrl>();
         var shortcuts = controllers.AddComponent<PlayShortcuts>();
+        var leave = controllers.AddComponent<LeaveGameGuard>();
 
-        PlayHeader header = PlayHeader.Build(root, challenge, score);
+        PlayHeader header = PlayHeader.Build(root, challenge, score, leave);
         stage.headerPanel = header.Panel;
 
         Label targetText = CardTableUi.Target(root, new Vector2(0, 180), 250);
@@ -47,8 +48,11 @@ public static class PlayScene
         cardCtrl.table = game;
         shortcuts.cardCtrl = cardCtrl;
         shortcuts.gameCtrl = game;
+        shortcuts.leaveGuard = leave;
+        TableFeedback feedback = CardTableUi.Feedback(root, controllers, game);
 
-        PlayControls.Build(root, header.Panel, challenge, game, score);
-        PlayPanels.Build(root, stage);
+        Button undo = PlayControls.Build(root, header.Panel, challenge, game, score);
+        controllers.AddComponent<UndoControl>(u => (u.game, u.feedback, u.button) = (game, feedback, undo));
+        PlayPanels.Build(root, stage, leave);
     }
 }

@@ -30,12 +30,15 @@ public static class SettingsPanel
 
         ShellUi.RoundedButton("PrivacyButton", box, new Vector2(0, -76), new Vector2(320, 80), "Privacy Policy",
             ShellPalette.Neutral, controller.GotoPrivacyLink);
-        ShellUi.RoundedButton("CloseSettingsButton", box, new Vector2(0, -196), new Vector2(320, 80), "Close",
+        var address = ShellUi.Text("PrivacyAddress", box, new Vector2(0, -142), new Vector2(440, 46), "", 17, ShellPalette.Gold);
+        address.GameObject.SetActive(false);
+        ShellUi.RoundedButton("CloseSettingsButton", box, new Vector2(0, -220), new Vector2(320, 80), "Close",
             ShellPalette.FreePlay, controller.CloseSettingPanel);
 
         controller.settingPanel = panel;
         controller.soundToggle = toggle;
         controller.versionText = version;
+        controller.privacyAddressText = address;
         return controller;
     }
 }

@@ -22,6 +22,9 @@ public sealed class SettingPanelController : Behaviour
     /// <summary>The privacy-policy page; a deployment setting.</summary>
     public string privacyPolicyUrl = "";
 
+    /// <summary>Shows the privacy-policy address when no browser could be opened; hidden until then.</summary>
+    public Label? privacyAddressText;
+
     /// <inheritdoc/>
     public override void Start()
     {
@@ -38,6 +41,15 @@ public sealed class SettingPanelController : Behaviour
     /// <summary>Stores the switch's state under the sound preference: 1 on, 0 off.</summary>
     public void SetSoundOnOff() => GamePreference.SetSoundEffect(soundToggle.IsOn ? 1 : 0);
 
-    /// <summary>Opens the privacy-policy page in the browser (the host opens web addresses only).</summary>
-    public void GotoPrivacyLink() => device.OpenUrl(privacyPolicyUrl);
+    /// <summary>
+    /// Opens the privacy-policy page in the browser (the host opens web addresses only); when that cannot be done,
+    /// the panel shows the address, so the player can open it elsewhere.
+    /// </summary>
+    public void GotoPrivacyLink()
+    {
+        if (device.OpenUrl(privacyPolicyUrl) || privacyAddressText is null)
+            return;
+        privacyAddressText.Text = "No browser could be opened. The privacy policy is at\n" + privacyPolicyUrl;
+        privacyAddressText.GameObject.SetActive(true);
+    }
 }

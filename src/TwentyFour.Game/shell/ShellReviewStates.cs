@@ -1,6 +1,7 @@
 using System.Collections;
 using TwentyFour.Engine;
 using TwentyFour.Game.Core;
+using TwentyFour.Game.Platform;
 
 namespace TwentyFour.Game.Shell;
 
@@ -12,8 +13,43 @@ public static class ShellReviewStates
     {
         ReviewStates.Register(new ReviewState(SceneNames.MainMenu, "The main menu as it opens", Settle));
         ReviewStates.Register(new ReviewState("settings", "The main menu with the settings panel open", () => TapAndSettle("SettingsButton")));
+        ReviewStates.Register(new ReviewState("settings-privacy-address",
+            "The settings panel showing the privacy-policy address on a computer without a browser opener", ShowPrivacyAddress));
         ReviewStates.Register(new ReviewState("howtoplay", "The how-to-play scene", () => TapAndSettle("HowToPlayButton")));
         ReviewStates.Register(new ReviewState("leaderboard", "The leaderboard screen with the six boards", () => TapAndSettle("LeaderboardButton")));
+    }
+
+    /// <summary>
+    /// Adds the states of the start-up notices over <paramref name="notices"/> (the run's own), each with the line
+    /// the check at start would give for <paramref name="dataDir"/>.
+    /// </summary>
+    public static void RegisterNotices(StartupNotices notices, string dataDir)
+    {
+        ReviewStates.Register(new ReviewState("notice-unwritable-folder", "The main menu saying the data folder cannot be written",
+            () => ShowNotice(notices, DataFolderCheck.Notice(dataDir))));
+        ReviewStates.Register(new ReviewState("notice-settings-reset", "The main menu saying a damaged setting was put back",
+            () => ShowNotice(notices, PreferenceRepair.Notice(["Basic 24 total (from your leaderboard)"],
+                Path.Combine(dataDir, FilePreferenceStore.FileName + ".unreadable")))));
+    }
+
+    private static IEnumerator ShowNotice(StartupNotices notices, string line)
+    {
+        yield return Wait.Seconds(0.1f);
+        notices.Add(line);
+        SceneManager.LoadScene(SceneNames.MainMenu);
+        yield return Wait.Seconds(0.3f);
+    }
+
+    private static IEnumerator ShowPrivacyAddress()
+    {
+        yield return TapAndSettle("SettingsButton");
+        if (SceneObject.FindObjectOfType<SettingPanelController>() is { } settings)
+        {
+            // Never a real browser in a capture: a device without an opener.
+            settings.device = new NullDeviceServices { CanOpenUrls = false, VersionText = settings.device.VersionText };
+            settings.GotoPrivacyLink();
+        }
+        yield return Wait.Seconds(0.2f);
     }
 
     private static IEnumerator Settle()

@@ -47,6 +47,15 @@ public sealed class GameStageController : Behaviour
     /// <summary>The challenge-end heading.</summary>
     public Label? challengeFailComplete;
 
+    /// <summary>What the game just won earned, on the win panel: its points and its time.</summary>
+    public Label? gamePointsText;
+
+    /// <summary>What the challenge just ended earned, on the challenge-end panel.</summary>
+    public Label? challengePointsText;
+
+    /// <summary>The scene's score script, whose clock says how long the game took.</summary>
+    public ScoreScript? scoreScript;
+
     /// <summary>Sound clip played when an end panel opens.</summary>
     public string winSFX = "win";
 
@@ -79,6 +88,7 @@ public sealed class GameStageController : Behaviour
             PlayWinSound();
             headerPanel?.SetActive(false);
             SetText(targetText_WPN, target.ToString(CultureInfo.InvariantCulture));
+            SetText(gamePointsText, ThisGameText(ScoreScript.score, scoreScript?.spentTime));
             winPanel?.SetActive(true);
             SetText(showTotalScore_WPN, TotalScoreText(ScoreScript.totalScore - ScoreScript.score));
             Invoke(AnimateTotalScore, CountUpDelaySeconds);
@@ -102,6 +112,7 @@ public sealed class GameStageController : Behaviour
         headerPanel?.SetActive(false);
         challengeWinPanel?.SetActive(true);
         SetText(showChallengeTotalScore_WPN, TotalScoreText(ScoreScript.totalScore - ScoreScript.score));
+        SetText(challengePointsText, ThisGameText(ScoreScript.score, null));
         if (winloss == "Win")
         {
             SetText(challengeFailComplete, "Complete!");
@@ -172,6 +183,13 @@ public sealed class GameStageController : Behaviour
         {
             Audio.Output.Play(winSFX);
         }
+    }
+
+    /// <summary>What one game or challenge earned: "+42 points in 8 s" (the time when there is one).</summary>
+    public static string ThisGameText(int points, int? seconds)
+    {
+        var text = "+" + points.ToString("#,##0", CultureInfo.InvariantCulture) + (points == 1 ? " point" : " points");
+        return seconds is { } s ? text + " in " + s.ToString(CultureInfo.InvariantCulture) + " s" : text;
     }
 
     /// <summary>The total-score line of the end panels.</summary>

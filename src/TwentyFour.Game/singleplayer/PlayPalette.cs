@@ -26,6 +26,9 @@ public static class PlayPalette
     /// <summary>Operator buttons.</summary>
     public static readonly Color Operator = new(42, 157, 143, 255);
 
+    /// <summary>The chosen operator: the selection's colour, so that it cannot be missed.</summary>
+    public static readonly Color OperatorChosen = new(252, 163, 17, 255);
+
     /// <summary>The target box.</summary>
     public static readonly Color Target = new(255, 209, 102, 255);
 

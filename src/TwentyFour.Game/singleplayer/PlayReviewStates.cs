@@ -22,6 +22,10 @@ public static class PlayReviewStates
         Add("challenge-end-won", "The challenge-end panel of a completed challenge with a new best time", ChallengeWon);
         Add("challenge-end-time", "The challenge-end panel of a completed challenge that did not beat the stored best time", ChallengeTime);
         Add("challenge-end-timeout", "The challenge-end panel of a challenge whose time ran out", ChallengeTimeout);
+        Add("merge-flight", "A merge half-way: the first card flying onto the second (the flight slowed down for the picture)", MergeFlight);
+        Add("refused-division", "A division by zero refused: the line saying why over the table", RefusedDivision);
+        Add("leave-confirm", "The question asked before a game in progress is left", LeaveConfirm);
+        Add("menu-totals", "The main menu after a completed challenge, with the family's total and best time", MenuTotals);
     }
 
     private static void Add(string name, string description, Func<IEnumerator> drive) =>
@@ -94,6 +98,47 @@ public static class PlayReviewStates
         yield return ChallengeWon();
     }
 
+    private static IEnumerator MergeFlight()
+    {
+        yield return Open(GameModes.Basic24);
+        // Two seconds instead of 0.15, so that the capture (a second after the drive) finds the card half-way.
+        SceneObject.FindObjectOfType<TableFeedback>()!.mergeFlightSeconds = 2f;
+        yield return Taps(["Card-1", "O1", "Card-2"]);
+    }
+
+    private static IEnumerator RefusedDivision()
+    {
+        yield return Open(GameModes.Basic24);
+        GameCtrl game = GameCtrl.instance!;
+        int line = FindLine(1, GameCtrl.LastBasicLine, 1, (_, _) => true, cards => cards.Distinct().Count() < 4) ?? 0;
+        if (line == 0)
+        {
+            yield break;
+        }
+
+        game.QuestionRequest(line);
+        // Two equal cards subtracted make a 0, which the third card is then divided by.
+        int i = Enumerable.Range(1, 4).First(k => Enumerable.Range(1, 4).Any(m => m != k && game.number[m] == game.number[k]));
+        int j = Enumerable.Range(1, 4).First(m => m != i && game.number[m] == game.number[i]);
+        int other = Enumerable.Range(1, 4).First(k => k != i && k != j);
+        yield return Taps(["Card-" + i, "O2", "Card-" + j, "Card-" + j, "Card-" + other, "O4", "Card-" + j]);
+    }
+
+    private static IEnumerator LeaveConfirm()
+    {
+        yield return Open(GameModes.Basic24Challenge);
+        yield return Solve();
+        yield return Wait.Seconds(1f);
+        yield return Tap("BackButton");
+    }
+
+    private static IEnumerator MenuTotals()
+    {
+        yield return ChallengeWon();
+        yield return Tap("ChallengeMenuButton");
+        yield return Wait.Seconds(0.3f);
+    }
+
     private static IEnumerator ChallengeTimeout()
     {
         yield return Open(GameModes.Basic24Challenge);
@@ -124,14 +169,18 @@ public static class PlayReviewStates
 
     private static bool IsMinusSevenThirds(int numerator, int denominator) => numerator == -7 && denominator == 3;
 
-    /// <summary>The first line from <paramref name="first"/> to <paramref name="last"/> whose cards reach a value in <paramref name="merges"/> merges.</summary>
-    private static int? FindLine(int first, int last, int merges, Func<int, int, bool> accept)
+    /// <summary>
+    /// The first line from <paramref name="first"/> to <paramref name="last"/> whose cards (those <paramref name="cardsAccepted"/>
+    /// takes, when given) reach a value in <paramref name="merges"/> merges.
+    /// </summary>
+    private static int? FindLine(int first, int last, int merges, Func<int, int, bool> accept, Func<int[], bool>? cardsAccepted = null)
     {
         string[]? bank = GameManager.DB24Array;
         int[] order = [3, 4, 5, 6];
         for (int line = first; bank is not null && line <= last && line < bank.Length; line++)
         {
             if (GameCtrl.TryReadQuestion(bank[line], order, out int[] cards, out _)
+                && (cardsAccepted?.Invoke(cards) ?? true)
                 && TapPlan.Reach([0, .. cards], merges, accept) is not null)
             {
                 return line;

@@ -6,8 +6,10 @@ namespace TwentyFour.Game.SinglePlayer;
 /// <summary>
 /// Keyboard conventions of the desktop card table: 1-4 tap the cards, + - * / (and x) tap the operators,
 /// R deals the question again, Enter starts the next game from an end panel (as its first button does) and
-/// Esc goes back (to the main menu, or what <see cref="onBack"/> says). Taps go through <see cref="CardCtrl"/>,
-/// so they follow exactly the rules of a mouse tap. The single-player and the battle scene use it alike.
+/// Esc goes back: to the main menu, asking first while a game is in progress (<see cref="LeaveGameGuard"/>), or
+/// what <see cref="onBack"/> says. In free play and challenges Z or Backspace also takes the last merge back;
+/// a battle has no undo. Taps go through <see cref="CardCtrl"/>, so they follow exactly the rules of a mouse
+/// tap. The single-player and the battle scene use it alike.
 /// </summary>
 public sealed class PlayShortcuts : Behaviour
 {
@@ -23,8 +25,11 @@ public sealed class PlayShortcuts : Behaviour
     /// <summary>The input handler taps are handed through.</summary>
     public CardCtrl? cardCtrl;
 
-    /// <summary>The card controller whose question R deals again.</summary>
+    /// <summary>The card controller whose question R deals again; a single-player one also takes Z and Backspace.</summary>
     public CardTableController? gameCtrl;
+
+    /// <summary>What Esc asks before a game in progress is left; without one, Esc leaves at once.</summary>
+    public LeaveGameGuard? leaveGuard;
 
     /// <inheritdoc/>
     public override void Update()
@@ -35,12 +40,32 @@ public sealed class PlayShortcuts : Behaviour
             {
                 onBack();
             }
+            else if (leaveGuard is not null)
+            {
+                leaveGuard.RequestLeave();
+            }
             else
             {
                 SceneManager.LoadScene(backScene);
             }
 
             return;
+        }
+
+        // While the question is up, only its own answers count.
+        if (leaveGuard is { IsAsking: true })
+        {
+            if (Input.GetKeyDown(Key.Enter))
+            {
+                leaveGuard.Leave();
+            }
+
+            return;
+        }
+
+        if (Input.GetKeyDown(Key.Backspace))
+        {
+            Undo();
         }
 
         if (Input.GetKeyDown(Key.Enter) && EndPanelShown())
@@ -60,8 +85,15 @@ public sealed class PlayShortcuts : Behaviour
             {
                 gameCtrl?.RestartButton();
             }
+            else if (c is 'z' or 'Z')
+            {
+                Undo();
+            }
         }
     }
+
+    // Only the single-player table takes merges back.
+    private void Undo() => (gameCtrl as GameCtrl)?.UndoMerge();
 
     private static bool EndPanelShown()
     {

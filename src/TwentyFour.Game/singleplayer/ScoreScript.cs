@@ -104,7 +104,7 @@ public sealed class ScoreScript : Behaviour
     public override void Start()
     {
         int mode = GameManager.gamemode;
-        totalScore = GamePreference.GetTotalScore(mode);
+        totalScore = StoredValues.Total(GamePreference.GetTotalScore(mode));
         _freePlay = new FreePlayScore();
         _clock = new ChallengeClock(GameModes.TimeLimit(mode), Time.timeAsDouble);
         spentTime = 0;
@@ -149,7 +149,7 @@ public sealed class ScoreScript : Behaviour
         SetText(challengeModeText?.GetComponentInChildren<Label>(),
             "Win 5 Games \n in " + modeTime.ToString(CultureInfo.InvariantCulture) + " sec.\n Can skip 1 game.");
         float best = GamePreference.GetBestTime(mode);
-        SetText(bestTimeText?.GetComponentInChildren<Label>(), best == 999f ? "n/a" : FormatTime2(best));
+        SetText(bestTimeText?.GetComponentInChildren<Label>(), StoredValues.IsBestTime(best) ? FormatTime2(best) : "n/a");
         SetText(challengeTimeText, thisGameTime.ToString("##0.0", CultureInfo.InvariantCulture));
     }
 
@@ -291,8 +291,8 @@ public sealed class ScoreScript : Behaviour
             else if (timesUpStage == 0)
             {
                 score = ChallengeClock.CompletionPoints(modeTime, thisGameTime);
-                totalScore += score;
-                if (thisGameTime < GamePreference.GetBestTime(mode))
+                totalScore = StoredValues.AddPoints(totalScore, score);
+                if (thisGameTime < StoredValues.BestTime(GamePreference.GetBestTime(mode)))
                 {
                     GamePreference.SetBestTime(mode, ChallengeClock.BestTimeOf(thisGameTime));
                     newBestTime = true;
@@ -301,7 +301,7 @@ public sealed class ScoreScript : Behaviour
         }
         else
         {
-            totalScore += score;
+            totalScore = StoredValues.AddPoints(totalScore, score);
         }
 
         GamePreference.SetTotalScore(mode, totalScore);

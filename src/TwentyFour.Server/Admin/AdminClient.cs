@@ -45,13 +45,18 @@ public static class AdminClient
 
     private static async Task<JsonObject> OnFolder(DataFolder folder, ServerOptions options, JsonObject request)
     {
-        var store = new TreeStore(new SqliteTreeStorage(new SqliteTreeStorageOptions(folder.Tree, options.Durability)));
-        await using (store.ConfigureAwait(false))
+        using var logs = LoggerFactory.Create(ServerLogging.Configure);
+        ServerStores stores;
+        try
         {
-            if (store.IsNew)
-                await ServerHost.SeedAsync(store, options.SeedFile).ConfigureAwait(false);
-            return await AdminCommands.RunAsync(store, request, DateOnly.FromDateTime(TimeProvider.System.GetLocalNow().DateTime)).ConfigureAwait(false);
+            stores = await ServerStores.OpenAsync(options, folder, tokenSecret: null, logs).ConfigureAwait(false);
         }
+        catch (ServerStartException e)
+        {
+            return Failure(e.Message);
+        }
+        await using (stores.ConfigureAwait(false))
+            return await AdminCommands.RunAsync(stores.Tree, request, DateOnly.FromDateTime(TimeProvider.System.GetLocalNow().DateTime)).ConfigureAwait(false);
     }
 
     private static async Task<JsonObject> ThroughServer(DataFolder folder, JsonObject request)

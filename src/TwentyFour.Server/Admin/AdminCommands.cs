@@ -15,7 +15,7 @@ public static class AdminCommands
     public const string ServerParameter = OnlinePaths.ServerStatus;
 
     /// <summary>Runs <paramref name="request"/> on <paramref name="store"/>; the answer is {"ok":true,"result":…} or {"ok":false,"error":…}.</summary>
-    public static async Task<JsonObject> RunAsync(TreeStore store, JsonObject request, DateOnly today)
+    public static async Task<JsonObject> RunAsync(ITreeStore store, JsonObject request, DateOnly today)
     {
         var command = (string?)request["command"];
         var path = (string?)request["path"] ?? "";
@@ -24,7 +24,7 @@ public static class AdminCommands
             switch (command)
             {
                 case "get":
-                    var read = store.Read(path);
+                    var read = await store.ReadAsync(path).ConfigureAwait(false);
                     return read.Error is { } readError ? Failed(readError) : Done(read.Value!.ToJsonNode());
                 case "set":
                     return await Apply(store, TreeWrite.Set(path, request["value"]?.DeepClone())).ConfigureAwait(false);
@@ -52,9 +52,12 @@ public static class AdminCommands
     }
 
     // Rooms stamped before the cut-off day go, and so do leftovers that carry no stamp at all.
-    private static async Task<JsonObject> Prune(TreeStore store, DateOnly cutoff)
+    private static async Task<JsonObject> Prune(ITreeStore store, DateOnly cutoff)
     {
-        var rooms = store.Read(OnlinePaths.MatchRoom).Value!;
+        var read = await store.ReadAsync(OnlinePaths.MatchRoom).ConfigureAwait(false);
+        if (read.Error is { } readError)
+            return Failed(readError);
+        var rooms = read.Value!;
         var cut = int.Parse(cutoff.ToString("yyyyMMdd", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
         var stale = new Dictionary<string, JsonNode?>();
         foreach (var room in rooms.Children)
@@ -70,7 +73,7 @@ public static class AdminCommands
         return (bool?)result["ok"] == true ? Done(stale.Count) : result;
     }
 
-    private static async Task<JsonObject> Apply(TreeStore store, TreeResult<TreeWrite> write)
+    private static async Task<JsonObject> Apply(ITreeStore store, TreeResult<TreeWrite> write)
     {
         if (write.Error is { } error)
             return Failed(error);

@@ -1,5 +1,3 @@
-using System.Security.Cryptography;
-using System.Text;
 using Microsoft.Data.Sqlite;
 
 namespace TwentyFour.Server.Auth;
@@ -8,7 +6,7 @@ namespace TwentyFour.Server.Auth;
 /// The anonymous accounts: a user id and the SHA-256 hash of its refresh token, in a SQLite file of the
 /// data folder. Refresh tokens themselves are never stored.
 /// </summary>
-public sealed class AccountStore : IDisposable
+public sealed class AccountStore : IAccountStore, IDisposable
 {
     private readonly SqliteConnection _db;
     private readonly Lock _lock = new();
@@ -27,14 +25,13 @@ public sealed class AccountStore : IDisposable
     /// <summary>Creates a new anonymous account and returns its id and refresh token (the only copy of the token).</summary>
     public (string UserId, string RefreshToken) Create()
     {
-        var userId = TwentyFour.Tree.TreeCredential.NewUserId();
-        var refresh = userId + "." + Base64Url(RandomNumberGenerator.GetBytes(32));
+        var (userId, refresh) = RefreshTokens.New();
         lock (_lock)
         {
             using var cmd = _db.CreateCommand();
             cmd.CommandText = "INSERT INTO accounts (user_id, refresh_hash, created) VALUES ($id, $hash, $created)";
             cmd.Parameters.AddWithValue("$id", userId);
-            cmd.Parameters.AddWithValue("$hash", Hash(refresh));
+            cmd.Parameters.AddWithValue("$hash", RefreshTokens.Hash(refresh));
             cmd.Parameters.AddWithValue("$created", _time.GetUtcNow().ToUnixTimeSeconds());
             cmd.ExecuteNonQuery();
         }
@@ -44,10 +41,8 @@ public sealed class AccountStore : IDisposable
     /// <summary>The user id a refresh token belongs to, or null when it is unknown or forged.</summary>
     public string? Resolve(string refreshToken)
     {
-        var dot = refreshToken.IndexOf('.', StringComparison.Ordinal);
-        if (dot <= 0 || refreshToken.Length > 256)
+        if (RefreshTokens.UserIdOf(refreshToken) is not { } userId)
             return null;
-        var userId = refreshToken[..dot];
         byte[]? stored;
         lock (_lock)
         {
@@ -56,15 +51,37 @@ public sealed class AccountStore : IDisposable
             cmd.Parameters.AddWithValue("$id", userId);
             stored = cmd.ExecuteScalar() as byte[];
         }
-        return stored is not null && CryptographicOperations.FixedTimeEquals(stored, Hash(refreshToken)) ? userId : null;
+        return RefreshTokens.Matches(stored, refreshToken) ? userId : null;
+    }
+
+    /// <inheritdoc />
+    public Task<(string UserId, string RefreshToken)> CreateAsync()
+    {
+        try
+        {
+            return Task.FromResult(Create());
+        }
+        catch (SqliteException e)
+        {
+            // A full disk or a failing one: the account was not stored.
+            throw new AccountStoreException(e.Message, e);
+        }
+    }
+
+    /// <inheritdoc />
+    public Task<string?> ResolveAsync(string refreshToken)
+    {
+        try
+        {
+            return Task.FromResult(Resolve(refreshToken));
+        }
+        catch (SqliteException e)
+        {
+            throw new AccountStoreException(e.Message, e);
+        }
     }
 
     public void Dispose() => _db.Dispose();
-
-    private static byte[] Hash(string token) => SHA256.HashData(Encoding.UTF8.GetBytes(token));
-
-    private static string Base64Url(byte[] bytes) =>
-        Convert.ToBase64String(bytes).TrimEnd('=').Replace('+', '-').Replace('/', '_');
 
     private void Execute(string sql)
     {

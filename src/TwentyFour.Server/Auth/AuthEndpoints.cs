@@ -1,4 +1,3 @@
-using Microsoft.Data.Sqlite;
 using System.Text.Json.Nodes;
 using TwentyFour.Tree;
 
@@ -8,18 +7,18 @@ namespace TwentyFour.Server.Auth;
 public static class AuthEndpoints
 {
     /// <summary>Maps <see cref="TreeProtocol.SignUpEndpoint"/> and <see cref="TreeProtocol.TokenEndpoint"/>.</summary>
-    public static void Map(WebApplication app, AccountStore accounts, TokenService tokens)
+    public static void Map(WebApplication app, IAccountStore accounts, TokenService tokens)
     {
-        app.MapPost(TreeProtocol.SignUpEndpoint, () =>
+        app.MapPost(TreeProtocol.SignUpEndpoint, async () =>
         {
             string userId, refresh;
             try
             {
-                (userId, refresh) = accounts.Create();
+                (userId, refresh) = await accounts.CreateAsync().ConfigureAwait(false);
             }
-            catch (SqliteException e)
+            catch (AccountStoreException e)
             {
-                // A full disk or a failing one: the account was not stored, and the client is told so.
+                // A full disk, or Redis out of reach: the account was not stored, and the client is told so.
                 return Error(StatusCodes.Status503ServiceUnavailable, nameof(TreeErrorCode.Unavailable), "The new account could not be stored: " + e.Message);
             }
             var issued = tokens.Issue(userId);
@@ -46,7 +45,15 @@ public static class AuthEndpoints
             var refresh = body is JsonObject o && o["refreshToken"] is JsonValue v && v.TryGetValue<string>(out var text) ? text : null;
             if (string.IsNullOrEmpty(refresh))
                 return Error(StatusCodes.Status400BadRequest, "BadRequest", "The body needs a \"refreshToken\" text.");
-            var userId = accounts.Resolve(refresh);
+            string? userId;
+            try
+            {
+                userId = await accounts.ResolveAsync(refresh).ConfigureAwait(false);
+            }
+            catch (AccountStoreException e)
+            {
+                return Error(StatusCodes.Status503ServiceUnavailable, nameof(TreeErrorCode.Unavailable), "The account could not be read: " + e.Message);
+            }
             if (userId is null)
                 return Error(StatusCodes.Status401Unauthorized, nameof(TreeErrorCode.NotSignedIn), "The refresh token is not known.");
             var issued = tokens.Issue(userId);

@@ -1,135 +1,195 @@
-using System.Globalization;
+using System.CommandLine;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using TwentyFour.Schema;
 using TwentyFour.Tree;
+using TwentyFour.Tree.Redis;
 
 namespace TwentyFour.Server.Hosting;
 
-/// <summary>What the command line asks for: help, serving, or one admin command.</summary>
-public sealed record CommandLine(ServerOptions Options, JsonObject? Admin = null, bool Help = false, string? Error = null)
+/// <summary>What the command line asks for: help, serving, or one admin command; <see cref="Usage"/> is the help of the command asked about.</summary>
+public sealed record CommandLine(ServerOptions Options, JsonObject? Admin = null, bool Help = false, string? Error = null, string Usage = "")
 {
-    /// <summary>The text <c>--help</c> prints.</summary>
-    public const string Usage = """
-        TwentyFour tree server
+    private static readonly Option<string> _urls = new("--urls")
+    {
+        Description = "Addresses to listen on, ';'-separated",
+        HelpName = "URLS",
+        DefaultValueFactory = _ => new ServerOptions().Urls,
+        Recursive = true,
+    };
 
-        Usage:
-          TwentyFour.Server [options]                 serve the tree
-          TwentyFour.Server admin COMMAND [options]   run an admin command
-          TwentyFour.Server --help
+    private static readonly Option<string> _dataDir = new("--data-dir")
+    {
+        Description = "Data folder: tree.db, accounts.db, token.secret, admin.key (default: the user's local data folder, TwentyFour/server)",
+        HelpName = "DIR",
+        Recursive = true,
+    };
 
-        Options:
-          --urls URLS               addresses to listen on, ';'-separated (default http://127.0.0.1:5024)
-          --data-dir DIR            data folder: tree.db, accounts.db, token.secret, admin.key
-                                    (default: the user's local data folder, TwentyFour/server)
-          --durability full|normal  full (default): an acknowledged write survives a power cut;
-                                    normal: it survives a crash of the server process
-          --token-lifetime SECONDS  how long an access token is valid (default 3600)
-          --seed FILE               operator seed written into a new, empty tree
-                                    (default: operator-seed.json beside the program, else built in)
-          --max-record-bytes N      the most bytes one record (Players/ID, MatchRoom/ROOM, ...) holds
-                                    (default 16384)
-          --max-query-scan N        the most children a query scans on a node without an index
-                                    (default 10000)
+    private static readonly Option<string> _durability = Checked(new Option<string>("--durability")
+    {
+        Description = "full: an acknowledged write survives a power cut; normal: it survives a crash of the server process",
+        HelpName = "full|normal",
+        DefaultValueFactory = _ => "full",
+        Recursive = true,
+    }, v => v is "full" or "normal", "--durability is full or normal.");
 
-        Admin commands (through the running server that holds --data-dir, otherwise on the folder itself):
-          get PATH                  print the value at PATH as JSON
-          set PATH JSON             replace the value at PATH
-          remove PATH               remove the value at PATH
-          maintenance on MESSAGE    close the battle service, showing MESSAGE
-          maintenance off           open the battle service
-          prune DAYS                remove match rooms stamped more than DAYS days ago, and stampless leftovers
+    private static readonly Option<string> _store = Checked(new Option<string>("--store")
+    {
+        Description = "Where the tree and the accounts live: sqlite in the data folder, or one Redis that several server nodes share (production: appendonly yes, appendfsync always)",
+        HelpName = "sqlite|redis://HOST:PORT",
+        DefaultValueFactory = _ => "sqlite",
+        Recursive = true,
+    }, v => v == "sqlite" || RedisTreeOptions.ParseAddress(v) is not null, "--store is sqlite or redis://HOST:PORT.");
 
-        Endpoints: WebSocket /v1/tree, POST /v1/signup, POST /v1/token, GET /healthz, GET /metrics.
-        """;
+    private static readonly Option<int> _tokenLifetime = Checked(new Option<int>("--token-lifetime")
+    {
+        Description = "How long an access token is valid",
+        HelpName = "SECONDS",
+        DefaultValueFactory = _ => 3600,
+        Recursive = true,
+    }, v => v >= 1, "--token-lifetime is a whole number of seconds, 1 or more.");
+
+    private static readonly Option<string> _seed = new("--seed")
+    {
+        Description = "Operator seed written into a new, empty tree (default: operator-seed.json beside the program, else built in)",
+        HelpName = "FILE",
+        Recursive = true,
+    };
+
+    private static readonly Option<int> _maxRecordBytes = Checked(new Option<int>("--max-record-bytes")
+    {
+        Description = "The most bytes one record (Players/ID, MatchRoom/ROOM, ...) holds",
+        HelpName = "N",
+        DefaultValueFactory = _ => (int)OnlineStore.Options.MaxRecordBytes,
+        Recursive = true,
+    }, v => v >= 1, "--max-record-bytes is a whole number of bytes, 1 or more.");
+
+    private static readonly Option<int> _maxQueryScan = Checked(new Option<int>("--max-query-scan")
+    {
+        Description = "The most children a query scans on a node without an index",
+        HelpName = "N",
+        DefaultValueFactory = _ => OnlineStore.Options.MaxQueryScan,
+        Recursive = true,
+    }, v => v >= 1, "--max-query-scan is a whole number of children, 1 or more.");
+
+    private static readonly Argument<string> _path = new("PATH") { Description = "A path of the tree, such as 0GameParameters/00server" };
+
+    private static readonly Argument<string> _json = Checked(new Argument<string>("JSON") { Description = "The new value, as JSON" }, IsJson, "The value to set is not valid JSON.");
+
+    private static readonly Argument<string> _message = new("MESSAGE") { Description = "The message players see" };
+
+    private static readonly Argument<int> _days = Checked(new Argument<int>("DAYS") { Description = "Whole days to keep" }, v => v >= 0, "prune keeps a whole number of days, 0 or more.");
+
+    private static readonly Command _get = new("get", "Print the value at PATH as JSON") { Arguments = { _path } };
+
+    private static readonly Command _set = new("set", "Replace the value at PATH") { Arguments = { _path, _json } };
+
+    private static readonly Command _remove = new("remove", "Remove the value at PATH") { Arguments = { _path } };
+
+    private static readonly Command _maintenanceOn = new("on", "Close the battle service, showing MESSAGE") { Arguments = { _message } };
+
+    private static readonly Command _maintenanceOff = new("off", "Open the battle service (the message stays)");
+
+    private static readonly Command _prune = new("prune", "Remove match rooms stamped more than DAYS days ago, and stampless leftovers") { Arguments = { _days } };
+
+    private static readonly RootCommand _root = BuildRoot();
 
     /// <summary>Parses <paramref name="args"/>.</summary>
     public static CommandLine Parse(string[] args)
     {
-        var options = new ServerOptions();
-        var positional = new List<string>();
-        for (var i = 0; i < args.Length; i++)
+        var parsed = _root.Parse(args);
+        if (parsed.Errors.Count == 0 && parsed.Action is { } action && action != parsed.CommandResult.Command.Action)
         {
-            var arg = args[i];
-            if (arg is "--help" or "-h" or "-?")
-                return new CommandLine(options, Help: true);
-            if (!arg.StartsWith("--", StringComparison.Ordinal))
-            {
-                positional.Add(arg);
-                continue;
-            }
-            if (i + 1 >= args.Length)
-                return Fail(options, $"{arg} needs a value.");
-            var value = args[++i];
-            switch (arg)
-            {
-                case "--urls":
-                    options = options with { Urls = value };
-                    break;
-                case "--data-dir":
-                    options = options with { DataDir = value };
-                    break;
-                case "--durability":
-                    if (value is not ("full" or "normal"))
-                        return Fail(options, "--durability is full or normal.");
-                    options = options with { Durability = value == "full" ? TreeDurability.Full : TreeDurability.Normal };
-                    break;
-                case "--token-lifetime":
-                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var seconds) || seconds < 1)
-                        return Fail(options, "--token-lifetime is a whole number of seconds, 1 or more.");
-                    options = options with { TokenLifetime = TimeSpan.FromSeconds(seconds) };
-                    break;
-                case "--seed":
-                    options = options with { SeedFile = value };
-                    break;
-                case "--max-record-bytes":
-                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var bytes) || bytes < 1)
-                        return Fail(options, "--max-record-bytes is a whole number of bytes, 1 or more.");
-                    options = options with { StoreOptions = options.StoreOptions with { MaxRecordBytes = bytes } };
-                    break;
-                case "--max-query-scan":
-                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var scan) || scan < 1)
-                        return Fail(options, "--max-query-scan is a whole number of children, 1 or more.");
-                    options = options with { StoreOptions = options.StoreOptions with { MaxQueryScan = scan } };
-                    break;
-                default:
-                    return Fail(options, $"Unknown option {arg}.");
-            }
+            // --help (or --version): the library's text for the command asked about.
+            var help = new StringWriter();
+            parsed.Invoke(new InvocationConfiguration { Output = help });
+            return new CommandLine(new ServerOptions(), Help: true, Usage: help.ToString());
         }
-        if (positional.Count == 0)
-            return new CommandLine(options);
-        if (positional[0] != "admin")
-            return Fail(options, $"Unknown command {positional[0]}.");
-        var (admin, error) = ParseAdmin(positional.Skip(1).ToArray());
-        return error is null ? new CommandLine(options, admin) : Fail(options, error);
+        if (parsed.Errors.Count > 0)
+            return new CommandLine(new ServerOptions(), Error: string.Join(Environment.NewLine, parsed.Errors.Select(e => e.Message).Distinct()));
+        var options = new ServerOptions
+        {
+            Urls = parsed.GetValue(_urls)!,
+            Durability = parsed.GetValue(_durability) == "normal" ? TreeDurability.Normal : TreeDurability.Full,
+            RedisStore = RedisTreeOptions.ParseAddress(parsed.GetValue(_store)!),
+            TokenLifetime = TimeSpan.FromSeconds(parsed.GetValue(_tokenLifetime)),
+            SeedFile = parsed.GetValue(_seed),
+            StoreOptions = OnlineStore.Options with
+            {
+                MaxRecordBytes = parsed.GetValue(_maxRecordBytes),
+                MaxQueryScan = parsed.GetValue(_maxQueryScan),
+            },
+        };
+        if (parsed.GetValue(_dataDir) is { } dataDir)
+            options = options with { DataDir = dataDir };
+        var command = parsed.CommandResult.Command;
+        JsonObject? admin = command == _get ? new JsonObject { ["command"] = "get", ["path"] = parsed.GetValue(_path) }
+            : command == _remove ? new JsonObject { ["command"] = "remove", ["path"] = parsed.GetValue(_path) }
+            : command == _set ? new JsonObject { ["command"] = "set", ["path"] = parsed.GetValue(_path), ["value"] = JsonNode.Parse(parsed.GetValue(_json)!) }
+            : command == _maintenanceOn ? new JsonObject { ["command"] = "maintenance", ["on"] = true, ["message"] = parsed.GetValue(_message) }
+            : command == _maintenanceOff ? new JsonObject { ["command"] = "maintenance", ["on"] = false }
+            : command == _prune ? new JsonObject { ["command"] = "prune", ["days"] = parsed.GetValue(_days) }
+            : null;
+        return new CommandLine(options, admin);
     }
 
-    private static (JsonObject? Request, string? Error) ParseAdmin(string[] a)
+    private static RootCommand BuildRoot()
     {
-        switch (a)
+        var root = new RootCommand("""
+            TwentyFour tree server: WebSocket /v1/tree, POST /v1/signup, POST /v1/token, GET /healthz, GET /metrics.
+            Several nodes share one tree with --store redis://HOST:PORT and the same token.secret (see the README).
+            """)
         {
-            case ["get", var path]:
-                return (new JsonObject { ["command"] = "get", ["path"] = path }, null);
-            case ["remove", var path]:
-                return (new JsonObject { ["command"] = "remove", ["path"] = path }, null);
-            case ["set", var path, var json]:
-                try
-                {
-                    return (new JsonObject { ["command"] = "set", ["path"] = path, ["value"] = JsonNode.Parse(json) }, null);
-                }
-                catch (JsonException e)
-                {
-                    return (null, "The value to set is not valid JSON: " + e.Message);
-                }
-            case ["maintenance", "on", var message]:
-                return (new JsonObject { ["command"] = "maintenance", ["on"] = true, ["message"] = message }, null);
-            case ["maintenance", "off"]:
-                return (new JsonObject { ["command"] = "maintenance", ["on"] = false }, null);
-            case ["prune", var days] when int.TryParse(days, NumberStyles.None, CultureInfo.InvariantCulture, out var n):
-                return (new JsonObject { ["command"] = "prune", ["days"] = n }, null);
-            default:
-                return (null, "Unknown admin command; see --help.");
-        }
+            Options = { _urls, _dataDir, _durability, _store, _tokenLifetime, _seed, _maxRecordBytes, _maxQueryScan },
+        };
+        var admin = new Command("admin", "Run an admin command: through the running server that holds --data-dir, otherwise on the store itself")
+        {
+            Subcommands =
+            {
+                _get,
+                _set,
+                _remove,
+                new Command("maintenance", "Close or open the battle service") { Subcommands = { _maintenanceOn, _maintenanceOff } },
+                _prune,
+            },
+        };
+        root.Subcommands.Add(admin);
+        // Serving and each admin command are commands of their own; a group such as "admin" alone is not.
+        foreach (var command in new Command[] { root, _get, _set, _remove, _maintenanceOn, _maintenanceOff, _prune })
+            command.SetAction(_ => 0);
+        return root;
     }
 
-    private static CommandLine Fail(ServerOptions options, string error) => new(options, Error: error);
+    private static Option<T> Checked<T>(Option<T> option, Func<T, bool> valid, string error)
+    {
+        option.Validators.Add(result =>
+        {
+            if (result.Tokens.Count > 0 && !valid(result.GetValueOrDefault<T>()))
+                result.AddError(error);
+        });
+        return option;
+    }
+
+    private static Argument<T> Checked<T>(Argument<T> argument, Func<T, bool> valid, string error)
+    {
+        argument.Validators.Add(result =>
+        {
+            if (result.Tokens.Count > 0 && !valid(result.GetValueOrDefault<T>()))
+                result.AddError(error);
+        });
+        return argument;
+    }
+
+    private static bool IsJson(string text)
+    {
+        try
+        {
+            JsonNode.Parse(text);
+            return true;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
 }

@@ -21,10 +21,16 @@ public sealed record DataFolder(string Root)
     /// <summary>The address of the running server, for admin commands.</summary>
     public string Url => Path.Combine(Root, "server.url");
 
-    /// <summary>Creates the folder (owner-only where the platform has permissions).</summary>
-    /// <exception cref="ServerStartException">The folder cannot be created; the message gives the system's reason.</exception>
+    /// <summary>
+    /// Creates the folder (owner-only where the platform has permissions). A new folder (one without its token
+    /// secret yet) inside a Git working tree is refused: the secrets made there would sit in a source tree.
+    /// </summary>
+    /// <exception cref="ServerStartException">The folder lies new inside a Git working tree, or cannot be created; the message gives the reason.</exception>
     public void Create()
     {
+        if (!File.Exists(TokenSecret) && EnclosingRepository(Root) is { } repository)
+            throw new ServerStartException($"The data folder {Root} is inside the Git working tree {repository}, where its secrets " +
+                "(token.secret, admin.key) do not belong. Leave out --data-dir for the default folder, or choose one outside it.");
         try
         {
             if (OperatingSystem.IsWindows())
@@ -36,6 +42,18 @@ public sealed record DataFolder(string Root)
         {
             throw Unusable(e);
         }
+    }
+
+    /// <summary>The nearest folder at or above <paramref name="folder"/> that holds a ".git" (a repository or a worktree), or null.</summary>
+    public static string? EnclosingRepository(string folder)
+    {
+        for (var dir = new DirectoryInfo(folder); dir is not null; dir = dir.Parent)
+        {
+            var git = Path.Combine(dir.FullName, ".git");
+            if (Directory.Exists(git) || File.Exists(git))
+                return dir.FullName;
+        }
+        return null;
     }
 
     /// <summary>Takes the folder's lock; null when another process holds it.</summary>

@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Prometheus;
 using TwentyFour.Server.Admin;
 using TwentyFour.Server.Auth;
 using TwentyFour.Server.Metrics;
@@ -19,17 +20,15 @@ public sealed class ServerHost : IAsyncDisposable
 {
     private readonly DataFolder _folder;
     private readonly FileStream _folderLock;
-    private readonly TreeStore _store;
-    private readonly AccountStore _accounts;
+    private readonly ServerStores _stores;
     private readonly WebApplication _app;
     private bool _disposed;
 
-    private ServerHost(DataFolder folder, FileStream folderLock, TreeStore store, AccountStore accounts, TreeHub hub, WebApplication app)
+    private ServerHost(DataFolder folder, FileStream folderLock, ServerStores stores, TreeHub hub, WebApplication app)
     {
         _folder = folder;
         _folderLock = folderLock;
-        _store = store;
-        _accounts = accounts;
+        _stores = stores;
         Hub = hub;
         _app = app;
     }
@@ -49,6 +48,8 @@ public sealed class ServerHost : IAsyncDisposable
     /// <summary>Runs the server as the program does, until it is stopped; returns the process exit code.</summary>
     public static async Task<int> RunAsync(ServerOptions options)
     {
+        using var logs = LoggerFactory.Create(ServerLogging.Configure);
+        var log = logs.CreateLogger(ServerLogging.Category);
         ServerHost host;
         try
         {
@@ -56,13 +57,17 @@ public sealed class ServerHost : IAsyncDisposable
         }
         catch (ServerStartException e)
         {
-            Console.Error.WriteLine(e.Message);
+            log.LogCritical("{Reason}", e.Message);
             return 1;
         }
         await using (host.ConfigureAwait(false))
         {
-            Console.WriteLine($"TwentyFour server listening on {string.Join(", ", host.Addresses)}; data in {host.Folder.Root}; durability {options.Durability.ToString().ToLowerInvariant()}.");
+            var where = options.RedisStore is null
+                ? $"data in {host.Folder.Root}; durability {options.Durability.ToString().ToLowerInvariant()}"
+                : $"tree and accounts in {host._stores.Shown}; keys in {host.Folder.Root}";
+            log.LogInformation("TwentyFour server listening on {Addresses}; {Where}.", string.Join(", ", host.Addresses), where);
             await host._app.WaitForShutdownAsync().ConfigureAwait(false);
+            log.LogInformation("Stopping: closing connections and storing every queued write.");
         }
         return 0;
     }
@@ -78,31 +83,20 @@ public sealed class ServerHost : IAsyncDisposable
         folder.Create();
         var folderLock = folder.TryLock() ?? throw new ServerStartException($"Another server is using the data folder {folder.Root}.");
         var time = options.Time;
-        TreeStore? store = null;
-        AccountStore? accounts = null;
+        ServerStores? stores = null;
         ConnectionHeartbeat? heartbeat = null;
         WebApplication? app = null;
         try
         {
-            var storage = new SqliteTreeStorage(new SqliteTreeStorageOptions(folder.Tree, options.Durability));
-            try
-            {
-                store = new TreeStore(storage, options.StoreOptions);
-            }
-            catch (Exception e) when (e is InvalidDataException or IOException or Microsoft.Data.Sqlite.SqliteException or InvalidOperationException)
-            {
-                // An unreadable tree is the operator's to look at: the server never replaces it.
-                throw new ServerStartException($"Cannot open the tree {folder.Tree}: {e.Message}", e);
-            }
-            if (store.IsNew)
-                await SeedAsync(store, options.SeedFile).ConfigureAwait(false);
-            accounts = new AccountStore(folder.Accounts, time);
-            var tokens = new TokenService(SecretFile.LoadOrCreate(folder.TokenSecret), time, options.TokenLifetime);
+            app = Build(options);
+            var tokenSecret = SecretFile.LoadOrCreate(folder.TokenSecret);
+            stores = await ServerStores.OpenAsync(options, folder, tokenSecret, app.Services.GetRequiredService<ILoggerFactory>()).ConfigureAwait(false);
+            var tokens = new TokenService(tokenSecret, time, options.TokenLifetime);
             var adminKey = Convert.ToHexString(SecretFile.LoadOrCreate(folder.AdminKey, 32));
-            var metrics = new ServerMetrics { CommitBatches = () => storage.BatchCount };
+            var metrics = new ServerMetrics { CommitBatches = stores.CommitBatches };
             heartbeat = new ConnectionHeartbeat(time);
-            var hub = new TreeHub(store, tokens, metrics, time, new ConnectionLimits(), options.Rules, heartbeat);
-            app = Build(options, hub, accounts, adminKey);
+            var hub = new TreeHub(stores.Tree, tokens, metrics, time, new ConnectionLimits(), options.Rules, heartbeat);
+            Map(app, hub, stores.Accounts, adminKey);
             try
             {
                 await app.StartAsync().ConfigureAwait(false);
@@ -111,7 +105,7 @@ public sealed class ServerHost : IAsyncDisposable
             {
                 throw new ServerStartException($"Cannot listen on {options.Urls}: {e.Message}", e);
             }
-            var host = new ServerHost(folder, folderLock, store, accounts, hub, app)
+            var host = new ServerHost(folder, folderLock, stores, hub, app)
             {
                 Addresses = [.. app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses ?? []],
             };
@@ -123,25 +117,11 @@ public sealed class ServerHost : IAsyncDisposable
             if (app is not null)
                 await app.DisposeAsync().ConfigureAwait(false);
             heartbeat?.Dispose();
-            accounts?.Dispose();
-            if (store is not null)
-                await store.DisposeAsync().ConfigureAwait(false);
+            if (stores is not null)
+                await stores.DisposeAsync().ConfigureAwait(false);
             await folderLock.DisposeAsync().ConfigureAwait(false);
             throw;
         }
-    }
-
-    /// <summary>Writes the operator seed into a new tree.</summary>
-    public static async Task SeedAsync(TreeStore store, string? seedFile)
-    {
-        var seed = OperatorSeed.Load(seedFile);
-        var children = seed.ToDictionary(p => p.Key, p => p.Value?.DeepClone());
-        var write = TreeWrite.Update("", children);
-        if (write.Error is { } error)
-            throw new InvalidDataException("The operator seed cannot be written: " + error.Message);
-        var result = await store.ApplyAsync(write.Value!).ConfigureAwait(false);
-        if (result.Error is { } storeError)
-            throw new IOException("The operator seed could not be stored: " + storeError.Message);
     }
 
     /// <summary>Stops listening (open connections are closed with a reason), stores every queued write, and releases the data folder.</summary>
@@ -154,12 +134,11 @@ public sealed class ServerHost : IAsyncDisposable
         File.Delete(_folder.Url);
         await _app.DisposeAsync().ConfigureAwait(false);
         Hub.Heartbeat.Dispose();
-        _accounts.Dispose();
-        await _store.DisposeAsync().ConfigureAwait(false);
+        await _stores.DisposeAsync().ConfigureAwait(false);
         await _folderLock.DisposeAsync().ConfigureAwait(false);
     }
 
-    private static WebApplication Build(ServerOptions options, TreeHub hub, AccountStore accounts, string adminKey)
+    private static WebApplication Build(ServerOptions options)
     {
         // The content root is the program's own folder, not the current directory: the host watches its
         // content root (recursively) for configuration changes, and a data folder below the current directory
@@ -171,11 +150,15 @@ public sealed class ServerHost : IAsyncDisposable
             k.AddServerHeader = false;
             k.Limits.MaxRequestBodySize = 64 * 1024;
         });
-        builder.Logging.ClearProviders();
-        builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
-        builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        ServerLogging.Configure(builder.Logging);
 
-        var app = builder.Build();
+        return builder.Build();
+    }
+
+    private static void Map(WebApplication app, TreeHub hub, IAccountStore accounts, string adminKey)
+    {
+        // Request metrics for the HTTP endpoints; a tree connection is one long request, timed by its own metrics.
+        app.UseWhen(c => c.Request.Path != TreeProtocol.TreeEndpoint, b => b.UseHttpMetrics(o => o.SetMetricFactory(hub.Metrics.Factory)));
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(20), KeepAliveTimeout = TimeSpan.FromSeconds(20) });
         var stopping = app.Lifetime.ApplicationStopping;
 
@@ -192,7 +175,7 @@ public sealed class ServerHost : IAsyncDisposable
         });
         AuthEndpoints.Map(app, accounts, hub.Tokens);
         app.MapGet("/healthz", () => Health(hub));
-        app.MapGet("/metrics", () => Results.Text(hub.Metrics.Render(), "text/plain; version=0.0.4"));
+        app.MapMetrics("/metrics", hub.Metrics.Registry);
         app.MapPost("/v1/admin", async (HttpRequest request) =>
         {
             if (!AdminKeyMatches(request.Headers.Authorization.ToString(), adminKey))
@@ -211,16 +194,16 @@ public sealed class ServerHost : IAsyncDisposable
             var today = DateOnly.FromDateTime(hub.Time.GetLocalNow().DateTime);
             return Results.Json(await AdminCommands.RunAsync(hub.Store, command, today).ConfigureAwait(false));
         });
-        return app;
     }
 
-    // Serving only while storage takes writes: after a storage failure every write is refused until a restart.
+    // Serving only while the store takes writes: after a storage failure (until a restart), or while Redis is
+    // out of reach, every write is refused.
     private static IResult Health(TreeHub hub)
     {
-        var fault = hub.Store.StorageFault;
+        var fault = hub.Store.Fault;
         var body = new JsonObject { ["status"] = fault is null ? "ok" : "failing" };
         if (fault is not null)
-            body["reason"] = "Storage failed (" + fault + "); every write is refused until the server is restarted.";
+            body["reason"] = fault;
         body["sequence"] = hub.Store.Sequence;
         body["connections"] = hub.Metrics.Connections;
         return Results.Json(body, statusCode: fault is null ? StatusCodes.Status200OK : StatusCodes.Status503ServiceUnavailable);

@@ -16,6 +16,15 @@ public sealed record ServerOptions
     /// <summary>Full: every acknowledged write survives a power cut; normal: it survives a crash of the process.</summary>
     public TreeDurability Durability { get; init; } = TreeDurability.Full;
 
+    /// <summary>
+    /// The Redis that several nodes share the tree and the accounts in (redis://HOST:PORT); null keeps them in
+    /// SQLite in the data folder, one node's alone.
+    /// </summary>
+    public Uri? RedisStore { get; init; }
+
+    /// <summary>The text every Redis key of this deployment starts with (tests give each test its own).</summary>
+    public string RedisPrefix { get; init; } = "tf:";
+
     /// <summary>How long an access token is valid.</summary>
     public TimeSpan TokenLifetime { get; init; } = TimeSpan.FromHours(1);
 

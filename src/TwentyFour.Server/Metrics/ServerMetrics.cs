@@ -1,95 +1,106 @@
 using System.Diagnostics;
-using System.Globalization;
-using System.Text;
+using Prometheus;
 
 namespace TwentyFour.Server.Metrics;
 
-/// <summary>Counters the server keeps for operators, served as Prometheus text at /metrics.</summary>
+/// <summary>
+/// What the server counts for operators, served at /metrics by prometheus-net: connections, requests, writes
+/// and refusals, latency histograms of write acknowledgements and listener events, refusals at each limit, and
+/// the process and garbage-collector figures. Each host has a registry of its own, so several hosts in one
+/// process (the tests) count apart.
+/// </summary>
 public sealed class ServerMetrics
 {
-    private static readonly double[] _bucketsMs = [0.5, 1, 2, 5, 10, 25, 50, 100, 250, 1000];
-    private readonly long[] _buckets = new long[_bucketsMs.Length + 1];
-    private long _connections;
-    private long _connectionsTotal;
-    private long _requests;
-    private long _writes;
-    private long _refused;
-    private long _events;
-    private long _closedForAbuse;
-    private long _latencyTicks;
+    private static readonly double[] _latencyBuckets = [0.0005, 0.001, 0.002, 0.005, 0.01, 0.025, 0.05, 0.1, 0.25, 1];
+    private readonly Gauge _connections;
+    private readonly Counter _connectionsTotal;
+    private readonly Counter _requests;
+    private readonly Counter _writes;
+    private readonly Counter _refused;
+    private readonly Counter _closedForAbuse;
+    private readonly Counter _limits;
+    private readonly Histogram _writeAck;
+    private readonly Histogram _listenerEvents;
 
-    /// <summary>Where the number of storage transactions comes from (group commits); 0 when unknown.</summary>
+    /// <summary>A fresh set of metrics in a registry of its own, with the process and collector figures.</summary>
+    public ServerMetrics()
+    {
+        Registry = Prometheus.Metrics.NewCustomRegistry();
+        DotNetStats.Register(Registry);
+        var factory = Prometheus.Metrics.WithCustomRegistry(Registry);
+        Factory = factory;
+        _connections = factory.CreateGauge("twentyfour_connections", "Open WebSocket connections.");
+        _connectionsTotal = factory.CreateCounter("twentyfour_connections_total", "WebSocket connections accepted.");
+        _requests = factory.CreateCounter("twentyfour_requests_total", "Requests answered.");
+        _writes = factory.CreateCounter("twentyfour_writes_total", "Writes acknowledged as durable.");
+        _refused = factory.CreateCounter("twentyfour_refused_total", "Requests answered with an error.");
+        _closedForAbuse = factory.CreateCounter("twentyfour_connections_closed_for_abuse_total", "Connections closed for oversize, binary or malformed traffic, or for not reading.");
+        _limits = factory.CreateCounter("twentyfour_limit_refusals_total", "Requests and connections refused at a limit, by limit.", ["limit"]);
+        _writeAck = factory.CreateHistogram("twentyfour_write_ack_seconds", "Time from receiving a write to acknowledging it durable.",
+            new HistogramConfiguration { Buckets = _latencyBuckets });
+        _listenerEvents = factory.CreateHistogram("twentyfour_listener_event_seconds", "Time from a commit reaching a listener to its event being sent.",
+            new HistogramConfiguration { Buckets = _latencyBuckets });
+        var batches = factory.CreateCounter("twentyfour_commit_batches_total", "Storage transactions (SQLite group commits, Redis commit scripts).");
+        var heap = factory.CreateGauge("twentyfour_managed_heap_bytes", "Bytes in the managed heap.");
+        var pauses = factory.CreateCounter("twentyfour_gc_pause_milliseconds_total", "Time the garbage collector paused the process.");
+        var collections = factory.CreateCounter("twentyfour_gc_collections_total", "Garbage collections of generation 0 (every collection counts there).");
+        var workingSet = factory.CreateGauge("twentyfour_working_set_bytes", "Resident memory of the process.");
+        Registry.AddBeforeCollectCallback(() =>
+        {
+            batches.IncTo(CommitBatches());
+            heap.Set(GC.GetTotalMemory(false));
+            pauses.IncTo(GC.GetTotalPauseDuration().TotalMilliseconds);
+            collections.IncTo(GC.CollectionCount(0));
+            using var process = Process.GetCurrentProcess();
+            workingSet.Set(process.WorkingSet64);
+        });
+    }
+
+    /// <summary>The registry /metrics serves.</summary>
+    public CollectorRegistry Registry { get; }
+
+    /// <summary>Makes further metrics in <see cref="Registry"/>, for counts that have no method here.</summary>
+    public IMetricFactory Factory { get; }
+
+    /// <summary>Where the number of storage transactions comes from; 0 when unknown.</summary>
     public Func<long> CommitBatches { get; set; } = () => 0;
 
     /// <summary>The open WebSocket connections.</summary>
-    public long Connections => Interlocked.Read(ref _connections);
+    public long Connections => (long)_connections.Value;
 
     /// <summary>Every request answered so far.</summary>
-    public long Requests => Interlocked.Read(ref _requests);
+    public long Requests => (long)_requests.Value;
 
     /// <summary>Every acknowledged write so far.</summary>
-    public long Writes => Interlocked.Read(ref _writes);
+    public long Writes => (long)_writes.Value;
 
     public void ConnectionOpened()
     {
-        Interlocked.Increment(ref _connections);
-        Interlocked.Increment(ref _connectionsTotal);
+        _connections.Inc();
+        _connectionsTotal.Inc();
     }
 
-    public void ConnectionClosed() => Interlocked.Decrement(ref _connections);
+    public void ConnectionClosed() => _connections.Dec();
 
-    public void Request() => Interlocked.Increment(ref _requests);
+    public void Request() => _requests.Inc();
 
-    public void Refused() => Interlocked.Increment(ref _refused);
+    public void Refused() => _refused.Inc();
 
-    public void Event() => Interlocked.Increment(ref _events);
+    public void ClosedForAbuse() => _closedForAbuse.Inc();
 
-    public void ClosedForAbuse() => Interlocked.Increment(ref _closedForAbuse);
+    /// <summary>
+    /// Counts a request or connection refused at <paramref name="limit"/>, a short snake_case name such as
+    /// "connections_per_address"; each name is one series of twentyfour_limit_refusals_total.
+    /// </summary>
+    public void LimitReached(string limit) => _limits.WithLabels(limit).Inc();
+
+    /// <summary>Counts a listener event sent, queued at <paramref name="queuedTimestamp"/> (a <see cref="Stopwatch"/> timestamp).</summary>
+    public void Event(long queuedTimestamp) => _listenerEvents.Observe(Stopwatch.GetElapsedTime(queuedTimestamp).TotalSeconds);
 
     /// <summary>Counts an acknowledged write that took <paramref name="elapsed"/> from receipt to durable.</summary>
     public void Write(TimeSpan elapsed)
     {
-        Interlocked.Increment(ref _writes);
-        Interlocked.Add(ref _latencyTicks, elapsed.Ticks);
-        var ms = elapsed.TotalMilliseconds;
-        var i = 0;
-        while (i < _bucketsMs.Length && ms > _bucketsMs[i])
-            i++;
-        Interlocked.Increment(ref _buckets[i]);
+        _writes.Inc();
+        _writeAck.Observe(elapsed.TotalSeconds);
     }
-
-    /// <summary>The metrics in the Prometheus text format.</summary>
-    public string Render()
-    {
-        var text = new StringBuilder();
-        Line(text, "twentyfour_connections", "gauge", "Open WebSocket connections.", Connections);
-        Line(text, "twentyfour_connections_total", "counter", "WebSocket connections accepted.", Interlocked.Read(ref _connectionsTotal));
-        Line(text, "twentyfour_requests_total", "counter", "Requests answered.", Requests);
-        Line(text, "twentyfour_writes_total", "counter", "Writes acknowledged as durable.", Writes);
-        Line(text, "twentyfour_refused_total", "counter", "Requests answered with an error.", Interlocked.Read(ref _refused));
-        Line(text, "twentyfour_listener_events_total", "counter", "Listener events sent.", Interlocked.Read(ref _events));
-        Line(text, "twentyfour_connections_closed_for_abuse_total", "counter", "Connections closed for oversize, binary or malformed traffic, or for not reading.", Interlocked.Read(ref _closedForAbuse));
-        Line(text, "twentyfour_commit_batches_total", "counter", "Storage transactions (group commits).", CommitBatches());
-        text.Append("# HELP twentyfour_write_ack_seconds Time from receiving a write to acknowledging it durable.\n");
-        text.Append("# TYPE twentyfour_write_ack_seconds histogram\n");
-        long cumulative = 0;
-        for (var i = 0; i < _bucketsMs.Length; i++)
-        {
-            cumulative += Interlocked.Read(ref _buckets[i]);
-            text.Append(CultureInfo.InvariantCulture, $"twentyfour_write_ack_seconds_bucket{{le=\"{_bucketsMs[i] / 1000}\"}} {cumulative}\n");
-        }
-        cumulative += Interlocked.Read(ref _buckets[^1]);
-        text.Append(CultureInfo.InvariantCulture, $"twentyfour_write_ack_seconds_bucket{{le=\"+Inf\"}} {cumulative}\n");
-        text.Append(CultureInfo.InvariantCulture, $"twentyfour_write_ack_seconds_sum {TimeSpan.FromTicks(Interlocked.Read(ref _latencyTicks)).TotalSeconds}\n");
-        text.Append(CultureInfo.InvariantCulture, $"twentyfour_write_ack_seconds_count {cumulative}\n");
-        Line(text, "twentyfour_managed_heap_bytes", "gauge", "Bytes in the managed heap.", GC.GetTotalMemory(false));
-        Line(text, "twentyfour_gc_pause_milliseconds_total", "counter", "Time the garbage collector paused the process.", (long)GC.GetTotalPauseDuration().TotalMilliseconds);
-        Line(text, "twentyfour_gc_collections_total", "counter", "Garbage collections of any generation.", GC.CollectionCount(0));
-        using var process = Process.GetCurrentProcess();
-        Line(text, "twentyfour_working_set_bytes", "gauge", "Resident memory of the process.", process.WorkingSet64);
-        return text.ToString();
-    }
-
-    private static void Line(StringBuilder text, string name, string type, string help, long value) =>
-        text.Append(CultureInfo.InvariantCulture, $"# HELP {name} {help}\n# TYPE {name} {type}\n{name} {value}\n");
 }

@@ -77,7 +77,7 @@ public sealed partial class TreeConnection
             switch (op)
             {
                 case TreeProtocol.Ops.Get:
-                    Get(id, frame);
+                    await Get(id, frame).ConfigureAwait(false);
                     break;
                 case TreeProtocol.Ops.Set when !frame.ContainsKey("value"):
                 case TreeProtocol.Ops.SetIf when !frame.ContainsKey("value") || !frame.ContainsKey("expected"):
@@ -101,7 +101,7 @@ public sealed partial class TreeConnection
                     await Write(id, TreeWrite.Update(Text(frame, "path") ?? "", children.ToDictionary(p => p.Key, p => p.Value))).ConfigureAwait(false);
                     break;
                 case TreeProtocol.Ops.Query:
-                    Query(id, frame);
+                    await Query(id, frame).ConfigureAwait(false);
                     break;
                 case TreeProtocol.Ops.Listen:
                     Listen(id, frame);
@@ -146,9 +146,9 @@ public sealed partial class TreeConnection
         Enqueue(WireWriter.Ok(id, json => json.WriteString("uid", userId)));
     }
 
-    private void Get(JsonNode id, JsonObject frame)
+    private async ValueTask Get(JsonNode id, JsonObject frame)
     {
-        var read = _hub.Store.Read(Text(frame, "path") ?? "");
+        var read = await _hub.Store.ReadAsync(Text(frame, "path") ?? "").ConfigureAwait(false);
         if (read.Error is { } error)
         {
             Fail(id, error);
@@ -194,7 +194,7 @@ public sealed partial class TreeConnection
         Enqueue(Outgoing.Ok(id));
     }
 
-    private void Query(JsonNode id, JsonObject frame)
+    private async ValueTask Query(JsonNode id, JsonObject frame)
     {
         var limit = frame["limit"] is JsonValue l && l.TryGetValue<int>(out var n) ? n : 0;
         if (limit > TreeProtocol.MaxQueryLimit)
@@ -203,7 +203,7 @@ public sealed partial class TreeConnection
             return;
         }
         var last = frame["last"] is JsonValue v && v.GetValueKind() == JsonValueKind.True;
-        var result = _hub.Store.Query(Text(frame, "path") ?? "", new TreeQuery(Text(frame, "orderBy") ?? "", limit, last));
+        var result = await _hub.Store.QueryAsync(Text(frame, "path") ?? "", new TreeQuery(Text(frame, "orderBy") ?? "", limit, last)).ConfigureAwait(false);
         if (result.Error is { } error)
         {
             Fail(id, error);
@@ -235,6 +235,11 @@ public sealed partial class TreeConnection
         if (path is null || !TreePath.IsValid(path))
         {
             Fail(id, TreeErrorCode.InvalidPath, $"Invalid path \"{Shorten(path ?? "")}\".");
+            return;
+        }
+        if (_hub.Store.ListenError(path) is { } refused)
+        {
+            Fail(id, refused);
             return;
         }
         if (_subscriptions.ContainsKey(sub))

@@ -178,7 +178,7 @@ public sealed partial class TreeConnection
                     else
                     {
                         WireWriter.Event(json, message.Sub, message.Value);
-                        _hub.Metrics.Event();
+                        _hub.Metrics.Event(message.Queued);
                     }
                     json.Flush();
                     bytes = buffer.WrittenMemory;
@@ -273,15 +273,16 @@ public sealed partial class TreeConnection
 
     /// <summary>
     /// A message waiting for the writer: answer bytes, a plain acknowledgement of <see cref="Id"/> to encode
-    /// (no bytes, <see cref="Sub"/> 0), a listener event to encode (subscription ids start at 1), or the close frame.
+    /// (no bytes, <see cref="Sub"/> 0), a listener event to encode (subscription ids start at 1, <see cref="Queued"/>
+    /// when the commit reached it), or the close frame.
     /// </summary>
-    private readonly record struct Outgoing(byte[]? Bytes, long Sub, TreeNode? Value, System.Text.Json.Nodes.JsonNode? Id, WebSocketCloseStatus? CloseStatus, string? CloseReason)
+    private readonly record struct Outgoing(byte[]? Bytes, long Sub, TreeNode? Value, System.Text.Json.Nodes.JsonNode? Id, WebSocketCloseStatus? CloseStatus, string? CloseReason, long Queued = 0)
     {
         public static Outgoing Answer(byte[] bytes) => new(bytes, 0, null, null, null, null);
 
         public static Outgoing Ok(System.Text.Json.Nodes.JsonNode id) => new(null, 0, null, id, null, null);
 
-        public static Outgoing Event(long sub, TreeNode? value) => new(null, sub, value, null, null, null);
+        public static Outgoing Event(long sub, TreeNode? value) => new(null, sub, value, null, null, null, System.Diagnostics.Stopwatch.GetTimestamp());
 
         public static Outgoing Close(WebSocketCloseStatus status, string reason) => new(null, 0, null, null, status, reason);
     }

@@ -217,10 +217,49 @@ public class BattleRoundTests
 
         run.Settle();
         Assert.Equal([[0, 1, 0, 0], [0, 0, 0, 0], [0, 0, 1, 0], [0, 2, 1, 0]], other.SeenCards);
+
+        // A battle takes no merge back: Z and Backspace change nothing, and there is no undo control.
+        run.Host.Type("z");
+        run.Host.Step(2);
+        run.Host.PressKey(Key.Backspace);
+        run.Settle();
+        Assert.Equal((false, "5", 4), (BattleRun.Game.card[1]!.ActiveSelf, run.Label("Card-3"), other.SeenCards.Count));
+        Assert.Null(SceneObject.FindIncludingInactive("UndoButton"));
+
         run.Host.PressKey(Key.Escape);
         Assert.Equal(SceneNames.BattleLobby, SceneManager.ActiveSceneName);
         Assert.InRange(2000 - GamePreference.GetTrophy(4), 16, 19);
     }
+
+    [Fact]
+    public void The_battle_table_flies_a_merge_shows_the_chosen_operator_and_says_why_a_division_by_zero_is_refused()
+    {
+        using var run = BattleRun.AgainstPerson();
+        run.WaitForRound(0);
+        run.Tap("Card-1", "O1");
+        run.Settle();
+        Assert.Equal((PlayPalette.OperatorChosen, PlayPalette.Operator), (Face("O1"), Face("O2")));
+
+        // 1 + 2 = 3 on card 2, card 1 flying onto it.
+        run.Tap("Card-2");
+        Assert.NotNull(SceneObject.Find(TableFeedback.GhostName));
+        Assert.Equal("3", run.Label("Card-2"));
+        run.Settle(20);
+        Assert.Null(SceneObject.Find(TableFeedback.GhostName));
+        Assert.All(Enumerable.Range(1, 4), i => Assert.Equal(PlayPalette.Operator, Face("O" + i)));
+
+        // 3 - 3 = 0 on card 3, then 4 / 0.
+        var home = BattleRun.Game.card[2]!.LocalPosition;
+        run.Tap("O2", "Card-3", "Card-3", "Card-4", "O4", "Card-3");
+        Assert.Equal(("0", "4"), (run.Label("Card-3"), run.Label("Card-4")));
+        Assert.Equal(TableFeedback.DivisionByZeroText, run.Host.Label("RefusedMerge"));
+        run.Host.Step(3);
+        Assert.NotEqual(home, BattleRun.Game.card[2]!.LocalPosition);
+        run.Host.Step(60);
+        Assert.Equal(home, BattleRun.Game.card[2]!.LocalPosition);
+    }
+
+    private static Color Face(string name) => SceneObject.Find(name)!.GetComponent<Image>()!.Color;
 
     private static StarAnimation Star(string side, int k) =>
         SceneObject.FindIncludingInactive(side + "-" + k)!.GetComponent<StarAnimation>()!;

@@ -82,6 +82,10 @@ public sealed class BackendStartTests : IDisposable
 
         public string CurrentUserDisplayName => "";
 
+        public bool CurrentUserIsNew => false;
+
+        public bool SignedInOffline => false;
+
         public void AddStateChangedHandler(Action<SignInStateChange?> handler)
         {
         }

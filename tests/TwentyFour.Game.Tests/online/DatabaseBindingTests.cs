@@ -1,3 +1,4 @@
+using TwentyFour.Tree;
 using TwentyFour.Game.Platform;
 
 namespace TwentyFour.Game.Tests.Online;
@@ -39,10 +40,11 @@ public class DatabaseBindingTests
         var dir = Path.Combine(Path.GetTempPath(), "twentyfour-cred-" + Guid.NewGuid().ToString("N"));
         try
         {
-            new FileCredentialStore(dir, "http://a:1").Save("secret-refresh-token");
+            var credential = new TreeCredential("user-1", "secret-refresh-token").Serialize();
+            new FileCredentialStore(dir, "http://a:1").Save(credential);
 
             var again = new FileCredentialStore(dir, "http://a:1");
-            Assert.Equal("secret-refresh-token", again.Load());
+            Assert.Equal(credential, again.Load());
             Assert.Null(new FileCredentialStore(dir, "http://b:2").Load());
             Assert.Null(new FileCredentialStore(dir, "").Load());
             if (!OperatingSystem.IsWindows())

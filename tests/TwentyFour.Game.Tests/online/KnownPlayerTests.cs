@@ -19,6 +19,8 @@ public abstract class KnownPlayerCases
     public void Known_installation_whose_record_is_gone_only_writes_presence()
     {
         using var run = Run();
+        // The installation registered before: it has its credential and the marker.
+        run.SignInAhead();
         PreferenceStore.Current.SetInt(GamePreference.InitPlayerCompleteKey, 1);
         SceneObject.Create("Gate").AddComponent<CheckingInitPlayer>();
         Assert.True(GameManager.checkInitPlayerComplete);

@@ -26,13 +26,14 @@ public sealed class OnlineBootTests : IDisposable
         _dir.Dispose();
     }
 
-    private HeadlessHost Boot()
+    private HeadlessHost Boot(IDeviceServices? device = null)
     {
         _host = TestProcess.NewHost();
         _app = TwentyFourApp.Boot(new TwentyFourAppOptions
         {
             DataDir = _dir.Path,
             Preferences = _preferences,
+            Device = device ?? new NullDeviceServices(),
             Random = new SeededRandom(7),
             BootSteps = [OnlineBootStep.Create(new OnlineSettings(),
                 endpoint => _inFlight.Track(TreeDatabaseFactory.Open(endpoint, _dir.Path, EngineDispatcher.Instance)))],
@@ -45,10 +46,8 @@ public sealed class OnlineBootTests : IDisposable
     {
         if (_host is null)
             return;
-        EngineLoop.NotifyQuit();
-        // As a quitting host does: keep delivering answers until the databases are closed.
-        var released = _app!.ReleaseAsync();
-        Assert.True(RunUntil(_host, () => released.IsCompleted), "the databases did not close");
+        var host = _host;
+        Assert.True(TestProcess.Quit(_app!, done => RunUntil(host, done)), "the databases did not close");
         _host.Dispose();
         _host = null;
     }
@@ -114,6 +113,47 @@ public sealed class OnlineBootTests : IDisposable
         Assert.Equal("2,000", host.Label(shownTrophies));
         Assert.Null(host.Find(hiddenTrophies));
         Assert.True(RunUntil(host, () => host.Label("PlayerNameText").StartsWith("P0-", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_corrupt_credential_is_kept_aside_and_the_new_player_id_it_leads_to_is_registered_whole()
+    {
+        var host = Boot();
+        Assert.True(RunUntil(host, () => _preferences.HasKey(GamePreference.InitPlayerCompleteKey)));
+        var oldId = GameManager.playerID!;
+        EndRun();
+        var credential = new FileCredentialStore(_dir.Path, "").FilePath;
+        File.WriteAllText(credential, "{\"userId\": 12");
+
+        host = Boot();
+        Assert.True(RunUntil(host, () => GameManager.loadingBackendComplete));
+
+        Assert.Equal("{\"userId\": 12", File.ReadAllText(credential + ".unreadable"));
+        var newId = GameManager.playerID!;
+        Assert.NotEqual(oldId, newId);
+        Assert.Equal(newId, TreeCredential.Parse(File.ReadAllText(credential))!.UserId);
+        var record = Read(host, $"Players/{newId}");
+        Assert.Matches(new Regex("^P1-[0-9]{2}$"), record.Child("displayname").GetString());
+        Assert.Equal((2000, 2000), (record.Child("trophy_24").GetInt32(), record.Child("trophy_rd").GetInt32()));
+        Assert.Equal(2, Read(host, "0CountPlayers").GetInt32());
+        Assert.True(RunUntil(host, () => _preferences.HasKey(GamePreference.InitPlayerCompleteKey)));
+    }
+
+    [Fact]
+    public void Opening_the_lobby_without_a_connection_shows_the_warning_for_five_seconds()
+    {
+        var host = Boot(new NullDeviceServices { IsInternetReachable = false });
+        var panel = SceneObject.Find(OnlineOverlays.InitPlayerPanelName)!;
+        Assert.True(RunUntil(host, () => !panel.ActiveSelf));
+        Assert.Equal(0, SceneObject.CountActiveWithTag(OnlineOverlays.WarningTag));
+
+        host.Tap("Basic24BattleButton");
+        host.Step(3);
+
+        Assert.Equal(SceneNames.BattleLobby, SceneManager.ActiveSceneName);
+        Assert.Equal(1, SceneObject.CountActiveWithTag(OnlineOverlays.WarningTag));
+        host.Advance(CheckNetworkScript.WarningSeconds);
+        Assert.Equal(0, SceneObject.CountActiveWithTag(OnlineOverlays.WarningTag));
     }
 
     [Fact]

@@ -2,6 +2,10 @@ using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using TwentyFour.Engine;
 using TwentyFour.Game.Core;
+using TwentyFour.Game.Lobby;
+using TwentyFour.Game.Online;
+using TwentyFour.Game.Platform;
+using TwentyFour.Game.Scenes;
 
 namespace TwentyFour.Game.Tests.Online;
 
@@ -78,6 +82,7 @@ public abstract class RegistrationCases
 
         Assert.False(run.Get("Players/" + GameManager.playerID).Exists);
         Assert.False(run.Get("NameList").Exists);
+        Assert.Equal(OnlineStartupStatus.NotReadyForPlayers, run.Backend.Status.Problem);
     }
 
     [Fact]
@@ -94,6 +99,55 @@ public abstract class RegistrationCases
 
         // The repair never ran, so no half record of a name and trophies was made up in its place.
         Assert.False(run.Get("Players/" + GameManager.playerID).Exists);
+    }
+
+    [Fact]
+    public void A_refused_record_write_is_told_by_the_gate_and_tried_again_until_it_is_stored_whole()
+    {
+        var refusing = true;
+        var backend = new RefusingBackend(Backend(new JsonObject { ["0CountPlayers"] = 41 }),
+            (path, value) => refusing && path.StartsWith("Players/", StringComparison.Ordinal) && value is JsonObject);
+        using var run = new OnlineHarness(backend);
+        var gate = OnlineOverlays.BuildStartupGate(run.Backend.Status);
+        var controller = run.StartBackend();
+
+        Assert.True(run.RunUntil(() => gate.GaveUp, CheckingInitPlayer.GiveUpSeconds + 1));
+        Assert.StartsWith(OnlineStartupStatus.RegistrationRefused, run.Host.Label("InitPlayerText"), StringComparison.Ordinal);
+        var name = controller.initPlayerName;
+        Assert.False(run.Get("Players/" + GameManager.playerID).Exists);
+
+        refusing = false;
+        Assert.True(run.RunUntil(() => PreferenceStore.Current.HasKey(GamePreference.InitPlayerCompleteKey)));
+
+        var record = run.Get("Players/" + GameManager.playerID);
+        Assert.Equal(s_recordKeys, record.Children.Select(c => c.Key).Order(StringComparer.Ordinal));
+        Assert.Equal(name, record.Child("displayname").GetString());
+        Assert.Equal(42, run.Get("0CountPlayers").GetInt32());
+        Assert.Null(run.Backend.Status.Problem);
+    }
+
+    [Fact]
+    public void A_new_player_id_under_the_marker_of_an_earlier_one_registers_whole_and_holds_no_marker_until_then()
+    {
+        var refusing = true;
+        var backend = new RefusingBackend(Backend(new JsonObject { ["0CountPlayers"] = 41 }),
+            (path, value) => refusing && path.StartsWith("Players/", StringComparison.Ordinal) && value is JsonObject);
+        using var run = new OnlineHarness(backend);
+        // The marker of an earlier registration, but no credential to sign in as that player again.
+        run.Preferences.SetInt(GamePreference.InitPlayerCompleteKey, 1);
+        OnlineOverlays.BuildStartupGate(run.Backend.Status);
+        Assert.True(GameManager.checkInitPlayerComplete);
+        var controller = run.StartBackend();
+
+        Assert.True(run.RunUntil(() => controller.initPlayerName is not null));
+        Assert.False(run.Preferences.HasKey(GamePreference.InitPlayerCompleteKey));
+        Assert.False(GameManager.loadingBackendComplete);
+        // No presence writes of a known player made a record without a name and trophies.
+        Assert.False(run.Get("Players/" + GameManager.playerID).Exists);
+
+        refusing = false;
+        Assert.True(run.RunUntil(() => run.Preferences.HasKey(GamePreference.InitPlayerCompleteKey)));
+        Assert.Equal(s_recordKeys, run.Get("Players/" + GameManager.playerID).Children.Select(c => c.Key).Order(StringComparer.Ordinal));
     }
 
     [Fact]

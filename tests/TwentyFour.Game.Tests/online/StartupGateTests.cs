@@ -1,7 +1,9 @@
 using TwentyFour.Engine;
 using TwentyFour.Game.Core;
 using TwentyFour.Game.Lobby;
+using TwentyFour.Game.Online;
 using TwentyFour.Game.Platform;
+using TwentyFour.Game.Scenes;
 
 namespace TwentyFour.Game.Tests.Online;
 
@@ -51,6 +53,36 @@ public sealed class StartupGateTests : IDisposable
 
         Assert.True(panel.ActiveSelf);
         Assert.False(_preferences.HasKey(GamePreference.InitPlayerCompleteKey));
+    }
+
+    [Fact]
+    public void A_registration_that_takes_too_long_is_told_with_its_reason_and_the_player_may_go_on_while_it_finishes()
+    {
+        var status = new OnlineStartupStatus();
+        var gate = OnlineOverlays.BuildStartupGate(status);
+        var panel = gate.initPlayerPanel!;
+        status.Report(OnlineStartupStatus.Unreachable("http://127.0.0.1:1"));
+
+        _host.Advance(CheckingInitPlayer.GiveUpSeconds - 0.1f);
+        Assert.False(gate.GaveUp);
+        Assert.Null(_host.Find(OnlineOverlays.ContinueOfflineName));
+        _host.Advance(0.2f);
+
+        Assert.True(gate.GaveUp);
+        Assert.Equal(CheckingInitPlayer.GaveUpTitle, _host.Label("InitPlayerTitle"));
+        Assert.StartsWith("The server http://127.0.0.1:1 could not be reached.", _host.Label("InitPlayerText"), StringComparison.Ordinal);
+        _host.Tap(OnlineOverlays.ContinueOfflineName);
+        _host.Step(2);
+        Assert.False(panel.ActiveSelf);
+        Assert.False(_preferences.HasKey(GamePreference.InitPlayerCompleteKey));
+
+        // The gate outlives the menu, so a registration that finishes in another scene still leaves its marker.
+        SceneManager.Register("Elsewhere", _ => SceneObject.Create("Elsewhere"));
+        _host.LoadScene("Elsewhere");
+        GameManager.loadingBackendComplete = true;
+        _host.Step(2);
+        Assert.Equal(1, _preferences.GetInt(GamePreference.InitPlayerCompleteKey));
+        Assert.False(panel.ActiveSelf);
     }
 
     [Fact]

@@ -75,6 +75,29 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.Equal(1, FilePreferenceStore.InDirectory(_dir).GetInt("ModeSelect"));
     }
 
+    [Theory]
+    [InlineData("{\"A\": {\"int\": 1}, \"B\": {\"int\": \"lots\"}, \"C\": {\"string\": \"c\"}}", "A,C", "B", true)]
+    [InlineData("{\"A\": {\"int\": 1}, \"B\": [2], \"C\": {\"float\": 2.5, \"int\": 1}}", "A", "B,C", true)]
+    [InlineData("{\"A\": {\"int\": 1}, \"C\": {\"string\": \"c\"}, \"D\": {\"int\": 4", "A,C", "", false)]
+    [InlineData("{\"A\": {\"int\": 1}} and then garbage", "A", "", false)]
+    public void A_damaged_file_keeps_every_entry_that_reads_and_names_the_ones_that_do_not(string content, string kept,
+        string unreadable, bool readToEnd)
+    {
+        File.WriteAllText(PrefsPath, content);
+
+        var store = FilePreferenceStore.InDirectory(_dir);
+
+        Assert.True(store.FoundDamaged);
+        Assert.Equal(kept.Split(','), store.Values.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal(unreadable.Split(',', StringSplitOptions.RemoveEmptyEntries), store.Unreadable);
+        Assert.Equal(readToEnd, store.ReadToEnd);
+        Assert.Equal(content, File.ReadAllText(PrefsPath + ".unreadable"));
+        // What was kept is in a sound file again at once.
+        var reopened = FilePreferenceStore.InDirectory(_dir);
+        Assert.False(reopened.FoundDamaged);
+        Assert.Equal(store.Values, reopened.Values);
+    }
+
     [Fact]
     public void An_earlier_kept_aside_file_is_not_overwritten()
     {

@@ -25,6 +25,21 @@ public class HowToPlayTests
         Assert.Equal(SceneNames.MainMenu, SceneManager.ActiveSceneName);
     }
 
+    [Fact]
+    public void It_lists_the_keys_and_its_back_control_counts_down_to_the_return()
+    {
+        using var shell = OpenHowToPlay();
+        shell.Host.Step();
+        Assert.Equal("Back to Menu (14 s)", shell.Host.Label("BackButton"));
+        foreach (var key in (string[])["1\u20134", "Z or Backspace", "R restart", "Enter", "Esc", "F11"])
+            Assert.Contains(key, shell.Host.Label("KeysList"), StringComparison.Ordinal);
+
+        shell.Host.Advance(5f);
+        Assert.Equal("Back to Menu (9 s)", shell.Host.Label("BackButton"));
+        shell.Host.Advance(8.9f);
+        Assert.Equal("Back to Menu (1 s)", shell.Host.Label("BackButton"));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

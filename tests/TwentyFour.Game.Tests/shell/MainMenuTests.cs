@@ -36,6 +36,25 @@ public class MainMenuTests
         Assert.Equal(mode, shell.Preferences.GetInt(GamePreference.ModeSelectKey));
     }
 
+    [Theory]
+    [InlineData(1210, 95.37f, 0, 999f, "Total 1,210", "Best 95.37 s", "Total 0", "No best time yet")]
+    [InlineData(-4, -5f, 2147483647, 0f, "Total 0", "No best time yet", "Total 2,147,483,647", "No best time yet")]
+    public void The_menu_shows_each_familys_total_and_best_challenge_time(int basicTotal, float basicBest, int randomTotal,
+        float randomBest, string basicTotalText, string basicBestText, string randomTotalText, string randomBestText)
+    {
+        using var shell = new BootedShell();
+        GamePreference.SetTotalScore(GameModes.Basic24, basicTotal);
+        GamePreference.SetBestTime(GameModes.Basic24Challenge, basicBest);
+        GamePreference.SetTotalScore(GameModes.RandomTarget, randomTotal);
+        GamePreference.SetBestTime(GameModes.RandomTargetChallenge, randomBest);
+        shell.Tap("HowToPlayButton");
+        shell.Tap("BackButton");
+
+        Assert.Equal([basicTotalText, basicBestText, randomTotalText, randomBestText],
+            [shell.Host.Label("Basic24Total"), shell.Host.Label("Basic24BestTime"), shell.Host.Label("RandomTargetTotal"),
+                shell.Host.Label("RandomTargetBestTime")]);
+    }
+
     [Fact]
     public void The_booted_game_plays_the_chosen_mode_in_the_real_play_scene_and_its_menu_control_comes_back()
     {
@@ -46,6 +65,7 @@ public class MainMenuTests
         Assert.Equal(3, GameManager.gamemode);
 
         shell.Tap("BackButton");
+        shell.Tap("LeaveConfirmButton");
         Assert.Equal(SceneNames.MainMenu, SceneManager.ActiveSceneName);
         Assert.Equal(3, shell.Preferences.GetInt(GamePreference.ModeSelectKey));
     }

@@ -91,6 +91,18 @@ public class SettingsPanelTests
         using var shell = OpenSettings(o => o with { PrivacyPolicyUrl = "https://example.org/twentyfour/privacy?lang=en" });
         shell.Tap("PrivacyButton");
         Assert.Equal(["https://example.org/twentyfour/privacy?lang=en"], shell.Device.OpenedUrls);
+        Assert.Null(SceneObject.Find("PrivacyAddress"));
+    }
+
+    [Fact]
+    public void Without_a_browser_opener_the_privacy_link_shows_its_address()
+    {
+        using var shell = OpenSettings(o => o with { PrivacyPolicyUrl = "https://example.org/twentyfour/privacy" });
+        shell.Device.CanOpenUrls = false;
+
+        shell.Tap("PrivacyButton");
+
+        Assert.EndsWith("\nhttps://example.org/twentyfour/privacy", shell.Host.Label("PrivacyAddress"), StringComparison.Ordinal);
     }
 
     [Fact]

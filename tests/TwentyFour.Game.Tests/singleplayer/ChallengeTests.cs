@@ -38,6 +38,7 @@ public class ChallengeTests
         Assert.Equal("Complete!", table.Label("ChallengeHeading"));
         Assert.Equal("New\n Best Time\n" + (Math.Floor(time * 100) / 100).ToString("##0.00", CultureInfo.InvariantCulture), table.Label("ChallengeTime"));
         Assert.Equal("Total Score : 500", table.Label("ChallengeTotal"));
+        Assert.Equal($"+{points} points", table.Label("ChallengePoints"));
         Assert.Equal(500 + points, GamePreference.GetTotalScore(0));
         Assert.Equal(PlayTable.BasicBoard, table.Games.Reports[0].Board);
         Assert.Equal(500 + points, table.Games.Reports[0].Score);
@@ -103,6 +104,29 @@ public class ChallengeTests
     }
 
     [Theory]
+    [InlineData(-5f)]
+    [InlineData(0f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.NegativeInfinity)]
+    [InlineData(5000f)]
+    public void An_impossible_stored_best_time_reads_as_none_and_the_next_finish_replaces_it(float stored)
+    {
+        using var table = PlayTable.Open(2, framesPerSecond: 100, framesBeforeScene: 1, prepare: () => GamePreference.SetBestTime(2, stored));
+        Assert.Equal("n/a", table.Label("BestTime"));
+        for (int win = 1; win <= 4; win++)
+        {
+            table.MergeAllWith("O3");
+        }
+
+        table.Tap("Card-1", "O3", "Card-2", "O3", "Card-3", "O3");
+        FinishAt(table, 95.37, "Card-4");
+
+        Assert.Equal("New\n Best Time\n95.37", table.Label("ChallengeTime"));
+        Assert.Equal(95.37f, GamePreference.GetBestTime(2));
+        Assert.Equal((9537L, PlayTable.BasicTimeBoard), table.Games.Reports[1]);
+    }
+
+    [Theory]
     [InlineData(999f, "n/a")]
     [InlineData(95.37f, "95.37")]
     [InlineData(120f, "120.00")]
@@ -132,6 +156,7 @@ public class ChallengeTests
 
         Assert.Equal("Failed!", table.Label("ChallengeHeading"));
         Assert.Equal("Time's up", table.Label("ChallengeTime"));
+        Assert.Equal("+0 points", table.Label("ChallengePoints"));
         Assert.Equal(limit.ToString("##0.0", CultureInfo.InvariantCulture), table.Label("ChallengeClock"));
         Assert.Equal(0, table.ActiveCards);
         Assert.Equal(2, ScoreScript.timesUpStage);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using TwentyFour.Game.Core;
 using TwentyFour.Game.SinglePlayer;
 
@@ -27,6 +28,7 @@ public class FreePlayTests
 
         Assert.Equal($"Score : {points}", table.Label("ScoreText"));
         Assert.True(table.IsActive("WinPanel"));
+        Assert.Equal($"+{points} points in {solvedAtSecond} s", table.Label("WinPoints"));
         Assert.Equal(1000 + points, GamePreference.GetTotalScore(0));
         Assert.Equal([(1000L + points, PlayTable.BasicBoard)], table.Games.Reports);
     }
@@ -51,6 +53,23 @@ public class FreePlayTests
         table.Advance(0.7f);
         Assert.Equal("Total Score : 2,040", table.Label("WinTotal"));
         Assert.Equal([(2040L, PlayTable.RandomBoard)], table.Games.Reports);
+    }
+
+    [Theory]
+    [InlineData(2147483640, 2147483647)]
+    [InlineData(2147483647, 2147483647)]
+    [InlineData(-5, 50)]
+    public void A_total_stops_at_the_largest_total_instead_of_wrapping_and_a_negative_one_reads_as_none(int stored, int after)
+    {
+        using var table = PlayTable.Open(0, prepare: () => GamePreference.SetTotalScore(0, stored));
+        Assert.Equal(Math.Max(stored, 0).ToString("#,##0", CultureInfo.InvariantCulture), table.Label("TotalScore"));
+
+        table.Solve();
+
+        Assert.Equal(after, GamePreference.GetTotalScore(0));
+        Assert.Equal(((long)after, PlayTable.BasicBoard), table.Games.Reports.Single());
+        table.Advance(2.5f);
+        Assert.Equal("Total Score : " + after.ToString("#,##0", CultureInfo.InvariantCulture), table.Label("WinTotal"));
     }
 
     [Fact]
@@ -139,6 +158,7 @@ public class FreePlayTests
         Assert.Equal(70, GamePreference.GetTotalScore(0));
         Assert.Equal([(70L, PlayTable.BasicBoard)], table.Games.Reports);
         Assert.Equal("Total Score : 70", table.Label("WinTotal"));
+        Assert.Equal("+0 points in 2 s", table.Label("WinPoints"));
         table.Advance(2);
         Assert.Equal("Total Score : 70", table.Label("WinTotal"));
     }

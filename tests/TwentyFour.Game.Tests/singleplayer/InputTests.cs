@@ -146,7 +146,7 @@ public class InputTests
     }
 
     [Fact]
-    public void R_deals_the_question_again_and_escape_goes_back_to_the_menu()
+    public void R_deals_the_question_again_and_escape_asked_twice_goes_back_to_the_menu()
     {
         using var table = PlayTable.Open(1, bank: PlayTable.ShippedBank());
         int[] dealt = table.Cards();
@@ -165,6 +165,9 @@ public class InputTests
         Assert.Equal(dealt, table.Cards());
         Assert.Equal(0, PlayTable.Game.currentCard);
 
+        table.Host.PressKey(Key.Escape);
+        table.Host.Step(2);
+        Assert.True(table.IsActive("LeavePanel"));
         table.Host.PressKey(Key.Escape);
         table.Host.Step(2);
         Assert.Equal("MainMenu", SceneManager.ActiveSceneName);

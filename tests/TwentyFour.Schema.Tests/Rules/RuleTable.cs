@@ -1,12 +1,14 @@
 using System.Text.Json.Nodes;
 using TwentyFour.Tree;
+using TwentyFour.Tree.Tests.Contract;
 
 namespace TwentyFour.Schema.Tests.Rules;
 
 /// <summary>
 /// <see cref="RuleCases.Writes"/> and <see cref="RuleCases.Reads"/> played against one way of using the tree
 /// (the rules on a store, the embedded database, the server): each request is made on a tree that holds
-/// <see cref="RuleCases.World"/>, is answered as the table says, and a refused write changes nothing.
+/// <see cref="RuleCases.World"/>, is answered as the table says, and a refused write changes nothing. A class
+/// whose public static <c>SkipReason</c> is set is skipped (a store this machine cannot run).
 /// </summary>
 public abstract class RuleTable
 {
@@ -22,30 +24,40 @@ public abstract class RuleTable
     /// <summary>Reads <paramref name="path"/> as <paramref name="user"/> the way <paramref name="kind"/> says; null when it was allowed, else the refusal.</summary>
     protected abstract Task<TreeError?> ReadAsync(string user, TreeReadKind kind, string path);
 
-    [Theory]
+    /// <summary>
+    /// Whether this way of using the tree lets <paramref name="write"/> through, the rules having answered
+    /// <paramref name="allowed"/>: a store that refuses more by its nature (a write across its records) says so.
+    /// </summary>
+    protected virtual bool Allows(RuleWrite write, bool allowed) => allowed;
+
+    /// <summary>The refusal this way of using the tree gives a read the read rows answer with <paramref name="allowed"/>; null: none.</summary>
+    protected virtual TreeErrorCode? ReadRefusal(TreeReadKind kind, string path, bool allowed) => allowed ? null : TreeErrorCode.PermissionDenied;
+
+    [ContractTheory]
     [MemberData(nameof(RuleCases.Reads), MemberType = typeof(RuleCases))]
     public async Task A_read_is_refused_exactly_where_a_read_row_says(string user, string kind, string path, bool allowed)
     {
         await ResetAsync(JsonNode.Parse(RuleCases.World)!);
 
-        var error = await ReadAsync(user, Enum.Parse<TreeReadKind>(kind, ignoreCase: true), path);
+        var readKind = Enum.Parse<TreeReadKind>(kind, ignoreCase: true);
 
-        if (allowed)
-            Assert.Null(error);
-        else
-            Assert.Equal(TreeErrorCode.PermissionDenied, error?.Code);
+        var error = await ReadAsync(user, readKind, path);
+
+        Assert.Equal(ReadRefusal(readKind, path, allowed), error?.Code);
     }
 
-    [Theory]
+    [ContractTheory]
     [MemberData(nameof(RuleCases.Writes), MemberType = typeof(RuleCases))]
     public async Task A_write_is_allowed_exactly_when_a_rule_lets_it_through(string user, string op, string path, string json, bool allowed)
     {
         await ResetAsync(JsonNode.Parse(RuleCases.World)!);
         var before = await ReadTreeAsync();
 
-        var error = await WriteAsync(user, new RuleWrite(op, path, json));
+        var write = new RuleWrite(op, path, json);
 
-        if (allowed)
+        var error = await WriteAsync(user, write);
+
+        if (Allows(write, allowed))
         {
             Assert.Null(error);
             return;

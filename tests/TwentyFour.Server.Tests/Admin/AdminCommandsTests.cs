@@ -54,7 +54,7 @@ public class AdminCommandsTests : IAsyncLifetime
     public async Task A_bad_command_is_refused_with_a_reason_and_changes_nothing(string request, string code)
     {
         var before = _store.Root;
-        var answer = await AdminCommands.RunAsync(_store, JsonNode.Parse(request)!.AsObject(), _today);
+        var answer = await AdminCommands.RunAsync(new LocalTreeStore(_store), JsonNode.Parse(request)!.AsObject(), _today);
         Assert.False((bool)answer["ok"]!);
         Assert.Equal(code, (string?)answer["error"]?["code"]);
         Assert.Same(before, _store.Root);
@@ -62,7 +62,7 @@ public class AdminCommandsTests : IAsyncLifetime
 
     private async Task<JsonObject> Run(string request)
     {
-        var answer = await AdminCommands.RunAsync(_store, JsonNode.Parse(request)!.AsObject(), _today);
+        var answer = await AdminCommands.RunAsync(new LocalTreeStore(_store), JsonNode.Parse(request)!.AsObject(), _today);
         Assert.True((bool)answer["ok"]!, answer.ToJsonString());
         return answer;
     }

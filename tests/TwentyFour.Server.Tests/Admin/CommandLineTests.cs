@@ -1,5 +1,6 @@
 using TwentyFour.Schema;
 using TwentyFour.Server.Hosting;
+using TwentyFour.Server.Tests.Support;
 
 namespace TwentyFour.Server.Tests.Admin;
 
@@ -12,11 +13,43 @@ public sealed class CommandLineTests
     [InlineData(2, "--bogus", "1")]
     [InlineData(2, "--open-path", "contract")]
     [InlineData(2, "admin", "explode")]
+    [InlineData(0, "admin", "set", "--help")]
+    [InlineData(2, "--store", "mysql://127.0.0.1:3306")]
+    [InlineData(2, "--store", "redis://127.0.0.1:6379/tree")]
+    [InlineData(2, "admin", "prune", "-1")]
+    [InlineData(2, "admin", "set", "x", "{not json")]
+    [InlineData(2, "--max-query-scan", "0")]
     public async Task The_command_line_answers_help_and_refuses_what_it_does_not_know(int expected, params string[] args)
     {
         var (code, output) = await ServerOperationTests.Run(args);
         Assert.Equal(expected, code);
         Assert.Contains("--help", output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Options_given_before_or_after_an_admin_command_reach_it()
+    {
+        var command = CommandLine.Parse(
+            ["--store", "redis://127.0.0.1:7001", "admin", "set", "0CountPlayers", "41", "--data-dir", "d", "--durability", "normal"]);
+
+        Assert.Null(command.Error);
+        Assert.Equal(new Uri("redis://127.0.0.1:7001"), command.Options.RedisStore);
+        Assert.Equal("d", command.Options.DataDir);
+        Assert.Equal(global::TwentyFour.Tree.TreeDurability.Normal, command.Options.Durability);
+        Assert.Equal("{\"command\":\"set\",\"path\":\"0CountPlayers\",\"value\":41}", command.Admin!.ToJsonString());
+        Assert.Null(CommandLine.Parse([]).Options.RedisStore);
+    }
+
+    [Fact]
+    public async Task A_Redis_that_cannot_be_reached_stops_the_start_with_a_message_that_never_shows_its_password()
+    {
+        using var folder = new global::TwentyFour.Tree.Tests.TempFolder();
+        var port = LoopbackPort.Free();
+        var (code, output) = await ServerOperationTests.Run("--data-dir", folder.Path, "--urls", "http://127.0.0.1:0", "--store", $"redis://:hunter2-secret@127.0.0.1:{port}");
+
+        Assert.Equal(1, code);
+        Assert.Contains($"Cannot reach Redis at redis://127.0.0.1:{port}", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("hunter2", output, StringComparison.Ordinal);
     }
 
     [Fact]

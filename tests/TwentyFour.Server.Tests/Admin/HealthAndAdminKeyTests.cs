@@ -10,7 +10,9 @@ public sealed class HealthAndAdminKeyTests : ServerTest
     public async Task Health_and_metrics_report_the_live_server()
     {
         await using var client = await RawClient.ConnectAsync(Server);
+        await client.RequestAsync("{\"id\":0,\"op\":\"listen\",\"path\":\"contract/x\",\"sub\":1}");
         await client.RequestAsync("{\"id\":1,\"op\":\"set\",\"path\":\"contract/x\",\"value\":1}");
+        Server.Host.Hub.Metrics.LimitReached("listeners_per_connection");
         using var http = new HttpClient { BaseAddress = Server.BaseUri, Timeout = TimeSpan.FromSeconds(15) };
 
         var health = JsonNode.Parse(await http.GetStringAsync("/healthz"))!;
@@ -22,6 +24,14 @@ public sealed class HealthAndAdminKeyTests : ServerTest
         Assert.Contains("twentyfour_write_ack_seconds_bucket{le=\"+Inf\"} 1\n", metrics, StringComparison.Ordinal);
         Assert.Matches(@"twentyfour_commit_batches_total [1-9]", metrics);
         Assert.Matches(@"twentyfour_working_set_bytes [1-9]", metrics);
+        // The listener heard the registration and the write.
+        Assert.Contains("twentyfour_listener_event_seconds_count 2\n", metrics, StringComparison.Ordinal);
+        Assert.Contains("twentyfour_limit_refusals_total{limit=\"listeners_per_connection\"} 1\n", metrics, StringComparison.Ordinal);
+        // The library's own: HTTP requests by endpoint, and the process and collector figures.
+        Assert.Matches("http_request_duration_seconds_count{[^}]*endpoint=\"/healthz\"[^}]*} 1\n", metrics);
+        Assert.DoesNotContain("endpoint=\"/v1/tree\"", metrics, StringComparison.Ordinal);
+        Assert.Matches(@"process_working_set_bytes [1-9]", metrics);
+        Assert.Contains("dotnet_collection_count_total{generation=\"0\"}", metrics, StringComparison.Ordinal);
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using TwentyFour.Server.Hosting;
 using TwentyFour.Server.Tests.Support;
 using TwentyFour.Tree;
 using TwentyFour.Tree.Tests.Contract;
@@ -5,7 +6,7 @@ using TwentyFour.Tree.Tests.Contract;
 namespace TwentyFour.Server.Tests.Contract;
 
 /// <summary>A server on loopback, hosted in the test process, as a contract host; every client is a <see cref="NetworkTreeDatabase"/>.</summary>
-public sealed class ServerTreeDatabaseHost(string dataFolder) : TreeDatabaseHost
+public sealed class ServerTreeDatabaseHost(string dataFolder, ServerOptions? options = null) : TreeDatabaseHost
 {
     private InProcessServer? _server;
 
@@ -14,7 +15,7 @@ public sealed class ServerTreeDatabaseHost(string dataFolder) : TreeDatabaseHost
 
     public override string TestRoot => InProcessServer.ScratchRoot;
 
-    public InProcessServer Server => _server ??= new InProcessServer(dataFolder);
+    public InProcessServer Server => _server ??= new InProcessServer(dataFolder, options);
 
     /// <summary>Quick reconnects, so that tests that restart the server do not wait long.</summary>
     public NetworkTreeOptions Options(int maxPending = 1024) => new(Server.BaseUri)

@@ -1,97 +1,13 @@
-using System.Text.Json.Nodes;
-using TwentyFour.Schema.Tests.Rules;
-using TwentyFour.Server.Tests.Support;
-using TwentyFour.Tree;
-using TwentyFour.Tree.Tests;
+using TwentyFour.Server.Hosting;
 
 namespace TwentyFour.Server.Tests.Rules;
 
-/// <summary>
-/// The rule table over the wire: one server for the whole table, and a connection each for A to E, signed
-/// in with tokens the server issued for those ids. Before each write the tree is set back to the table's world.
-/// </summary>
-public sealed class ServerRuleTests(ServerRuleTests.Players players) : RuleTable, IClassFixture<ServerRuleTests.Players>
+/// <summary>The rule table through a server whose tree is its own, in SQLite.</summary>
+public sealed class ServerRuleTests(ServerRuleTests.Players players) : ServerRuleTable(players), IClassFixture<ServerRuleTests.Players>
 {
-    protected override async Task ResetAsync(JsonNode world) =>
-        Assert.True((await players.Server.Host.Hub.Store.ApplyAsync(TreeWrite.Set("", world).Value!)).Ok);
-
-    protected override async Task<TreeError?> WriteAsync(string user, RuleWrite write)
+    /// <summary>A server on SQLite.</summary>
+    public sealed class Players : RulePlayers
     {
-        var frame = new JsonObject { ["id"] = "w", ["op"] = write.Op, ["path"] = write.Path };
-        switch (write.Op)
-        {
-            case TreeProtocol.Ops.Set:
-                frame["value"] = JsonNode.Parse(write.Json);
-                break;
-            case TreeProtocol.Ops.SetIf:
-                frame["expected"] = write.Part("expected");
-                frame["value"] = write.Part("value");
-                break;
-            case TreeProtocol.Ops.Update:
-                frame["children"] = JsonNode.Parse(write.Json);
-                break;
-        }
-        var answer = await players.Clients[user].RequestAsync(frame.ToJsonString());
-        if ((bool?)answer["ok"] == true)
-            return null;
-        return new TreeError(Enum.Parse<TreeErrorCode>((string)answer["error"]!["code"]!), (string)answer["error"]!["message"]!);
-    }
-
-    protected override Task<string> ReadTreeAsync() => Task.FromResult(players.Server.Host.Hub.Store.Read("").Value!.ToJson());
-
-    protected override async Task<TreeError?> ReadAsync(string user, TreeReadKind kind, string path)
-    {
-        var frame = new JsonObject { ["id"] = "r", ["op"] = kind.ToString().ToLowerInvariant(), ["path"] = path };
-        if (kind == TreeReadKind.Query)
-        {
-            frame["orderBy"] = "";
-            frame["limit"] = 1;
-        }
-        var sub = Interlocked.Increment(ref players.NextSub);
-        if (kind == TreeReadKind.Listen)
-            frame["sub"] = sub;
-        var client = players.Clients[user];
-        var answer = await client.RequestAsync(frame.ToJsonString());
-        if ((bool?)answer["ok"] == true)
-        {
-            if (kind == TreeReadKind.Listen)
-                await client.RequestAsync(new JsonObject { ["id"] = "u", ["op"] = "unlisten", ["sub"] = sub }.ToJsonString());
-            return null;
-        }
-        return new TreeError(Enum.Parse<TreeErrorCode>((string)answer["error"]!["code"]!), (string)answer["error"]!["message"]!);
-    }
-
-    /// <summary>The server and the three players' connections, shared by the whole table.</summary>
-    public sealed class Players : IAsyncLifetime
-    {
-        private readonly TempFolder _folder = new();
-
-        public Players() => Server = new InProcessServer(_folder.Path);
-
-        public InProcessServer Server { get; }
-
-        public Dictionary<string, RawClient> Clients { get; } = [];
-
-        /// <summary>The last listener id used on the players' connections.</summary>
-        public long NextSub;
-
-        public async Task InitializeAsync()
-        {
-            await Server.StartAsync();
-            foreach (var user in new[] { "A", "B", "C", "D", "E" })
-            {
-                var client = await RawClient.ConnectAsync(Server, signIn: false);
-                await client.AuthenticateAsync(Server.Host.Hub.Tokens.Issue(user).Token);
-                Clients[user] = client;
-            }
-        }
-
-        public async Task DisposeAsync()
-        {
-            foreach (var client in Clients.Values)
-                await client.DisposeAsync();
-            await Server.DisposeAsync();
-            _folder.Dispose();
-        }
+        protected override Task<ServerOptions?> StoreAsync() => Task.FromResult<ServerOptions?>(new ServerOptions());
     }
 }

@@ -1,15 +1,28 @@
 using System.Text.Json.Nodes;
 using TwentyFour.Server.Tests.Support;
+using TwentyFour.Server.Hosting;
 using TwentyFour.Tree;
+using TwentyFour.Tree.Tests.Contract;
 
 namespace TwentyFour.Server.Tests.Rules;
 
 /// <summary>The store's bounds as a client meets them over the wire, with the server's own store options.</summary>
-public sealed class StoreBoundsTests : ServerTest
+public class StoreBoundsTests : ServerTest
 {
     private const int Players = 10_001;
 
-    [Fact]
+    /// <summary>A server on SQLite.</summary>
+    public StoreBoundsTests()
+    {
+    }
+
+    /// <summary>A server on the store <paramref name="options"/> name.</summary>
+    protected StoreBoundsTests(ServerOptions options)
+        : base(options)
+    {
+    }
+
+    [ContractFact]
     public async Task A_leaderboard_query_over_more_players_than_a_scan_may_visit_is_answered_and_a_scan_is_refused()
     {
         var players = new JsonObject();

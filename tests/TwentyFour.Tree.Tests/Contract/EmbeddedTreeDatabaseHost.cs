@@ -23,7 +23,7 @@ public sealed class EmbeddedTreeDatabaseHost(string dataFolder) : TreeDatabaseHo
 
     public override async ValueTask DisposeAsync() => await RestartAsync();
 
-    private TreeError? OnlyTestRoot(string userId, TreeWrite write, TreeState before) =>
+    private TreeError? OnlyTestRoot(string userId, TreeWrite write, ITreeView before) =>
         write.Targets.All(t => t.Keys.Length > 0 && t.Keys[0] == TestRoot)
             ? null
             : new TreeError(TreeErrorCode.PermissionDenied, $"only \"{TestRoot}\" is open to the contract tests");

@@ -37,7 +37,7 @@ public abstract partial class TreeDatabaseContract
         { "listen", "a$b", "null", TreeErrorCode.InvalidPath },
     };
 
-    [Theory]
+    [ContractTheory]
     [MemberData(nameof(BadRequests))]
     public async Task A_bad_request_is_refused_with_a_clear_reason_and_changes_nothing(string operation, string path, string json, TreeErrorCode code)
     {
@@ -74,7 +74,7 @@ public abstract partial class TreeDatabaseContract
         Assert.Equal("{\"ok\":\"untouched\"}", (await Read(db, Host.TestRoot)).ToJson());
     }
 
-    [Fact]
+    [ContractFact]
     public async Task A_write_the_access_rules_refuse_is_answered_as_such_and_changes_nothing()
     {
         var db = await Client();
@@ -89,7 +89,7 @@ public abstract partial class TreeDatabaseContract
         Assert.Equal("{\"ok\":\"untouched\"}", (await Read(db, Host.TestRoot)).ToJson());
     }
 
-    [Fact]
+    [ContractFact]
     public async Task A_value_reaching_exactly_the_deepest_level_is_stored()
     {
         var db = await Client();
@@ -99,7 +99,7 @@ public abstract partial class TreeDatabaseContract
         Assert.Equal(1, (await Read(db, deepest)).GetInt32());
     }
 
-    [Fact]
+    [ContractFact]
     public async Task Requests_before_sign_in_are_refused()
     {
         var db = await Host.ConnectAsync(D);

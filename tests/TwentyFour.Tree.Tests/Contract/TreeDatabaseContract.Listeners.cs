@@ -4,7 +4,7 @@ namespace TwentyFour.Tree.Tests.Contract;
 
 public abstract partial class TreeDatabaseContract
 {
-    [Theory]
+    [ContractTheory]
     [InlineData(false)]
     [InlineData(true)]
     public async Task A_new_listener_is_called_once_with_the_current_value(bool exists)
@@ -23,7 +23,7 @@ public abstract partial class TreeDatabaseContract
         Assert.Equal(P("l"), call.Path);
     }
 
-    [Fact]
+    [ContractFact]
     public async Task A_listener_hears_every_one_of_many_quick_writes_in_commit_order()
     {
         var db = await Client();
@@ -36,7 +36,7 @@ public abstract partial class TreeDatabaseContract
         Assert.Equal([-1, .. Enumerable.Range(1, 200)], seen);
     }
 
-    [Fact]
+    [ContractFact]
     public async Task Listeners_on_two_paths_hear_interleaved_writes_in_the_order_they_were_committed()
     {
         var db = await Client();
@@ -54,7 +54,7 @@ public abstract partial class TreeDatabaseContract
     }
 
     // Fixture {"a":{"b":{"c":1}}} under the test root; a listener on a relative path; one step; its calls after registration.
-    [Theory]
+    [ContractTheory]
     [InlineData("a/b", "set a/b/c 2", "{\"c\":2}")]
     [InlineData("a/b", "set a/b/d/e 3", "{\"c\":1,\"d\":{\"e\":3}}")]
     [InlineData("a/b", "set a {\"b\":{\"c\":5}}", "{\"c\":5}")]
@@ -79,7 +79,7 @@ public abstract partial class TreeDatabaseContract
         Assert.Equal(expected.Length == 0 ? [] : [expected], calls);
     }
 
-    [Fact]
+    [ContractFact]
     public async Task A_stopped_listener_gets_no_further_call_not_even_one_already_on_its_way()
     {
         var db = await Client();
@@ -94,7 +94,7 @@ public abstract partial class TreeDatabaseContract
         Assert.Equal(1, calls);
     }
 
-    [Fact]
+    [ContractFact]
     public async Task Answers_and_listener_calls_arrive_only_through_the_dispatcher()
     {
         var db = await Client();
@@ -112,7 +112,7 @@ public abstract partial class TreeDatabaseContract
         Assert.All(insideDispatcher, Assert.True);
     }
 
-    [Fact]
+    [ContractFact]
     public async Task The_sign_in_answer_is_complete_while_the_dispatcher_delivers_it()
     {
         var db = await Host.ConnectAsync(D);
@@ -132,7 +132,7 @@ public abstract partial class TreeDatabaseContract
         }
     }
 
-    [Fact]
+    [ContractFact]
     public async Task An_update_reaches_a_listener_as_one_change()
     {
         var db = await Client();

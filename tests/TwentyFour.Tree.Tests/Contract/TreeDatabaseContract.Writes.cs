@@ -4,7 +4,7 @@ namespace TwentyFour.Tree.Tests.Contract;
 
 public abstract partial class TreeDatabaseContract
 {
-    [Fact]
+    [ContractFact]
     public async Task Read_of_a_missing_path_answers_a_value_that_does_not_exist()
     {
         var db = await Client();
@@ -15,7 +15,7 @@ public abstract partial class TreeDatabaseContract
         Assert.Null(value.GetString());
     }
 
-    [Fact]
+    [ContractFact]
     public async Task A_record_reads_back_with_its_value_kinds_and_its_array_as_children()
     {
         var db = await Client();
@@ -32,7 +32,7 @@ public abstract partial class TreeDatabaseContract
         Assert.Equal(1, (await Read(db, P("rec/cards/1"))).GetInt32(-1));
     }
 
-    [Fact]
+    [ContractFact]
     public async Task Children_come_with_integer_keys_first_in_numeric_order_then_the_rest_in_ordinal_order()
     {
         var db = await Client();
@@ -40,7 +40,7 @@ public abstract partial class TreeDatabaseContract
         Assert.Equal(["-1", "2", "10", "007", "B", "b"], (await Read(db, P("o"))).Children.Select(c => c.Key));
     }
 
-    [Theory]
+    [ContractTheory]
     [InlineData("set w {\"a\":[\"x\",\"y\"]}", "{\"a\":{\"0\":\"x\",\"1\":\"y\"}}")]
     [InlineData("set w {\"a\":1,\"b\":null}", "{\"a\":1}")]
     [InlineData("set w {\"a\":1}|set w/a null", "null")]
@@ -57,7 +57,7 @@ public abstract partial class TreeDatabaseContract
         Assert.Equal(expected, (await Read(db, P("w"))).ToJson());
     }
 
-    [Fact]
+    [ContractFact]
     public async Task Of_racing_conditional_sets_on_a_free_seat_exactly_one_wins_and_the_others_see_the_winner()
     {
         var clients = new List<ITreeDatabase>();
@@ -85,7 +85,7 @@ public abstract partial class TreeDatabaseContract
         Assert.Equal("next", (await Read(clients[0], P("seat"))).GetString());
     }
 
-    [Theory]
+    [ContractTheory]
     [InlineData(3, false, "d,f,g")]
     [InlineData(2, true, "c,e")]
     [InlineData(1, true, "e")]
@@ -101,7 +101,7 @@ public abstract partial class TreeDatabaseContract
         Assert.Equal(P("q/" + expected.Split(',')[0]), result.Value![0].Path);
     }
 
-    [Fact]
+    [ContractFact]
     public async Task A_query_of_a_missing_node_is_empty_and_a_limit_below_one_is_refused()
     {
         var db = await Client();
@@ -112,7 +112,7 @@ public abstract partial class TreeDatabaseContract
         Assert.Equal(TreeErrorCode.InvalidValue, refused.Error?.Code);
     }
 
-    [Fact]
+    [ContractFact]
     public async Task Data_survives_a_restart_on_the_same_folder()
     {
         var db = await Client();
@@ -129,7 +129,7 @@ public abstract partial class TreeDatabaseContract
         Assert.False((await Read(again, P("gone"))).Exists);
     }
 
-    [Fact]
+    [ContractFact]
     public async Task Sign_in_keeps_the_user_id_of_an_installation_across_restarts()
     {
         var installation = new MemoryCredentialStore();
