@@ -5,7 +5,8 @@ public class CommandLineTests
     [Theory]
     [InlineData(2, "unknown option '--fullscreen'", "--fullscreen")]
     [InlineData(2, "--scene needs a value", "--scene")]
-    [InlineData(0, "--screenshot FILE", "--help")]
+    [InlineData(0, "--screenshot <FILE>", "--help")]
+    [InlineData(0, "Keys: 1-4 cards", "-?")]
     [InlineData(1, "unknown scene or review state 'NoSuchScreen'", "--screenshot", "never-written.png", "--scene", "NoSuchScreen")]
     public void ExitCodeAndMessage(int code, string message, params string[] args)
     {

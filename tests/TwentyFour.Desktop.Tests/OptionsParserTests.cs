@@ -94,6 +94,20 @@ public class OptionsParserTests
     public void CaptureChildrenInheritTheServersAndVerbosity(string line, string expected) =>
         Assert.Equal(expected, string.Join(' ', DesktopApp.ChildOptions(OptionsParser.Parse(Split(line)).Options!)));
 
+    [Theory]
+    [InlineData("--server <URL [URL2]>")]
+    [InlineData("--data-dir <DIR>")]
+    [InlineData("-v, --verbose")]
+    [InlineData("--scene <NAME>")]
+    [InlineData("--screenshot <FILE>")]
+    [InlineData("--screenshots <DIR>")]
+    [InlineData("--settle <SECONDS>")]
+    [InlineData("--draw-every-frame")]
+    [InlineData("-?, -h, --help")]
+    [InlineData(OptionsParser.ServerVariable)]
+    public void UsageNamesEveryOption(string text) =>
+        Assert.Contains(text, OptionsParser.Usage, StringComparison.Ordinal);
+
     private static string[] Split(string line) =>
         line.StartsWith("--data-dir=", StringComparison.Ordinal) ? [line] : line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
 

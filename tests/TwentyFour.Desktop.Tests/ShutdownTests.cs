@@ -53,21 +53,6 @@ public sealed class ShutdownTests : IDisposable
         });
     }
 
-    private sealed class Quitter : Behaviour
-    {
-        private int _frames;
-
-        public Action? Quit { get; set; }
-
-        public override void Update()
-        {
-            if (++_frames == 5)
-            {
-                Quit?.Invoke();
-            }
-        }
-    }
-
     /// <summary>A backend whose server is gone: the last writes are never answered, but answers keep being queued.</summary>
     private sealed class StuckBackend
     {

@@ -19,12 +19,14 @@ public sealed class BootedHost : IDisposable
     private readonly DesktopDevice _device;
     private readonly HostOptions _options;
     private readonly Action<string> _log;
+    private readonly string _dataDir;
     private WindowHost? _window;
 
     /// <summary>Creates the services for <paramref name="options"/> over <paramref name="dataDir"/>.</summary>
     public BootedHost(HostOptions options, string dataDir, Action<string> log)
     {
         _options = options;
+        _dataDir = dataDir;
         _log = log;
         // A picture needs no sound device.
         _sound = new RaylibAudio(log, openDevice: !options.IsCaptureRun);
@@ -39,8 +41,9 @@ public sealed class BootedHost : IDisposable
     /// <summary>The window once it is opened, or null.</summary>
     public WindowHost? GetWindow() => _window;
 
-    /// <summary>Opens the window (owned by the caller).</summary>
-    public WindowHost OpenWindow() => _window = new WindowHost(_options.IsCaptureRun, _options.DrawEveryFrame, _shake, Now, _log);
+    /// <summary>Opens the window (owned by the caller); outside captures it opens where the last run's window was.</summary>
+    public WindowHost OpenWindow() => _window = new WindowHost(
+        _options.IsCaptureRun, _options.DrawEveryFrame, _shake, Now, _log, _options.IsCaptureRun ? null : new WindowStateFile(_dataDir, _log));
 
     /// <inheritdoc/>
     public void Dispose()

@@ -21,6 +21,7 @@ public sealed class TwentyFourBoot : IGameBoot
             Audio = services.Audio,
             Clock = services.Clock,
             Random = services.Random,
+            PlotFontFile = Path.Combine(WindowHost.FontFolder, "DejaVuSans.ttf"),
             BootSteps = [OnlineBootStep.Create(OnlineSettings.FromServers(servers))],
         });
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using TwentyFour.Desktop.Platform;
 using TwentyFour.Desktop.Rendering;
 using TwentyFour.Engine;
 using TwentyFour.Game.Scenes;
@@ -30,6 +31,8 @@ public sealed class WindowHost : IFrameWindow, IDisposable
     private readonly Func<double> _now;
     private readonly SceneCollector _collector = new();
     private readonly FrameSummary _summary;
+    private readonly WindowStateFile? _state;
+    private WindowPlacement _windowed;
     private DrawList _shown = new();
     private DrawList _next = new();
     private RenderTexture2D _screen;
@@ -47,8 +50,10 @@ public sealed class WindowHost : IFrameWindow, IDisposable
     /// Opens the window; <paramref name="capture"/> runs unthrottled (no vertical sync) for scripted
     /// screenshots, and <paramref name="everyFrame"/> redraws every frame even when nothing changed (to
     /// measure drawing). <paramref name="shake"/> moves the picture while it runs, timed by <paramref name="now"/>.
+    /// With <paramref name="state"/> the window opens where the last run left it (when that is still on a
+    /// monitor) and saves its place when it closes.
     /// </summary>
-    public WindowHost(bool capture, bool everyFrame, ScreenShake shake, Func<double> now, Action<string> log)
+    public WindowHost(bool capture, bool everyFrame, ScreenShake shake, Func<double> now, Action<string> log, WindowStateFile? state = null)
     {
         // raylib crashes when GLFW finds no display, rather than failing the window.
         if (!HasDisplay())
@@ -61,6 +66,7 @@ public sealed class WindowHost : IFrameWindow, IDisposable
         _now = now;
         _capture = capture;
         _everyFrame = everyFrame;
+        _state = state;
         // No multisampling: the scene is drawn into a texture without it, or straight into the window at 1:1,
         // so a multisampled window buffer costs memory and time and shows nothing.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
@@ -86,14 +92,29 @@ public sealed class WindowHost : IFrameWindow, IDisposable
             throw;
         }
 
-        FitToMonitor();
-        Raylib.SetWindowMinSize(Letterbox.LogicalWidth / 2, Letterbox.LogicalHeight / 2);
+        SetIcon(log);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        if (Restore(state?.Load()) is { } restored)
+        {
+            _windowed = restored;
+        }
+        else
+        {
+            FitToMonitor();
+            _windowed = CurrentPlacement(fullscreen: false);
+        }
         Raylib.SetExitKey(KeyboardKey.Null);
         // The loop paces itself (it skips frames that would draw nothing); raylib's own wait would spin.
         Raylib.SetTargetFPS(0);
-        Renderer = new SceneRenderer(Fonts);
+        Renderer = new SceneRenderer(Fonts, log);
         _summary = new FrameSummary(now(), SteadyAfterSeconds);
     }
+
+    /// <summary>The smallest window, in logical pixels: half the logical screen.</summary>
+    public const int MinWidth = Letterbox.LogicalWidth / 2, MinHeight = Letterbox.LogicalHeight / 2;
+
+    /// <summary>The window icon, beside the program.</summary>
+    public static string IconFile => Path.Combine(AppContext.BaseDirectory, "assets", "icon.png");
 
     /// <summary>The folder the fonts are read from.</summary>
     public static string FontFolder => Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
@@ -206,6 +227,12 @@ public sealed class WindowHost : IFrameWindow, IDisposable
 
         _closed = true;
         _log(_summary.Describe());
+        if (_state is not null)
+        {
+            _state.Save(_windowed with { Fullscreen = IsFullscreen() });
+        }
+
+        Renderer.Dispose();
         Fonts.Dispose();
         UnloadScreen();
         Raylib.CloseWindow();
@@ -228,6 +255,12 @@ public sealed class WindowHost : IFrameWindow, IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
             Raylib.ToggleBorderlessWindowed();
+        }
+
+        // The place to come back to: full screen covers a monitor, so only the windowed place is worth keeping.
+        if (_state is not null && !_minimised && !IsFullscreen())
+        {
+            _windowed = CurrentPlacement(fullscreen: false);
         }
 
         var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -393,6 +426,64 @@ public sealed class WindowHost : IFrameWindow, IDisposable
             Raylib.DrawRectangle(0, 0, width, box.OffsetY, color);
             Raylib.DrawRectangle(0, box.OffsetY + (int)size.Y, width, height - box.OffsetY - (int)size.Y, color);
         }
+    }
+
+    private static bool IsFullscreen() => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    private static WindowPlacement CurrentPlacement(bool fullscreen)
+    {
+        var position = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)position.X, (int)position.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), fullscreen);
+    }
+
+    // Puts the window where the last run left it and answers that windowed place; null when there is nothing
+    // (still) usable to restore.
+    private WindowPlacement? Restore(WindowPlacement? saved)
+    {
+        if (saved is not { } placement)
+        {
+            return null;
+        }
+
+        var monitors = new List<MonitorArea>();
+        for (var m = 0; m < Raylib.GetMonitorCount(); m++)
+        {
+            var origin = Raylib.GetMonitorPosition(m);
+            monitors.Add(new MonitorArea((int)origin.X, (int)origin.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m)));
+        }
+
+        if (placement.FitTo(monitors, MinWidth, MinHeight) is not { } fitted)
+        {
+            return null;
+        }
+
+        if (fitted.X != placement.X || fitted.Y != placement.Y)
+        {
+            _log($"Window state: the saved position {placement.X},{placement.Y} is on no monitor now; centred instead");
+        }
+
+        Raylib.SetWindowSize(fitted.Width, fitted.Height);
+        Raylib.SetWindowPosition(fitted.X, fitted.Y);
+        if (fitted.Fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        return fitted with { Fullscreen = false };
+    }
+
+    // The icon of the window and the task bar; a missing file leaves the window system's own.
+    private static void SetIcon(Action<string> log)
+    {
+        var icon = Raylib.LoadImage(IconFile);
+        if (!Raylib.IsImageValid(icon))
+        {
+            log($"Window icon not set: '{IconFile}' could not be read");
+            return;
+        }
+
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
     }
 
     private static void FitToMonitor()

@@ -1,111 +1,130 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using CommandLineResult = System.CommandLine.ParseResult;
+
 namespace TwentyFour.Desktop.Options;
 
 /// <summary>
-/// Reads the desktop host's command line into <see cref="HostOptions"/>. Options take their value as the next
-/// argument or after '=' (<c>--data-dir=/tmp/x</c>); <c>--server</c> takes one or two addresses.
+/// Reads the desktop host's command line into <see cref="HostOptions"/> through System.CommandLine. Options
+/// take their value as the next argument or after '=' (<c>--data-dir=/tmp/x</c>); <c>--server</c> takes one
+/// or two addresses. Problems are told in the game's own words ("unknown option 'x'", "--scene needs a value").
 /// </summary>
 public static class OptionsParser
 {
     /// <summary>The environment variable read when <c>--server</c> is absent.</summary>
     public const string ServerVariable = "TWENTYFOUR_SERVER";
 
-    /// <summary>The usage text printed by <c>--help</c>.</summary>
-    public const string Usage = """
-        Usage: TwentyFour [options]
+    /// <summary>The longest settling time a capture accepts, in seconds.</summary>
+    public const double MaxSettleSeconds = 120;
 
-          --server URL [URL2]    use a network database (one address for both roots, or players then rooms);
-                                 also read from TWENTYFOUR_SERVER; without it the embedded database is used
-          --data-dir DIR         keep settings, save data and logs in DIR instead of the user folders
-          --verbose              write the debug log to the console
-          --scene NAME           start in scene or review state NAME
-          --screenshot FILE      with --scene: render NAME once it has settled into FILE (PNG) and exit
-          --screenshots DIR      render every review state into DIR/<name>.png and exit
-          --settle SECONDS       game time a capture waits after the review state before the picture (default 1)
-          --draw-every-frame     redraw the window 60 times a second even when nothing changes (for measuring)
-          --help                 show this text
+    private const string Keys = "Keys: 1-4 cards, + - * / (or x) operators, R restart, Esc back, F11 fullscreen.";
 
-        Keys: 1-4 cards, + - * / (or x) operators, R restart, Esc back, F11 fullscreen.
-        """;
+    private static readonly HostOptions _defaults = new();
+
+    /// <summary>The usage text printed by <c>--help</c>: the options with their descriptions, then the keys.</summary>
+    public static string Usage
+    {
+        get
+        {
+            var (command, _) = Build();
+            var help = new StringWriter(CultureInfo.InvariantCulture);
+            command.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = help });
+            return help.ToString().TrimEnd() + Environment.NewLine + Environment.NewLine + Keys;
+        }
+    }
 
     /// <summary>Parses <paramref name="args"/>; <paramref name="serverVariable"/> is the value of <see cref="ServerVariable"/>.</summary>
     public static ParseResult Parse(IReadOnlyList<string> args, string? serverVariable = null)
     {
-        var options = new HostOptions();
-        var servers = new List<Uri>();
-        for (var i = 0; i < args.Count; i++)
+        ArgumentNullException.ThrowIfNull(args);
+        var (command, o) = Build();
+        var result = command.Parse(args);
+        if (FirstError(result) is { } error)
         {
-            var (name, inline) = Split(args[i]);
-            string? error = null;
-            switch (name)
-            {
-                case "--help" or "-h" or "-?":
-                    options = options with { Help = true };
-                    break;
-                case "--verbose" or "-v":
-                    options = options with { Verbose = true };
-                    break;
-                case "--draw-every-frame":
-                    options = options with { DrawEveryFrame = true };
-                    break;
-                case "--data-dir":
-                    error = TakeValue(args, ref i, name, inline, out var dir);
-                    options = options with { DataDir = dir };
-                    break;
-                case "--scene":
-                    error = TakeValue(args, ref i, name, inline, out var scene);
-                    options = options with { SceneName = scene };
-                    break;
-                case "--screenshot":
-                    error = TakeValue(args, ref i, name, inline, out var file);
-                    options = options with { ScreenshotFile = file };
-                    break;
-                case "--screenshots":
-                    error = TakeValue(args, ref i, name, inline, out var folder);
-                    options = options with { ScreenshotsDir = folder };
-                    break;
-                case "--settle":
-                    error = TakeValue(args, ref i, name, inline, out var settle);
-                    if (error is null)
-                    {
-                        if (!double.TryParse(settle, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var seconds)
-                            || seconds < 0 || seconds > 120)
-                        {
-                            error = $"--settle: '{settle}' is not a number of seconds from 0 to 120";
-                        }
-                        else
-                        {
-                            options = options with { SettleSeconds = seconds };
-                        }
-                    }
-
-                    break;
-                case "--server":
-                    error = TakeServers(args, ref i, inline, servers);
-                    break;
-                default:
-                    error = $"unknown option '{args[i]}'";
-                    break;
-            }
-
-            if (error is not null)
-            {
-                return Fail(error);
-            }
+            return Fail(error);
         }
 
+        var servers = result.GetValue(o.Server) ?? [];
         if (servers.Count == 0 && !string.IsNullOrWhiteSpace(serverVariable))
         {
+            servers = [];
             foreach (var text in serverVariable.Split([',', ' ', ';'], StringSplitOptions.RemoveEmptyEntries))
             {
-                if (AddServer(text, servers, $"{ServerVariable}") is { } error)
+                if (ServerAddress(text, ServerVariable) is { } problem)
                 {
-                    return Fail(error);
+                    return Fail(problem);
                 }
+
+                servers.Add(new Uri(text.Trim(), UriKind.Absolute));
             }
         }
 
-        options = options with { Servers = servers };
+        var options = new HostOptions
+        {
+            Servers = servers,
+            DataDir = result.GetValue(o.DataDir),
+            Verbose = result.GetValue(o.Verbose),
+            ScreenshotFile = result.GetValue(o.Screenshot),
+            SceneName = result.GetValue(o.Scene),
+            ScreenshotsDir = result.GetValue(o.Screenshots),
+            SettleSeconds = result.GetResult(o.Settle) is null ? _defaults.SettleSeconds : result.GetValue(o.Settle),
+            DrawEveryFrame = result.GetValue(o.DrawEveryFrame),
+            Help = result.GetResult(o.Help) is not null,
+        };
         return Check(options);
+    }
+
+    // The command and its options, made anew for each parse: a parse keeps state in its symbols' results only,
+    // but building is cheap and keeps the parser free of process-wide objects.
+    private static (RootCommand Command, Symbols Options) Build()
+    {
+        var o = new Symbols();
+        var command = new RootCommand("TwentyFour: merge four cards with + - × ÷ to make the target.");
+        // The default --version prints the build's informational version with its commit; the game shows its
+        // version in the settings panel instead.
+        foreach (var option in command.Options.Where(option => option is VersionOption).ToList())
+        {
+            command.Options.Remove(option);
+        }
+
+        foreach (var option in command.Options.OfType<HelpOption>().ToList())
+        {
+            command.Options.Remove(option);
+        }
+
+        command.Options.Add(o.Server);
+        command.Options.Add(o.DataDir);
+        command.Options.Add(o.Verbose);
+        command.Options.Add(o.Scene);
+        command.Options.Add(o.Screenshot);
+        command.Options.Add(o.Screenshots);
+        command.Options.Add(o.Settle);
+        command.Options.Add(o.DrawEveryFrame);
+        command.Options.Add(o.Help);
+        return (command, o);
+    }
+
+    // The first problem, in the order the words were given: an unknown word, then a missing or bad value.
+    private static string? FirstError(CommandLineResult result)
+    {
+        if (result.UnmatchedTokens.Count > 0)
+        {
+            return $"unknown option '{result.UnmatchedTokens[0]}'";
+        }
+
+        foreach (var error in result.Errors)
+        {
+            if (error.SymbolResult is OptionResult { Option: var option } optionResult && optionResult.Tokens.Count == 0)
+            {
+                return option.Name == "--server" ? "--server needs a URL" : $"{option.Name} needs a value";
+            }
+
+            return error.Message;
+        }
+
+        return null;
     }
 
     private static ParseResult Check(HostOptions options)
@@ -140,63 +159,110 @@ public static class OptionsParser
 
     private static ParseResult Fail(string message) => new(null, message);
 
-    private static (string Name, string? Inline) Split(string arg)
-    {
-        var eq = arg.IndexOf('=', StringComparison.Ordinal);
-        return arg.StartsWith("--", StringComparison.Ordinal) && eq > 2 ? (arg[..eq], arg[(eq + 1)..]) : (arg, null);
-    }
+    private static string? ServerAddress(string text, string source) =>
+        Uri.TryCreate(text.Trim(), UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" or "ws" or "wss" && uri.Host.Length > 0
+            ? null
+            : $"{source}: '{text}' is not a server address (expected http://, https://, ws:// or wss://host[:port])";
 
-    private static string? TakeValue(IReadOnlyList<string> args, ref int i, string name, string? inline, out string? value)
+    private static List<Uri> ParseServers(ArgumentResult argument)
     {
-        value = inline;
-        if (value is null && i + 1 < args.Count && !IsOption(args[i + 1]))
+        var servers = new List<Uri>();
+        if (argument.Tokens.Count > 0 && LooksLikeOption(argument.Tokens[0].Value))
         {
-            value = args[++i];
+            argument.AddError("--server needs a URL");
+            return servers;
         }
 
-        return string.IsNullOrWhiteSpace(value) ? $"{name} needs a value" : null;
-    }
+        foreach (var token in argument.Tokens)
+        {
+            foreach (var text in token.Value.Split(',', StringSplitOptions.RemoveEmptyEntries))
+            {
+                if (ServerAddress(text, "--server") is { } problem)
+                {
+                    argument.AddError(problem);
+                    return servers;
+                }
 
-    private static string? TakeServers(IReadOnlyList<string> args, ref int i, string? inline, List<Uri> servers)
-    {
-        var before = servers.Count;
-        if (inline is not null)
-        {
-            foreach (var text in inline.Split(',', StringSplitOptions.RemoveEmptyEntries))
-            {
-                if (AddServer(text, servers, "--server") is { } error)
-                {
-                    return error;
-                }
-            }
-        }
-        else
-        {
-            while (servers.Count - before < 2 && i + 1 < args.Count && !IsOption(args[i + 1]))
-            {
-                if (AddServer(args[++i], servers, "--server") is { } error)
-                {
-                    return error;
-                }
+                servers.Add(new Uri(text.Trim(), UriKind.Absolute));
             }
         }
 
-        return servers.Count == before ? "--server needs a URL" : null;
+        return servers;
     }
 
-    private static string? AddServer(string text, List<Uri> servers, string source)
+    private static bool LooksLikeOption(string text) => text.Length > 1 && text[0] == '-';
+
+    private static double ParseSettle(ArgumentResult argument)
     {
-        if (!Uri.TryCreate(text.Trim(), UriKind.Absolute, out var uri) || !IsServerScheme(uri.Scheme) || uri.Host.Length == 0)
+        var text = argument.Tokens.Count > 0 ? argument.Tokens[0].Value : "";
+        if (LooksLikeOption(text))
         {
-            return $"{source}: '{text}' is not a server address (expected http://, https://, ws:// or wss://host[:port])";
+            argument.AddError("--settle needs a value");
+            return _defaults.SettleSeconds;
         }
 
-        servers.Add(uri);
-        return null;
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || seconds < 0 || seconds > MaxSettleSeconds)
+        {
+            argument.AddError($"--settle: '{text}' is not a number of seconds from 0 to {MaxSettleSeconds:0}");
+            return _defaults.SettleSeconds;
+        }
+
+        return seconds;
     }
 
-    private static bool IsServerScheme(string scheme) =>
-        scheme is "http" or "https" or "ws" or "wss";
+    private static Option<string> Text(string name, string helpName, string description) => new(name)
+    {
+        HelpName = helpName,
+        Description = description,
+        Arity = ArgumentArity.ExactlyOne,
+        Validators = { result => RefuseBlank(result, name) },
+    };
 
-    private static bool IsOption(string arg) => arg.StartsWith('-') && arg.Length > 1;
+    // A blank value, or the next option taken for the value ("--data-dir --verbose"), is no value.
+    private static void RefuseBlank(OptionResult result, string name)
+    {
+        if (result.Tokens.Count > 0 && (string.IsNullOrWhiteSpace(result.Tokens[0].Value) || LooksLikeOption(result.Tokens[0].Value)))
+        {
+            result.AddError($"{name} needs a value");
+        }
+    }
+
+    // The options of one parse.
+    private sealed class Symbols
+    {
+        public readonly Option<List<Uri>> Server = new("--server")
+        {
+            HelpName = "URL [URL2]",
+            Description = "use a network database (one address for both roots, or players then rooms); also read from "
+                          + ServerVariable + "; without it the embedded database is used",
+            CustomParser = ParseServers,
+            Arity = new ArgumentArity(1, 2),
+            AllowMultipleArgumentsPerToken = true,
+        };
+
+        public readonly Option<string> DataDir = Text("--data-dir", "DIR", "keep settings, save data and logs in DIR instead of the user folders");
+
+        public readonly Option<bool> Verbose = new("--verbose", "-v") { Description = "write the debug log to the console" };
+
+        public readonly Option<string> Scene = Text("--scene", "NAME", "start in scene or review state NAME");
+
+        public readonly Option<string> Screenshot = Text("--screenshot", "FILE", "with --scene: render NAME once it has settled into FILE (PNG) and exit");
+
+        public readonly Option<string> Screenshots = Text("--screenshots", "DIR", "render every review state into DIR/<name>.png and exit");
+
+        public readonly Option<double> Settle = new("--settle")
+        {
+            HelpName = "SECONDS",
+            Description = "game time a capture waits after the review state before the picture (default 1)",
+            Arity = ArgumentArity.ExactlyOne,
+            CustomParser = ParseSettle,
+        };
+
+        public readonly Option<bool> DrawEveryFrame = new("--draw-every-frame")
+        {
+            Description = "redraw the window 60 times a second even when nothing changes (for measuring)",
+        };
+
+        public readonly HelpOption Help = new();
+    }
 }

@@ -1,3 +1,4 @@
+using TwentyFour.Engine;
 using EngineColor = TwentyFour.Engine.Color;
 
 namespace TwentyFour.Desktop.Rendering;
@@ -32,7 +33,7 @@ public readonly struct DrawCommand : IEquatable<DrawCommand>
     public const int Empty = 8;
 
     /// <summary>A command of <paramref name="kind"/> over the rectangle (x, y, width, height).</summary>
-    public DrawCommand(DrawKind kind, float x, float y, float width, float height, EngineColor color = default, float a = 0, float b = 0, int flags = 0, string? text = null, int align = 0)
+    public DrawCommand(DrawKind kind, float x, float y, float width, float height, EngineColor color = default, float a = 0, float b = 0, int flags = 0, string? text = null, int align = 0, Picture? picture = null)
     {
         Kind = kind;
         X = x;
@@ -45,6 +46,7 @@ public readonly struct DrawCommand : IEquatable<DrawCommand>
         Flags = flags;
         Text = text;
         Align = align;
+        Picture = picture;
     }
 
     /// <summary>What is drawn.</summary>
@@ -80,14 +82,17 @@ public readonly struct DrawCommand : IEquatable<DrawCommand>
     /// <summary>A label's alignment, as the engine's <see cref="TwentyFour.Engine.TextAlign"/> value.</summary>
     public int Align { get; }
 
+    /// <summary>The picture of a <see cref="DrawKind.Picture"/> command (compared by reference: a picture never changes).</summary>
+    public Picture? Picture { get; }
+
     /// <summary>The same command in another colour (a hovered or pressed button's fill).</summary>
-    public DrawCommand WithColor(EngineColor color) => new(Kind, X, Y, Width, Height, color, A, B, Flags, Text, Align);
+    public DrawCommand WithColor(EngineColor color) => new(Kind, X, Y, Width, Height, color, A, B, Flags, Text, Align, Picture);
 
     /// <inheritdoc/>
     public bool Equals(DrawCommand other) =>
         Kind == other.Kind && X == other.X && Y == other.Y && Width == other.Width && Height == other.Height
         && Color == other.Color && A == other.A && B == other.B && Flags == other.Flags && Align == other.Align
-        && string.Equals(Text, other.Text, StringComparison.Ordinal);
+        && string.Equals(Text, other.Text, StringComparison.Ordinal) && ReferenceEquals(Picture, other.Picture);
 
     /// <inheritdoc/>
     public override bool Equals(object? obj) => obj is DrawCommand other && Equals(other);

@@ -26,4 +26,7 @@ public enum DrawKind : byte
 
     /// <summary>Ends the innermost clip.</summary>
     PopClip,
+
+    /// <summary>An image's <see cref="DrawCommand.Picture"/> stretched over the rectangle, tinted by the colour.</summary>
+    Picture,
 }

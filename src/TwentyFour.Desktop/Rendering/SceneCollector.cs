@@ -219,6 +219,11 @@ public sealed class SceneCollector
             _list.Add(new DrawCommand(DrawKind.Fill, x, y, w, h, fill, round));
         }
 
+        if (image.Picture is { } picture)
+        {
+            _list.Add(new DrawCommand(DrawKind.Picture, x, y, w, h, greyed ? Colors.Greyed(EngineColor.White) : EngineColor.White, picture: picture));
+        }
+
         var outlineWidth = image.OutlineWidth * scale;
         if (image.Outline is { } outline && outlineWidth > 0)
         {

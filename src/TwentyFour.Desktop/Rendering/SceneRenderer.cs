@@ -12,19 +12,21 @@ namespace TwentyFour.Desktop.Rendering;
 /// scissor clips for scroll lists. The caller has begun drawing into its target and zooms the 2D camera by
 /// the detail factor.
 /// </summary>
-public sealed class SceneRenderer
+public sealed class SceneRenderer : IDisposable
 {
     private const int Segments = 12;
     private static readonly RayColor _caretColor = new(30, 30, 30, 255);
     private readonly FontCache _fonts;
+    private readonly PictureTextures _pictures;
     private readonly TextLayoutCache _layouts;
     private readonly List<(int X, int Y, int Width, int Height)> _clips = [];
     private int _fontGeneration;
 
     /// <summary>A renderer that draws text with <paramref name="fonts"/>.</summary>
-    public SceneRenderer(FontCache fonts)
+    public SceneRenderer(FontCache fonts, Action<string>? log = null)
     {
         _fonts = fonts;
+        _pictures = new PictureTextures(log);
         _fontGeneration = fonts.Generation;
         _layouts = new TextLayoutCache((line, size, bold) => Raylib.MeasureTextEx(fonts.Get(bold), line, size, 0).X);
     }
@@ -107,8 +109,13 @@ public sealed class SceneRenderer
                     _clips.RemoveAt(_clips.Count - 1);
                     ApplyClip();
                     break;
+                case DrawKind.Picture when c.Picture is { } picture && _pictures.Get(picture) is { } texture:
+                    Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), rect, Vector2.Zero, 0, Colors.ToRaylib(c.Color));
+                    break;
             }
         }
+
+        _pictures.Sweep();
 
         if (_clips.Count > 0)
         {
@@ -116,6 +123,9 @@ public sealed class SceneRenderer
             Raylib.EndScissorMode();
         }
     }
+
+    /// <summary>Lets go of the pictures' textures (before the window closes).</summary>
+    public void Dispose() => _pictures.Dispose();
 
     private void DrawText(in DrawCommand c)
     {

@@ -1,6 +1,9 @@
 namespace TwentyFour.Engine;
 
-/// <summary>A filled (optionally rounded and outlined) rectangle the size of its object, or a named sprite.</summary>
+/// <summary>
+/// A filled (optionally rounded and outlined) rectangle the size of its object, a named sprite, or a
+/// <see cref="Picture"/> stretched over the object.
+/// </summary>
 public sealed class Image : Component
 {
     /// <summary>Fill colour (tint of the sprite when one is set).</summary>
@@ -11,6 +14,9 @@ public sealed class Image : Component
 
     /// <summary>Name of a sprite the renderer knows, or null for a plain rectangle.</summary>
     public string? Sprite { get; set; }
+
+    /// <summary>A picture drawn over the fill, stretched to the object's size, or null.</summary>
+    public Picture? Picture { get; set; }
 
     /// <summary>Colour of the outline, or null for none.</summary>
     public Color? Outline { get; set; }

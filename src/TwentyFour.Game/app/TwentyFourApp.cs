@@ -1,9 +1,11 @@
 using TwentyFour.Engine;
+using TwentyFour.Game.Battle;
 using TwentyFour.Game.Core;
 using TwentyFour.Game.Platform;
 using TwentyFour.Game.Scenes;
 using TwentyFour.Game.Shell;
 using TwentyFour.Game.SinglePlayer;
+using TwentyFour.Game.Statistics;
 
 namespace TwentyFour.Game.App;
 
@@ -18,11 +20,16 @@ public sealed class TwentyFourApp
     private readonly List<Func<Task>> _releases = new();
 
     private TwentyFourApp(TwentyFourAppOptions options, IGamesService gamesService, LeaderboardScreen leaderboards,
-        StartupNotices notices)
+        StartupNotices notices, StatisticsStore statistics)
     {
         Options = options;
         GamesService = gamesService;
         Context = new ShellContext(options.Device, gamesService, options.PrivacyPolicyUrl, leaderboards, notices);
+        Statistics = statistics;
+        Session = new PlaySession(statistics, () => new DateTimeOffset(GameClock.Source.Now));
+        BattleStatistics = new BattleStatistics(Session);
+        StatisticsScreen = new StatisticsScreen(statistics, new StatisticsPlots(options.PlotFontFile), Session.UtcNow);
+        Daily = new DailyChallenge(Session);
     }
 
     /// <summary>The options the game was started with.</summary>
@@ -33,6 +40,21 @@ public sealed class TwentyFourApp
 
     /// <summary>What the shell's scene builders are given.</summary>
     public ShellContext Context { get; }
+
+    /// <summary>The player's own record of play.</summary>
+    public StatisticsStore Statistics { get; }
+
+    /// <summary>What the play scene keeps between its loads: the statistics and the daily puzzle in play.</summary>
+    public PlaySession Session { get; }
+
+    /// <summary>Where the battle scene records its rounds and settled battles.</summary>
+    public BattleStatistics BattleStatistics { get; }
+
+    /// <summary>What the statistics screen shows.</summary>
+    public StatisticsScreen StatisticsScreen { get; }
+
+    /// <summary>The daily puzzle and the start of its play.</summary>
+    public DailyChallenge Daily { get; }
 
     /// <summary>The local date and time the game reads (the host's clock, or the engine's).</summary>
     public IClock Clock => GameClock.Source;
@@ -73,7 +95,18 @@ public sealed class TwentyFourApp
         var gamesService = options.GamesService
             ?? new LocalGamesService(options.DataDir, leaderboards.Open, GameLog.Info);
         RepairPreferences(gamesService, notices);
-        var app = new TwentyFourApp(options, gamesService, leaderboards, notices);
+        var statistics = options.Statistics
+            ?? new StatisticsStore(Path.Combine(options.DataDir, StatisticsStore.FileName), GameLog.Info);
+        var app = new TwentyFourApp(options, gamesService, leaderboards, notices, statistics);
+        if (options.Statistics is null)
+        {
+            app.OnRelease(() =>
+            {
+                statistics.Dispose();
+                return Task.CompletedTask;
+            });
+        }
+
         app.RegisterScenes();
         app.CreatePersistentObjects();
         foreach (var step in options.BootSteps)
@@ -122,6 +155,8 @@ public sealed class TwentyFourApp
     {
         ShellReviewStates.Register();
         PlayReviewStates.Register();
+        StatisticsReviewStates.Register(null);
+        DailyReviewStates.Register();
     }
 
     /// <summary>Creates an object that survives every scene load.</summary>
@@ -148,12 +183,17 @@ public sealed class TwentyFourApp
     private void RegisterScenes()
     {
         RegisterScene(SceneNames.MainMenu, _ => MainMenuScene.Build(Context));
-        RegisterScene(SceneNames.Play, _ => PlayScene.Build());
+        RegisterScene(SceneNames.Play, _ => PlayScene.Build(Session));
+        // The main menu is where a daily puzzle ends: the challenge buttons there play plain challenges.
+        DecorateScene(SceneNames.MainMenu, _ => Session.EndDaily());
         RegisterScene(SceneNames.HowToPlay, _ => HowToPlayScene.Build());
         RegisterScene(SceneNames.Leaderboard, _ => LeaderboardScene.Build(Context));
         RegisterScene(SceneNames.BattleLobby, _ => BattleLobbyPlaceholderScene.Build());
-        RegisterScene(SceneNames.Battle, _ => BattleScene.Build());
+        RegisterScene(SceneNames.Battle, _ => BattleScene.Build(BattleStatistics));
+        RegisterScene(SceneNames.Statistics, _ => StatisticsScene.Build(StatisticsScreen));
+        RegisterScene(SceneNames.Daily, _ => DailyScene.Build(Daily));
         RegisterReviewStates();
+        StatisticsReviewStates.Register(StatisticsScreen);
         ShellReviewStates.RegisterNotices(Context.Notices, Options.DataDir);
     }
 

@@ -1,5 +1,6 @@
 using TwentyFour.Engine;
 using TwentyFour.Game.Platform;
+using TwentyFour.Game.Statistics;
 
 namespace TwentyFour.Game.App;
 
@@ -23,6 +24,12 @@ public sealed record TwentyFourAppOptions
 
     /// <summary>The games service; null uses <see cref="LocalGamesService"/> over <see cref="DataDir"/>.</summary>
     public IGamesService? GamesService { get; init; }
+
+    /// <summary>The player's statistics; null opens <see cref="StatisticsStore.FileName"/> in <see cref="DataDir"/> (closed at release).</summary>
+    public StatisticsStore? Statistics { get; init; }
+
+    /// <summary>The TrueType file the statistics plots write their text in; null keeps the plotting library's own font.</summary>
+    public string? PlotFontFile { get; init; }
 
     /// <summary>The local date and time; null keeps the engine's clock.</summary>
     public IClock? Clock { get; init; }

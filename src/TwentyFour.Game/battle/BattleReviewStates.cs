@@ -17,7 +17,7 @@ namespace TwentyFour.Game.Battle;
 public static class BattleReviewStates
 {
     /// <summary>The computer opponent the review battles are played against.</summary>
-    public const string AiPlayerId = "00_AI_150";
+    public static readonly string AiPlayerId = OnlinePaths.AiPlayerId(150);
 
     /// <summary>The five questions of the review battles.</summary>
     public static readonly IReadOnlyList<string> Questions = ["24:3:8:1:6", "24:2:2:6:6", "24:5:5:5:1", "24:4:7:8:8", "24:6:6:6:6"];

@@ -24,6 +24,9 @@ public sealed partial class BattleScoreScript
             OnlineDBController.instance?.SetAiNewTrophy(mode, aiRecord);
         }
 
+        // A battle left before it was decided costs a loss, and is kept as one.
+        var result = battleResult == BattleResultCode.NotDecided ? BattleResultCode.Lost : battleResult;
+        instance?.statistics?.BattleSettled(mode, result, settlement, GameManager.playWithAiPlayer, instance.BookedRounds);
         if (GameModes.IsBattle(mode) && LeaderBoardController.instance is { } board)
         {
             board.ReportScore(settlement.After, GameModes.IsBasic24Battle(mode) ? board.leaderboard_id05 : board.leaderboard_id06);

@@ -87,6 +87,10 @@ public sealed partial class BattleScoreScript : Behaviour
     /// <summary>Rounds not yet booked; 5 at the start.</summary>
     public int remainScore = BattleScore.MaxRounds;
 
+    /// <summary>Records each booked round and the settled battle; null records nothing.</summary>
+    public BattleStatistics? statistics;
+
+    private readonly List<Statistics.BattleRoundOutcome> _rounds = [];
     private BattleClock _clock = new(GameModes.Basic24Battle);
     private BattleScore _score = new();
 
@@ -114,6 +118,7 @@ public sealed partial class BattleScoreScript : Behaviour
         int mode = GameManager.gamemode;
         _clock = new BattleClock(mode);
         _score = new BattleScore();
+        _rounds.Clear();
         battleGameTime = _clock.RoundLength;
         CopyClock();
         timesUpStage = 0;
@@ -234,8 +239,20 @@ public sealed partial class BattleScoreScript : Behaviour
     /// <summary>A trophy count in "#,###" (0 shows as empty text).</summary>
     public static string TrophyText(int trophies) => trophies.ToString("#,###", CultureInfo.InvariantCulture);
 
+    /// <summary>The rounds booked so far in this battle, as the statistics keep them.</summary>
+    public IReadOnlyList<Statistics.BattleRoundOutcome> BookedRounds => _rounds;
+
     private void Book(RoundBooking booking)
     {
+        var round = booking.Outcome switch
+        {
+            BattleScore.Won => Statistics.BattleRoundOutcome.Won,
+            BattleScore.Drawn => Statistics.BattleRoundOutcome.Draw,
+            BattleScore.BothTimedOut => Statistics.BattleRoundOutcome.BothTimedOut,
+            _ => Statistics.BattleRoundOutcome.Lost,
+        };
+        _rounds.Add(round);
+        statistics?.RoundEnded(GameManager.gamemode, _clock.RoundLength - _clock.TimeLeft, round);
         SetMarker(countBattle, booking.Marker);
         if (booking.Outcome == BattleScore.BothTimedOut)
         {

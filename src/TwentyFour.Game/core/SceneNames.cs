@@ -20,4 +20,10 @@ public static class SceneNames
 
     /// <summary>The local games service's leaderboard screen.</summary>
     public const string Leaderboard = "Leaderboard";
+
+    /// <summary>The player's statistics with their plots.</summary>
+    public const string Statistics = "Statistics";
+
+    /// <summary>The daily puzzle's screen: the day, the streak and the two families to play.</summary>
+    public const string Daily = "DailyPuzzle";
 }

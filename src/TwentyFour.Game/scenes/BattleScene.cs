@@ -21,16 +21,16 @@ public static class BattleScene
     public const string Name = SceneNames.Battle;
 
     /// <summary>Registers the builder with the scene manager.</summary>
-    public static void Register() => SceneManager.Register(Name, _ => Build());
+    public static void Register(BattleStatistics? statistics = null) => SceneManager.Register(Name, _ => Build(statistics));
 
-    /// <summary>Creates the objects of the scene and binds its controllers.</summary>
-    public static void Build()
+    /// <summary>Creates the objects of the scene and binds its controllers; <paramref name="statistics"/> records the rounds and the battle.</summary>
+    public static void Build(BattleStatistics? statistics = null)
     {
         SceneObject root = SceneObject.Create("BattleRoot");
         PlayUi.Box("Background", root, Vector2.Zero, new Vector2(540, 960), PlayPalette.Background, 0);
 
         SceneObject controllers = SceneObject.Create("BattleControllers", root);
-        var score = controllers.AddComponent<BattleScoreScript>();
+        var score = controllers.AddComponent<BattleScoreScript>(s => s.statistics = statistics);
         var stage = controllers.AddComponent<BattleGameStageController>();
         var cardCtrl = controllers.AddComponent<CardCtrl>();
         var shortcuts = controllers.AddComponent<PlayShortcuts>();

@@ -7,8 +7,8 @@ namespace TwentyFour.Game.Scenes;
 
 /// <summary>
 /// Builds "MainMenu": the title with four decorative cards, the six mode buttons in three rows (free play,
-/// challenge, battle) and two columns (Basic 24, Random Target), the how-to-play, leaderboard and settings
-/// buttons, and the settings panel (hidden until opened).
+/// challenge, battle) and two columns (Basic 24, Random Target), the how-to-play, leaderboard, daily puzzle,
+/// statistics and settings buttons, and the settings panel (hidden until opened).
 /// </summary>
 public static class MainMenuScene
 {
@@ -44,8 +44,12 @@ public static class MainMenuScene
             ShellPalette.Neutral, () => scenes.LoadScene(SceneNames.HowToPlay), 26);
         ShellUi.RoundedButton("LeaderboardButton", root, new Vector2(128, -268), _barButtonSize, "Leaderboards",
             ShellPalette.Neutral, menu.LoadScoreBoard, 26);
-        ShellUi.RoundedButton("SettingsButton", root, new Vector2(0, -358), new Vector2(500, 72), "Settings",
-            ShellPalette.Neutral, () => settings!.ShowSettingPanel(), 26);
+        ShellUi.RoundedButton("DailyButton", root, new Vector2(-172, -358), new Vector2(156, 72), "Daily Puzzle",
+            ShellPalette.Challenge, () => scenes.LoadScene(SceneNames.Daily), 22);
+        ShellUi.RoundedButton("StatisticsButton", root, new Vector2(0, -358), new Vector2(156, 72), "Statistics",
+            ShellPalette.Neutral, () => scenes.LoadScene(SceneNames.Statistics), 22);
+        ShellUi.RoundedButton("SettingsButton", root, new Vector2(172, -358), new Vector2(156, 72), "Settings",
+            ShellPalette.Neutral, () => settings!.ShowSettingPanel(), 22);
 
         ShellUi.Text("Hint", root, new Vector2(0, -438), new Vector2(520, 30),
             "Tap a card, an operator, then another card.", 20, ShellPalette.TextMuted);

@@ -18,9 +18,9 @@ internal sealed class PlayHeader
 
     /// <summary>
     /// Builds the header under <paramref name="root"/>, binds its labels to <paramref name="score"/> and its Menu
-    /// control to <paramref name="leave"/>.
+    /// control to <paramref name="leave"/>; <paramref name="title"/> replaces the mode's own title.
     /// </summary>
-    public static PlayHeader Build(SceneObject root, bool challenge, ScoreScript score, LeaveGameGuard leave)
+    public static PlayHeader Build(SceneObject root, bool challenge, ScoreScript score, LeaveGameGuard leave, string? title = null)
     {
         SceneObject panel = SceneObject.Create("HeaderPanel", root);
         panel.LocalPosition = new Vector2(0, 360);
@@ -29,7 +29,7 @@ internal sealed class PlayHeader
         PlayUi.Button("BackButton", panel, new Vector2(-205, 72), new Vector2(110, 56), "Menu", 24, PlayPalette.ButtonFace,
             leave.RequestLeave);
         int mode = GameManager.gamemode;
-        string title = mode >= 0 && mode < _titles.Length ? _titles[mode] : "";
+        title ??= mode >= 0 && mode < _titles.Length ? _titles[mode] : "";
         PlayUi.Text("ModeTitle", panel, new Vector2(0, 72), new Vector2(300, 56), title, challenge ? 22 : 28, PlayPalette.Light, true);
 
         float boxWidth = challenge ? 166 : 252;

@@ -19,12 +19,16 @@ public static class PlayScene
     public const string CardTag = GameCtrl.NumberCardTag;
 
     /// <summary>Registers the builder with the scene manager.</summary>
-    public static void Register() => SceneManager.Register(Name, _ => Build());
+    public static void Register(PlaySession? session = null) => SceneManager.Register(Name, _ => Build(session));
 
-    /// <summary>Creates the objects of the scene and binds its controllers.</summary>
-    public static void Build()
+    /// <summary>
+    /// Creates the objects of the scene and binds its controllers; <paramref name="session"/> records the
+    /// games and says whether a challenge plays the daily puzzle.
+    /// </summary>
+    public static void Build(PlaySession? session = null)
     {
         bool challenge = GameModes.IsChallenge(GameManager.gamemode);
+        DailyRound? daily = challenge ? session?.Daily : null;
         SceneObject root = SceneObject.Create("PlayRoot");
         PlayUi.Box("Background", root, Vector2.Zero, new Vector2(540, 960), PlayPalette.Background, 0);
 
@@ -35,7 +39,7 @@ public static class PlayScene
         var shortcuts = controllers.AddComponent<PlayShortcuts>();
         var leave = controllers.AddComponent<LeaveGameGuard>();
 
-        PlayHeader header = PlayHeader.Build(root, challenge, score, leave);
+        PlayHeader header = PlayHeader.Build(root, challenge, score, leave, daily is null ? null : DailyTitle(daily.Family));
         stage.headerPanel = header.Panel;
 
         Label targetText = CardTableUi.Target(root, new Vector2(0, 180), 250);
@@ -48,6 +52,14 @@ public static class PlayScene
         cardCtrl.table = game;
         shortcuts.cardCtrl = cardCtrl;
         shortcuts.gameCtrl = game;
+        game.statistics = controllers.AddComponent<PlayStatistics>(recorder =>
+        {
+            recorder.session = session;
+            recorder.score = score;
+        });
+        game.daily = daily;
+        score.daily = daily;
+        score.dailyStreak = daily is null ? 0 : session!.DailyStreak();
         shortcuts.leaveGuard = leave;
         TableFeedback feedback = CardTableUi.Feedback(root, controllers, game);
 
@@ -55,4 +67,7 @@ public static class PlayScene
         controllers.AddComponent<UndoControl>(u => (u.game, u.feedback, u.button) = (game, feedback, undo));
         PlayPanels.Build(root, stage, leave);
     }
+
+    /// <summary>The header title of a daily puzzle of <paramref name="family"/>.</summary>
+    public static string DailyTitle(PuzzleFamily family) => family == PuzzleFamily.Basic24 ? "DAILY BASIC 24" : "DAILY RANDOM TARGET";
 }

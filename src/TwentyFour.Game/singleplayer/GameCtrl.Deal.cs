@@ -30,7 +30,11 @@ public sealed partial class GameCtrl
         }
 
         var last = GameModes.IsBasic24SinglePlayer(GameManager.gamemode) ? LastBasicLine : LastRandomLine;
-        QuestionRequest(GameRandom.Source.Range(1, last + 1));
+        // A win being counted is not in countChallenge yet: the score script adds it in its next update.
+        QuestionRequest(daily is { } round
+            ? round.LineAfter(ScoreScript.countChallenge + ScoreScript.addCountChallenge)
+            : GameRandom.Source.Range(1, last + 1));
+        statistics?.Dealt();
     }
 
     /// <summary>

@@ -2,6 +2,7 @@ using System.Collections;
 using TwentyFour.Engine;
 using TwentyFour.Game.Core;
 using TwentyFour.Game.Platform;
+using TwentyFour.Game.Statistics;
 
 namespace TwentyFour.Game.SinglePlayer;
 
@@ -22,6 +23,7 @@ public sealed partial class GameCtrl
     {
         if (!winStage)
         {
+            statistics?.Ended(QuestionOutcome.Skipped);
             RoundStart();
         }
     }
@@ -31,6 +33,7 @@ public sealed partial class GameCtrl
     {
         if (!winStage && ScoreScript.countDelete == 1)
         {
+            statistics?.Ended(QuestionOutcome.Skipped);
             RoundStart();
             ScoreScript.countDelete = 0;
         }
@@ -65,17 +68,21 @@ public sealed partial class GameCtrl
                 winStage = true;
                 ScoreScript.addCountChallenge = 1;
                 HideLastCard();
-                ScoreScript.UpdateTotalScore();
+                statistics?.Ended(QuestionOutcome.Solved);
+                ScoreScript.UpdateTotalScore(daily);
+                statistics?.ChallengeEnded(completed: true);
                 GameStageController.instance?.SetChallengeWinLoss("Win");
                 break;
             case GameEnd.ChallengeWinCounted:
                 winStage = false;
                 ScoreScript.addCountChallenge = 1;
+                statistics?.Ended(QuestionOutcome.Solved);
                 RoundStart();
                 break;
             case GameEnd.FreePlayWon:
                 winStage = true;
                 HideLastCard();
+                statistics?.Ended(QuestionOutcome.Solved);
                 ScoreScript.UpdateTotalScore();
                 GameStageController.instance?.SetButtonStage("Win", targetNumber);
                 break;
@@ -99,7 +106,9 @@ public sealed partial class GameCtrl
             cardObject?.SetActive(false);
         }
 
-        ScoreScript.UpdateTotalScore();
+        statistics?.Ended(QuestionOutcome.TimedOut);
+        ScoreScript.UpdateTotalScore(daily);
+        statistics?.ChallengeEnded(completed: false);
         GameStageController.instance?.SetChallengeWinLoss("Loss");
         ScoreScript.timesUpStage = 2;
     }

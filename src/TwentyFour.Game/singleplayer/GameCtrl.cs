@@ -18,6 +18,12 @@ public sealed partial class GameCtrl : CardTableController
     /// <summary>The current game has been won and play is frozen until the next round start.</summary>
     public static bool winStage;
 
+    /// <summary>Records how each question and challenge ended; null records nothing.</summary>
+    public PlayStatistics? statistics;
+
+    /// <summary>The daily puzzle this challenge plays (its five lines in order), or null for a plain challenge.</summary>
+    public DailyRound? daily;
+
     public override void Awake()
     {
         if (instance is null || instance.GameObject.IsDestroyed)

@@ -13,6 +13,9 @@ public static class ScoreReports
         board?.ReportScore(totalScore, GameModes.IsBasic24SinglePlayer(mode) ? board.leaderboard_id01 : board.leaderboard_id02);
     }
 
+    /// <summary>Reports a completed daily puzzle's time in hundredths of a second to the day's board <paramref name="boardId"/>.</summary>
+    public static void ReportDailyTime(string boardId, long hundredths) => LeaderBoardController.instance?.ReportScore(hundredths, boardId);
+
     /// <summary>Reports a best challenge time in hundredths of a second: mode 2 to the Basic 24 board, mode 3 to the Random Target one.</summary>
     public static void ReportBestTime(int mode, long hundredths)
     {

@@ -94,6 +94,12 @@ public sealed class ScoreScript : Behaviour
     /// <summary>Game time at which the scene started, in seconds.</summary>
     public float startTimeChallenge;
 
+    /// <summary>The daily puzzle the challenge plays, or null: it has no skip and shows the streak in place of the best time.</summary>
+    public DailyRound? daily;
+
+    /// <summary>The daily streak to show while a daily puzzle is played, in days.</summary>
+    public int dailyStreak;
+
     private FreePlayScore _freePlay = new();
     private ChallengeClock _clock = new(0, 0);
 
@@ -150,6 +156,16 @@ public sealed class ScoreScript : Behaviour
             "Win 5 Games \n in " + modeTime.ToString(CultureInfo.InvariantCulture) + " sec.\n Can skip 1 game.");
         float best = GamePreference.GetBestTime(mode);
         SetText(bestTimeText?.GetComponentInChildren<Label>(), StoredValues.IsBestTime(best) ? FormatTime2(best) : "n/a");
+        if (daily is not null)
+        {
+            // The same five questions for everyone: no skip.
+            countDelete = -1;
+            deleteButton?.SetActive(false);
+            SetText(challengeModeText?.GetComponentInChildren<Label>(),
+                "Daily puzzle: win all 5\n in " + modeTime.ToString(CultureInfo.InvariantCulture) + " sec.\n No skip.");
+            SetText(bestTimeHeader?.GetComponentInChildren<Label>(), "STREAK");
+            SetText(bestTimeText?.GetComponentInChildren<Label>(), DailyStreakText(dailyStreak));
+        }
         SetText(challengeTimeText, thisGameTime.ToString("##0.0", CultureInfo.InvariantCulture));
     }
 
@@ -276,9 +292,10 @@ public sealed class ScoreScript : Behaviour
 
     /// <summary>
     /// Adds the points of the game just ended to the family total, stores it, records a new best challenge time
-    /// and reports both to the leaderboards.
+    /// and reports both to the leaderboards. A completed <paramref name="daily"/> puzzle reports its time to the
+    /// day's board instead: its questions are not a plain challenge's, so it sets no best time.
     /// </summary>
-    public static void UpdateTotalScore()
+    public static void UpdateTotalScore(DailyRound? daily = null)
     {
         int mode = GameManager.gamemode;
         if (GameModes.IsChallenge(mode))
@@ -292,7 +309,11 @@ public sealed class ScoreScript : Behaviour
             {
                 score = ChallengeClock.CompletionPoints(modeTime, thisGameTime);
                 totalScore = StoredValues.AddPoints(totalScore, score);
-                if (thisGameTime < StoredValues.BestTime(GamePreference.GetBestTime(mode)))
+                if (daily is not null)
+                {
+                    ScoreReports.ReportDailyTime(daily.BoardId, Hundredths(thisGameTime));
+                }
+                else if (thisGameTime < StoredValues.BestTime(GamePreference.GetBestTime(mode)))
                 {
                     GamePreference.SetBestTime(mode, ChallengeClock.BestTimeOf(thisGameTime));
                     newBestTime = true;
@@ -328,6 +349,10 @@ public sealed class ScoreScript : Behaviour
 
     /// <summary>The whole number of hundredths of a second in <paramref name="seconds"/>.</summary>
     public static long Hundredths(float seconds) => ChallengeClock.Hundredths(seconds);
+
+    /// <summary>A streak as the daily puzzle shows it: "1 day", "12 days".</summary>
+    public static string DailyStreakText(int days) =>
+        days.ToString(CultureInfo.InvariantCulture) + (days == 1 ? " day" : " days");
 
     /// <summary>Formats seconds with two decimals, as the best-time texts show them.</summary>
     public static string FormatTime2(float seconds) => seconds.ToString("##0.00", CultureInfo.InvariantCulture);

@@ -70,6 +70,20 @@ public sealed partial class StatisticsStore
         _ => { },
         reader => DateOnly.ParseExact(reader.GetString(0), "yyyy-MM-dd", CultureInfo.InvariantCulture));
 
+    /// <summary>The best time in seconds of <paramref name="family"/>'s daily puzzle of <paramref name="date"/> completed, or null when it was not completed.</summary>
+    public double? DailyBest(DateOnly date, PuzzleFamily family)
+    {
+        var times = Query(
+            "SELECT min(seconds) FROM challenges WHERE family = $family AND completed = 1 AND daily_date = $date HAVING count(*) > 0;",
+            command =>
+            {
+                command.Parameters.AddWithValue("$family", (int)family);
+                command.Parameters.AddWithValue("$date", date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
+            },
+            reader => reader.GetDouble(0));
+        return times.Count > 0 ? times[0] : null;
+    }
+
     private List<T> Query<T>(string text, Action<SqliteCommand> bind, Func<SqliteDataReader, T> read)
     {
         var rows = new List<T>();

@@ -14,6 +14,9 @@ public sealed partial class StatisticsStore : IDisposable
     /// <summary>The file's name in the data folder.</summary>
     public const string FileName = "statistics.db";
 
+    /// <summary>The path of a store kept in memory only (review pictures, tests): nothing is written to disk.</summary>
+    public const string InMemory = ":memory:";
+
     // WAL with NORMAL sync: a finished game is written on the main thread, and waiting for the disk there
     // would hitch a frame; a power cut may lose the last few records, a crash of the game none.
     private const string Journal = "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL;";
@@ -89,7 +92,11 @@ public sealed partial class StatisticsStore : IDisposable
     // Opens the file and checks that it is this build's statistics; throws InvalidDataException when it is not.
     private static SqliteConnection Open(string filePath)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
+        if (filePath != InMemory)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
+        }
+
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
             DataSource = filePath,

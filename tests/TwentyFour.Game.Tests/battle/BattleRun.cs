@@ -56,11 +56,14 @@ internal sealed class BattleRun : IDisposable
 
     /// <summary>
     /// Signs in, seats the computer opponent as the lobby does after its waiting time, and opens the battle
-    /// scene in <paramref name="mode"/> with the player holding <paramref name="trophies"/>.
+    /// scene in <paramref name="mode"/> with the player holding <paramref name="trophies"/>; <paramref name="statistics"/>
+    /// records the battle.
     /// </summary>
-    public static BattleRun AgainstComputer(int mode = GameModes.Basic24Battle, int trophies = 2000, string[]? questions = null)
+    public static BattleRun AgainstComputer(int mode = GameModes.Basic24Battle, int trophies = 2000, string[]? questions = null,
+        BattleStatistics? statistics = null)
     {
         var run = Start();
+        run._statistics = statistics;
         run.Seat(mode, trophies, questions ?? Questions, againstComputer: true);
         return run;
     }
@@ -92,6 +95,8 @@ internal sealed class BattleRun : IDisposable
         run.Seat(GameModes.Basic24Battle, trophies, questions ?? Questions, againstComputer: false);
         return run;
     }
+
+    private BattleStatistics? _statistics;
 
     /// <summary>The other installation in a battle against a person.</summary>
     public OpponentClient? Opponent { get; private set; }
@@ -197,7 +202,7 @@ internal sealed class BattleRun : IDisposable
         GameManager.opponentTrophy = match.OpponentTrophy;
         RoomId = controller.roomID;
 
-        BattleScene.Register();
+        BattleScene.Register(_statistics);
         SceneManager.Register(SceneNames.BattleLobby, _ => SceneObject.Create("LobbyMarker"));
         Host.LoadScene(BattleScene.Name);
         Host.Step();

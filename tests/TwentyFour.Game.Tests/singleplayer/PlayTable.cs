@@ -32,10 +32,11 @@ internal sealed class PlayTable : IDisposable
     /// <summary>
     /// Opens the play scene in <paramref name="mode"/>. <paramref name="bank"/> defaults to a bank in which
     /// every line deals 1, 2, 3, 4 against 24 (Basic) or 10 (Random Target); <paramref name="prepare"/> may
-    /// write preferences before the scene starts; <paramref name="framesBeforeScene"/> frames run before it loads.
+    /// write preferences before the scene starts; <paramref name="framesBeforeScene"/> frames run before it loads;
+    /// <paramref name="session"/> records the games and may hold a daily puzzle.
     /// </summary>
     public static PlayTable Open(int mode, string[]? bank = null, int framesPerSecond = 60, Action? prepare = null, int seed = 24,
-        int framesBeforeScene = 0)
+        int framesBeforeScene = 0, PlaySession? session = null)
     {
         var host = TestProcess.NewHost(new HeadlessHostOptions { FramesPerSecond = framesPerSecond, Seed = seed });
         GameManager.InitializeVariable();
@@ -48,7 +49,7 @@ internal sealed class PlayTable : IDisposable
         SceneObject.DontDestroyOnLoad(board);
         board.AddComponent<LeaderBoardController>().gamesService = games;
 
-        PlayScene.Register();
+        PlayScene.Register(session);
         host.Step(framesBeforeScene);
         SceneManager.Register("MainMenu", _ => SceneObject.Create("MainMenuMarker"));
         host.LoadScene(PlayScene.Name);
