@@ -3,7 +3,7 @@ using TwentyFour.Game.Bot;
 namespace TwentyFour.EndToEnd.Tests;
 
 /// <summary>A bot with no server at all: the embedded database, and the computer opponent once nobody came.</summary>
-public sealed class ComputerBotTests : FreshServer
+public sealed class ComputerBotTests : ProcessTest
 {
     [Fact]
     public async Task A_bot_finishes_a_battle_against_the_computer_on_the_embedded_database()
@@ -19,7 +19,6 @@ public sealed class ComputerBotTests : FreshServer
         Assert.True(paired.Computer);
         Assert.Equal(1, paired.Seat);
         Assert.All(rounds, round => Assert.True(round.Time > 0, $"round {round.Round} was solved"));
-        BotChecks.TrophyChange(battle);
         Assert.True(File.Exists(Path.Combine(bot.DataDir, "tree.db")), "the embedded database lives in the data folder");
     }
 }

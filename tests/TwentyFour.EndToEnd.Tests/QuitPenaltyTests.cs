@@ -4,7 +4,7 @@ using TwentyFour.Game.Bot;
 namespace TwentyFour.EndToEnd.Tests;
 
 /// <summary>A bot killed in the middle of a battle pays for it at its next start, as a player who pulled the plug does.</summary>
-public sealed class QuitPenaltyTests : FreshServer
+public sealed class QuitPenaltyTests : ProcessTest
 {
     public override Task InitializeAsync() => StartServerAsync();
 

@@ -3,7 +3,7 @@ using TwentyFour.Game.Bot;
 namespace TwentyFour.EndToEnd.Tests;
 
 /// <summary>Two real game processes, as bots, meet through the quick match of a real server and play a whole battle.</summary>
-public sealed class TwoBotBattleTests : FreshServer
+public sealed class TwoBotBattleTests : ProcessTest
 {
     private static readonly TimeSpan _battlePatience = TimeSpan.FromMinutes(4);
 
@@ -40,7 +40,6 @@ public sealed class TwoBotBattleTests : FreshServer
         Assert.Equal(BotRound.Opposite(a.Battle.Result), b.Battle.Result);
         foreach (var (paired, battle) in new[] { (a.Paired, a.Battle), (b.Paired, b.Battle) })
         {
-            BotChecks.TrophyChange(battle);
             var (_, record) = await TreeReads.PlayerNamedAsync(Server, paired.Player);
             Assert.Equal(battle.TrophiesAfter, record.Child("trophy_24").GetInt32());
             Assert.Equal(0, record.Child("quitonbattle").GetInt32(-1));

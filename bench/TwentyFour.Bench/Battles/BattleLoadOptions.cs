@@ -1,4 +1,4 @@
-using System.Globalization;
+using TwentyFour.Bench.Load;
 using TwentyFour.Tree;
 
 namespace TwentyFour.Bench.Battles;
@@ -13,11 +13,11 @@ public sealed record BattleLoadOptions
         Usage: TwentyFour.Bench battles [options]
 
           --pairs N           in-process player pairs: 2N installations, each with its own database client
-                              and the game's own quick match and in-match synchronisation (default 560)
+                              and the game's own quick match and in-match synchronisation (default 600)
           --bots N            real game processes as bots (--headless --bot basic) in the mix (default 4)
           --seconds S         measured seconds (default 120)
           --warmup S          unmeasured seconds first, while players sign up, pair and reach their rounds
-                              (default 60)
+                              (default 90)
           --think MIN:MAX     seconds an in-process player thinks before its first tap of a round (default 3:9)
           --bot-delay S       the bot processes' --bot-delay (default 4)
           --loops N           threads the in-process players share as their main threads (default 16)
@@ -30,13 +30,13 @@ public sealed record BattleLoadOptions
         game itself. Both search the same room level, so they also meet each other.
         """;
 
-    public int Pairs { get; init; } = 560;
+    public int Pairs { get; init; } = 600;
 
     public int Bots { get; init; } = 4;
 
     public double Seconds { get; init; } = 120;
 
-    public double Warmup { get; init; } = 60;
+    public double Warmup { get; init; } = 90;
 
     public double ThinkMin { get; init; } = 3;
 
@@ -56,35 +56,32 @@ public sealed record BattleLoadOptions
     public static (BattleLoadOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
     {
         var o = new BattleLoadOptions();
-        for (var i = 0; i < args.Count; i++)
+        var (pairs, problem) = OptionWords.Read(args);
+        if (pairs is null)
+            return (null, problem);
+        foreach (var (arg, value) in pairs)
         {
-            var arg = args[i];
-            if (arg is "--help" or "-h")
-                return (null, null);
-            if (i + 1 >= args.Count)
-                return (null, $"{arg} needs a value.");
-            var value = args[++i];
             switch (arg)
             {
-                case "--pairs" when Int(value) is { } n && n is >= 0 and <= 20_000:
+                case "--pairs" when OptionWords.Int(value) is { } n && n is >= 0 and <= 20_000:
                     o = o with { Pairs = n };
                     break;
-                case "--bots" when Int(value) is { } b && b is >= 0 and <= 200:
+                case "--bots" when OptionWords.Int(value) is { } b && b is >= 0 and <= 200:
                     o = o with { Bots = b };
                     break;
-                case "--seconds" when Number(value) is { } s && s is > 0 and <= 3600:
+                case "--seconds" when OptionWords.Number(value) is { } s && s is > 0 and <= 3600:
                     o = o with { Seconds = s };
                     break;
-                case "--warmup" when Number(value) is { } w && w is >= 0 and <= 600:
+                case "--warmup" when OptionWords.Number(value) is { } w && w is >= 0 and <= 600:
                     o = o with { Warmup = w };
                     break;
-                case "--think" when value.Split(':') is [var min, var max] && Number(min) is { } a && Number(max) is { } z && a >= 0 && z >= a && z < 45:
+                case "--think" when value.Split(':') is [var min, var max] && OptionWords.Number(min) is { } a && OptionWords.Number(max) is { } z && a >= 0 && z >= a && z < 45:
                     o = o with { ThinkMin = a, ThinkMax = z };
                     break;
-                case "--bot-delay" when Number(value) is { } d && d is >= 0 and <= 40:
+                case "--bot-delay" when OptionWords.Number(value) is { } d && d is >= 0 and <= 40:
                     o = o with { BotDelay = d };
                     break;
-                case "--loops" when Int(value) is { } l && l is >= 1 and <= 256:
+                case "--loops" when OptionWords.Int(value) is { } l && l is >= 1 and <= 256:
                     o = o with { Loops = l };
                     break;
                 case "--durability" when value is "full" or "normal":
@@ -93,7 +90,7 @@ public sealed record BattleLoadOptions
                 case "--url" when Uri.TryCreate(value, UriKind.Absolute, out var url) && url.IsLoopback && url.Scheme is "http" or "https":
                     o = o with { Url = url };
                     break;
-                case "--seed" when Int(value) is { } seed:
+                case "--seed" when OptionWords.Int(value) is { } seed:
                     o = o with { Seed = seed };
                     break;
                 default:
@@ -104,7 +101,4 @@ public sealed record BattleLoadOptions
         return o.Pairs == 0 && o.Bots == 0 ? (null, "Nothing to run: --pairs and --bots are both 0.") : (o, null);
     }
 
-    private static int? Int(string s) => int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : null;
-
-    private static double? Number(string s) => double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var n) ? n : null;
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using TwentyFour.Tree;
 
 namespace TwentyFour.Bench.Load;
@@ -73,29 +72,26 @@ public sealed record LoadOptions
     public static (LoadOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
     {
         var o = new LoadOptions();
-        for (var i = 0; i < args.Count; i++)
+        var (pairs, problem) = OptionWords.Read(args);
+        if (pairs is null)
+            return (null, problem);
+        foreach (var (arg, value) in pairs)
         {
-            var arg = args[i];
-            if (arg is "--help" or "-h")
-                return (null, null);
-            if (i + 1 >= args.Count)
-                return (null, $"{arg} needs a value.");
-            var value = args[++i];
             switch (arg)
             {
-                case "--clients" when Int(value) is { } n && n >= 2 && n % 2 == 0:
+                case "--clients" when OptionWords.Int(value) is { } n && n >= 2 && n % 2 == 0:
                     o = o with { Clients = n };
                     break;
-                case "--seconds" when Number(value) is { } s && s > 0 && s <= 600:
+                case "--seconds" when OptionWords.Number(value) is { } s && s > 0 && s <= 600:
                     o = o with { Seconds = s };
                     break;
-                case "--warmup" when Number(value) is { } w && w >= 0 && w <= 60:
+                case "--warmup" when OptionWords.Number(value) is { } w && w >= 0 && w <= 60:
                     o = o with { Warmup = w };
                     break;
-                case "--rate" when Number(value) is { } r && r > 0 && r <= 1000:
+                case "--rate" when OptionWords.Number(value) is { } r && r > 0 && r <= 1000:
                     o = o with { Rate = r };
                     break;
-                case "--in-flight" when Int(value) is { } k && k is >= 1 and <= 512:
+                case "--in-flight" when OptionWords.Int(value) is { } k && k is >= 1 and <= 512:
                     o = o with { InFlight = k };
                     break;
                 case "--durability" when value is "full" or "normal":
@@ -107,7 +103,7 @@ public sealed record LoadOptions
                 case "--store" when value is "sqlite" or "redis":
                     o = o with { RedisStore = value == "redis" };
                     break;
-                case "--nodes" when Int(value) is { } nodes && nodes is >= 1 and <= 8:
+                case "--nodes" when OptionWords.Int(value) is { } nodes && nodes is >= 1 and <= 8:
                     o = o with { Nodes = nodes, RedisStore = o.RedisStore || nodes > 1 };
                     break;
                 case "--redis" when value is "always" or "no" or "off" or "skip":
@@ -128,7 +124,4 @@ public sealed record LoadOptions
         return (o, null);
     }
 
-    private static int? Int(string s) => int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : null;
-
-    private static double? Number(string s) => double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var n) ? n : null;
 }

@@ -21,31 +21,15 @@ public sealed class BotDriverTests
         run.RunToEnd();
 
         Assert.False(run.Bot.Failed, string.Join('\n', run.Events));
-        var paired = Assert.IsType<BotPaired>(run.Events[0]);
+        var (paired, rounds, battle) = BotBattleChecks.WholeBattle(run.Events);
         Assert.True(paired.Computer);
         Assert.Equal(run.Read($"Players/{GameManager.playerID}/displayname").GetString(), paired.Player);
         // The lobby draws another computer opponent when it opens again, so the name is looked up.
-        Assert.Contains(run.Read("Players").Children, p => p.Key.StartsWith("00_AI_", StringComparison.Ordinal)
-            && p.Child("displayname").GetString() == paired.Opponent);
+        Assert.Contains(run.Read("Players").Children, p => OnlinePaths.IsAiPlayerId(p.Key) && p.Child("displayname").GetString() == paired.Opponent);
         Assert.Equal(1, paired.Seat);
         Assert.Equal(PlayerTrophies.StartingTrophies, paired.Trophies);
-        var rounds = run.Events.OfType<BotRound>().ToList();
-        Assert.Equal(Enumerable.Range(1, rounds.Count), rounds.Select(r => r.Round));
-        Assert.InRange(rounds.Count, 3, 5);
-        foreach (var round in rounds)
-        {
-            // Each round's outcome follows from the two times it reports.
-            var expected = round.Time > round.OpponentTime ? BotRound.Win : round.Time < round.OpponentTime ? BotRound.Lose : BotRound.Draw;
-            Assert.Equal(expected, round.Outcome);
-            Assert.True(round.Time > 0, $"the bot solved round {round.Round}");
-        }
-
-        var battle = Assert.IsType<BotBattle>(run.Events[^1]);
-        var wins = rounds.Count(r => r.Outcome == BotRound.Win);
-        var losses = rounds.Count(r => r.Outcome == BotRound.Lose);
-        Assert.Equal(wins > losses ? BotRound.Win : wins < losses ? BotRound.Lose : BotRound.Draw, battle.Result);
-        Assert.Equal(paired.Trophies, battle.TrophiesBefore);
-        AssertTrophyChange(battle);
+        Assert.All(rounds, round => Assert.True(round.Time > 0, $"the bot solved round {round.Round}"));
+        BotBattleChecks.TrophyChangeFits(battle);
         var record = run.Read("Players/" + GameManager.playerID);
         Assert.Equal(battle.TrophiesAfter, record.Child(trophyField).GetInt32());
         Assert.Equal(0, record.Child("quitonbattle").GetInt32(-1));
@@ -60,15 +44,13 @@ public sealed class BotDriverTests
         run.RunToEnd();
 
         Assert.False(run.Bot.Failed, string.Join('\n', run.Events));
-        var rounds = run.Events.OfType<BotRound>().ToList();
-        Assert.NotEmpty(rounds);
+        var (_, rounds, battle) = BotBattleChecks.WholeBattle(run.Events);
         Assert.All(rounds, round => Assert.Equal(0f, round.Time));
         Assert.DoesNotContain(rounds, round => round.Outcome == BotRound.Win);
         // It did play: a whole wrong merge in each round, not nothing.
         Assert.Equal(rounds.Count, run.Log.Count(line => line.StartsWith("Bot: round ", StringComparison.Ordinal) && line.Contains(" taps after ", StringComparison.Ordinal)));
-        var battle = Assert.IsType<BotBattle>(run.Events[^1]);
         Assert.NotEqual(BotRound.Win, battle.Result);
-        AssertTrophyChange(battle);
+        BotBattleChecks.TrophyChangeFits(battle);
     }
 
     [Fact]
@@ -113,22 +95,5 @@ public sealed class BotDriverTests
 
         var error = Assert.IsType<BotError>(Assert.Single(run.Events));
         Assert.Contains("time limit of 10 s", error.Message, StringComparison.Ordinal);
-    }
-
-    private static void AssertTrophyChange(BotBattle battle)
-    {
-        var change = battle.TrophiesAfter - battle.TrophiesBefore;
-        switch (battle.Result)
-        {
-            case BotRound.Win:
-                Assert.InRange(change, 18, 21);
-                break;
-            case BotRound.Lose:
-                Assert.InRange(change, -19, -16);
-                break;
-            default:
-                Assert.Equal(0, change);
-                break;
-        }
     }
 }

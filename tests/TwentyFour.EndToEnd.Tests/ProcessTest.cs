@@ -3,10 +3,11 @@ using TwentyFour.Server.Tests.Support;
 namespace TwentyFour.EndToEnd.Tests;
 
 /// <summary>
-/// A temporary folder and, for tests that need one, the real server executable on a fresh data folder of its
-/// own: its rooms and players are the test's alone, so bots searching at once elsewhere never meet these.
+/// A test of real processes: a temporary folder for their data and, for tests that need one, the real server
+/// executable on a fresh data folder of its own, whose rooms and players are the test's alone, so that bots
+/// searching at the same time in another test never meet these.
 /// </summary>
-public abstract class FreshServer : IAsyncLifetime
+public abstract class ProcessTest : IAsyncLifetime
 {
     private ServerProcess? _server;
 
