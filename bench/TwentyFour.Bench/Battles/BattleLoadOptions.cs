@@ -84,10 +84,10 @@ public sealed record BattleLoadOptions
                 case "--loops" when OptionWords.Int(value) is { } l && l is >= 1 and <= 256:
                     o = o with { Loops = l };
                     break;
-                case "--durability" when value is "full" or "normal":
-                    o = o with { Durability = value == "full" ? TreeDurability.Full : TreeDurability.Normal };
+                case "--durability" when OptionWords.Durability(value) is { } durability:
+                    o = o with { Durability = durability };
                     break;
-                case "--url" when Uri.TryCreate(value, UriKind.Absolute, out var url) && url.IsLoopback && url.Scheme is "http" or "https":
+                case "--url" when OptionWords.LoopbackUrl(value) is { } url:
                     o = o with { Url = url };
                     break;
                 case "--seed" when OptionWords.Int(value) is { } seed:

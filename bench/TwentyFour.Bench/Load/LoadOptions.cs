@@ -94,10 +94,10 @@ public sealed record LoadOptions
                 case "--in-flight" when OptionWords.Int(value) is { } k && k is >= 1 and <= 512:
                     o = o with { InFlight = k };
                     break;
-                case "--durability" when value is "full" or "normal":
-                    o = o with { Durability = value == "full" ? TreeDurability.Full : TreeDurability.Normal };
+                case "--durability" when OptionWords.Durability(value) is { } durability:
+                    o = o with { Durability = durability };
                     break;
-                case "--url" when Uri.TryCreate(value, UriKind.Absolute, out var url) && url.IsLoopback && url.Scheme is "http" or "https":
+                case "--url" when OptionWords.LoopbackUrl(value) is { } url:
                     o = o with { Url = url };
                     break;
                 case "--store" when value is "sqlite" or "redis":

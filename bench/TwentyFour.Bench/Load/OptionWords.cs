@@ -1,4 +1,5 @@
 using System.Globalization;
+using TwentyFour.Tree;
 
 namespace TwentyFour.Bench.Load;
 
@@ -27,4 +28,16 @@ public static class OptionWords
 
     /// <summary>A decimal number, or null.</summary>
     public static double? Number(string s) => double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var n) ? n : null;
+
+    /// <summary>"full" or "normal" as the server's durability, or null.</summary>
+    public static TreeDurability? Durability(string s) => s switch
+    {
+        "full" => TreeDurability.Full,
+        "normal" => TreeDurability.Normal,
+        _ => null,
+    };
+
+    /// <summary>An http(s) address on this machine, or null: the load goes to loopback only.</summary>
+    public static Uri? LoopbackUrl(string s) =>
+        Uri.TryCreate(s, UriKind.Absolute, out var url) && url.IsLoopback && url.Scheme is "http" or "https" ? url : null;
 }
