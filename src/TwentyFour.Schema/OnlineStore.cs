@@ -15,18 +15,18 @@ public static class OnlineStore
     public const int MaxRecordBytes = 16 * 1024;
 
     /// <summary>
-    /// The record bound, and the indexes: players by their trophies in each battle mode (leaderboards), rooms by
-    /// their creator and name entries by their owner (the rules look a player's rooms and names up).
+    /// The record bound, and the indexes: rooms by their creator and name entries by their owner (the rules look
+    /// a player's rooms and names up), and the leaderboard entries by each board's value
+    /// (<see cref="OnlineBoards"/>; the trophy boards read those entries, not the players' records).
     /// </summary>
     public static TreeStoreOptions Options { get; } = new()
     {
         MaxRecordBytes = MaxRecordBytes,
         Indexes =
         [
-            new TreeIndex(Players, Trophy24),
-            new TreeIndex(Players, TrophyRd),
             new TreeIndex(MatchRoom, Player1),
             new TreeIndex(NameList, ""),
+            .. OnlineBoards.Indexes,
         ],
     };
 

@@ -1,4 +1,4 @@
-using StackExchange.Redis;
+using System.Text.Json.Nodes;
 
 namespace TwentyFour.Tree.Redis;
 
@@ -25,9 +25,9 @@ public sealed partial class RedisTreeStore
 
     /// <summary>
     /// The ordered query of <see cref="TreeStore.Query(string, TreeQuery)"/>, with the same indexes and scan bound.
-    /// Over a collection by an indexed path it reads only the records the bucket indexes name as candidates;
-    /// otherwise it reads the node (a collection of at most <see cref="TreeStoreOptions.MaxQueryScan"/> records)
-    /// and sorts it.
+    /// Over a collection by an indexed path it reads only the records the bucket indexes name as candidates
+    /// within the bounds; otherwise it reads the node (a collection of at most
+    /// <see cref="TreeStoreOptions.MaxQueryScan"/> records) and sorts it.
     /// </summary>
     public async ValueTask<TreeResult<IReadOnlyList<DataSnapshot>>> QueryAsync(string path, TreeQuery query)
     {
@@ -39,22 +39,16 @@ public sealed partial class RedisTreeStore
         {
             TreeNode? value;
             var orderBy = TreePath.Normalize(query.OrderByChild);
-            if (keys.Length == 1 && _layout.IsCollection(keys[0]) && IndexesOf(keys[0]).Contains(orderBy))
+            if (IsIndexed(keys, orderBy))
             {
-                value = await IndexCandidatesAsync(keys[0], orderBy, query).ConfigureAwait(false);
+                value = await IndexCandidatesAsync(keys[0], orderBy, query, new IndexRange(Bound(query.StartAt), Bound(query.EndAt))).ConfigureAwait(false);
             }
             else
             {
-                // Without an index the query reads every record below the path: only so many.
-                var max = _options.Store.MaxQueryScan;
-                if (_layout.RecordOf(keys) is null && await CountRecordsAsync(keys).ConfigureAwait(false) is var count && count > max)
-                {
-                    var indexed = keys.Length == 1 ? string.Join(", ", IndexesOf(keys[0]).Select(i => "\"" + i + "\"")) : "";
-                    return TreeResult<IReadOnlyList<DataSnapshot>>.Fail(TreeErrorCode.TooLarge,
-                        $"\"/{string.Join('/', keys)}\" has {count} children; an ordered query scans at most {max} children of a node without an index"
-                        + (indexed.Length > 0 ? $" (indexed here: {indexed})." : "."));
-                }
-                value = await ReadNodeAsync(keys).ConfigureAwait(false);
+                var scanned = await ScanAsync(keys).ConfigureAwait(false);
+                if (scanned.Error is { } large)
+                    return new TreeResult<IReadOnlyList<DataSnapshot>>(null, large);
+                value = scanned.Value;
             }
             return TreeState.Of(RecordCodec.Wrap(keys, value), _options.Store).Query(path, query);
         }
@@ -62,6 +56,51 @@ public sealed partial class RedisTreeStore
         {
             return TreeResult<IReadOnlyList<DataSnapshot>>.Fail(TreeErrorCode.Unavailable, "The shared store did not answer: " + e.Message);
         }
+    }
+
+    /// <summary>
+    /// The count of <see cref="TreeStore.Count"/>, with the same indexes and scan bound: over a collection by an
+    /// indexed path it counts in the bucket indexes, reading only the records that are neither number nor text
+    /// there when the bounds reach them.
+    /// </summary>
+    public async ValueTask<TreeResult<int>> CountAsync(string path, string orderByChild, JsonNode? startAt, JsonNode? endAt)
+    {
+        var check = TreeState.Of(null).Count(path, orderByChild, startAt, endAt);
+        if (check.Error is not null)
+            return check;
+        var keys = TreePath.Split(path);
+        try
+        {
+            var orderBy = TreePath.Normalize(orderByChild);
+            if (IsIndexed(keys, orderBy))
+                return await IndexCountAsync(keys[0], orderBy, new IndexRange(Bound(startAt), Bound(endAt)), startAt, endAt).ConfigureAwait(false);
+            var scanned = await ScanAsync(keys).ConfigureAwait(false);
+            if (scanned.Error is { } large)
+                return new TreeResult<int>(0, large);
+            return TreeState.Of(RecordCodec.Wrap(keys, scanned.Value), _options.Store).Count(path, orderByChild, startAt, endAt);
+        }
+        catch (Exception e) when (IsRedisFailure(e) || e is InvalidDataException)
+        {
+            return TreeResult<int>.Fail(TreeErrorCode.Unavailable, "The shared store did not answer: " + e.Message);
+        }
+    }
+
+    // True for a collection ordered by a path the store indexes.
+    private bool IsIndexed(string[] keys, string orderBy) =>
+        keys.Length == 1 && _layout.IsCollection(keys[0]) && IndexesOf(keys[0]).Contains(orderBy);
+
+    // The node a query that no index serves reads: at most so many records.
+    private async Task<TreeResult<TreeNode?>> ScanAsync(string[] keys)
+    {
+        var max = _options.Store.MaxQueryScan;
+        if (_layout.RecordOf(keys) is null && await CountRecordsAsync(keys).ConfigureAwait(false) is var count && count > max)
+        {
+            var indexed = keys.Length == 1 ? string.Join(", ", IndexesOf(keys[0]).Select(i => "\"" + i + "\"")) : "";
+            return TreeResult<TreeNode?>.Fail(TreeErrorCode.TooLarge,
+                $"\"/{string.Join('/', keys)}\" has {count} children; an ordered query scans at most {max} children of a node without an index"
+                + (indexed.Length > 0 ? $" (indexed here: {indexed})." : "."));
+        }
+        return TreeResult<TreeNode?>.Success(await ReadNodeAsync(keys).ConfigureAwait(false));
     }
 
     private async Task<TreeNode?> ReadNodeAsync(string[] keys)
@@ -125,36 +164,5 @@ public sealed partial class RedisTreeStore
                 children[ids[i].Key] = value;
         }
         return TreeBranch.Create(children.ToImmutable());
-    }
-
-    // The records that can be among the first (or last) N by an indexed path: each bucket's N best numbers and
-    // N best texts, every record tied with either's N-th, and every record whose value there is neither. The
-    // caller sorts them as the single node sorts a whole collection, so the answer is the same.
-    private async Task<TreeNode?> IndexCandidatesAsync(string collection, string orderBy, TreeQuery query)
-    {
-        var order = query.FromLast ? Order.Descending : Order.Ascending;
-        var buckets = await Task.WhenAll(Enumerable.Range(0, RecordId.Buckets).Select(async b =>
-        {
-            var numbers = Keys.NumberIndex(collection, b, orderBy);
-            var best = await _db.SortedSetRangeByRankWithScoresAsync(numbers, 0, query.Limit - 1, order).ConfigureAwait(false);
-            var found = best.Select(e => (string)e.Element!).ToList();
-            if (best.Length == query.Limit)
-            {
-                var edge = best[^1].Score;
-                found.AddRange((await _db.SortedSetRangeByScoreAsync(numbers, edge, edge).ConfigureAwait(false)).Select(m => (string)m!));
-            }
-            var texts = Keys.TextIndex(collection, b, orderBy);
-            var firstTexts = await _db.SortedSetRangeByValueAsync(texts, order: order, take: query.Limit).ConfigureAwait(false);
-            found.AddRange(firstTexts.Select(m => IndexEntry.KeyOf((byte[])m!)));
-            if (firstTexts.Length == query.Limit)
-            {
-                var edge = (byte[])firstTexts[^1]!;
-                var tied = await _db.SortedSetRangeByValueAsync(texts, IndexEntry.StartOf(edge), IndexEntry.EndOf(edge), Exclude.Stop).ConfigureAwait(false);
-                found.AddRange(tied.Select(m => IndexEntry.KeyOf((byte[])m!)));
-            }
-            found.AddRange((await _db.SetMembersAsync(Keys.OtherIndex(collection, b, orderBy)).ConfigureAwait(false)).Select(m => (string)m!));
-            return found;
-        })).ConfigureAwait(false);
-        return await ReadRecordsAsync(collection, buckets.SelectMany(k => k)).ConfigureAwait(false);
     }
 }

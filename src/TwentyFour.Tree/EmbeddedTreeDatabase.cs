@@ -152,6 +152,10 @@ public sealed class EmbeddedTreeDatabase : ITreeDatabase
         Answer(ReadRefusal(TreeReadKind.Query, path) is { } error ? new TreeResult<IReadOnlyList<DataSnapshot>>(null, error) : _store.Query(path, query));
 
     /// <inheritdoc />
+    public Task<TreeResult<int>> CountAsync(string path, string orderByChild, JsonNode? startAt = null, JsonNode? endAt = null) =>
+        Answer(ReadRefusal(TreeReadKind.Query, path) is { } error ? new TreeResult<int>(0, error) : _store.Count(path, orderByChild, startAt, endAt));
+
+    /// <inheritdoc />
     public IDisposable Listen(string path, Action<DataSnapshot> onValue, Action<TreeError>? onCancelled = null)
     {
         var subscription = new Subscription(this, onValue);

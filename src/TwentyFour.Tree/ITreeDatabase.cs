@@ -39,8 +39,15 @@ public interface ITreeDatabase : IAsyncDisposable
     /// </summary>
     Task<TreeResult> SetIfAsync(string path, JsonNode? expected, JsonNode? value);
 
-    /// <summary>Lists the children of <paramref name="path"/> ordered by a child value, first or last N.</summary>
+    /// <summary>Lists the children of <paramref name="path"/> ordered by a child value, first or last N, optionally within bounds.</summary>
     Task<TreeResult<IReadOnlyList<DataSnapshot>>> QueryAsync(string path, TreeQuery query);
+
+    /// <summary>
+    /// Counts the children of <paramref name="path"/> whose value at <paramref name="orderByChild"/> lies from
+    /// <paramref name="startAt"/> to <paramref name="endAt"/> (both included; null: unbounded on that side), in the
+    /// order of <see cref="QueryAsync"/>. A player's rank on a board is such a count.
+    /// </summary>
+    Task<TreeResult<int>> CountAsync(string path, string orderByChild, JsonNode? startAt = null, JsonNode? endAt = null);
 
     /// <summary>
     /// Calls <paramref name="onValue"/> once with the current value and again after every committed change at
@@ -67,8 +74,18 @@ public interface ICredentialStore
     void Save(string credential);
 }
 
-/// <summary>An ordered query: order the children by <see cref="OrderByChild"/> and keep the first or last <see cref="Limit"/>.</summary>
-public sealed record TreeQuery(string OrderByChild, int Limit, bool FromLast = false);
+/// <summary>
+/// An ordered query: order the children by <see cref="OrderByChild"/>, keep those whose order value lies from
+/// <see cref="StartAt"/> to <see cref="EndAt"/>, and of those the first or last <see cref="Limit"/>.
+/// </summary>
+public sealed record TreeQuery(string OrderByChild, int Limit, bool FromLast = false)
+{
+    /// <summary>The lowest order value kept (included): a text, number or boolean; null keeps from the lowest.</summary>
+    public JsonNode? StartAt { get; init; }
+
+    /// <summary>The highest order value kept (included): a text, number or boolean; null keeps up to the highest.</summary>
+    public JsonNode? EndAt { get; init; }
+}
 
 /// <summary>Why a request failed.</summary>
 public enum TreeErrorCode

@@ -1,3 +1,5 @@
+using System.Text.Json.Nodes;
+
 namespace TwentyFour.Tree;
 
 /// <summary>
@@ -27,6 +29,9 @@ public interface ITreeStore : IAsyncDisposable
 
     /// <summary>The children of <paramref name="path"/> ordered as <see cref="TreeStore.Query(string, TreeQuery)"/> orders them.</summary>
     ValueTask<TreeResult<IReadOnlyList<DataSnapshot>>> QueryAsync(string path, TreeQuery query);
+
+    /// <summary>The number of children of <paramref name="path"/> within the bounds, as <see cref="TreeStore.Count"/> counts them.</summary>
+    ValueTask<TreeResult<int>> CountAsync(string path, string orderByChild, JsonNode? startAt, JsonNode? endAt);
 
     /// <summary>
     /// Registers <paramref name="listener"/> on <paramref name="path"/>: it is called with the current value, then

@@ -1,3 +1,5 @@
+using System.Text.Json.Nodes;
+
 namespace TwentyFour.Tree;
 
 /// <summary>A server node's own <see cref="TreeStore"/> as an <see cref="ITreeStore"/>: every answer is at hand, no request waits for another.</summary>
@@ -22,6 +24,10 @@ public sealed class LocalTreeStore(TreeStore store) : ITreeStore
 
     /// <inheritdoc />
     public ValueTask<TreeResult<IReadOnlyList<DataSnapshot>>> QueryAsync(string path, TreeQuery query) => new(Store.Query(path, query));
+
+    /// <inheritdoc />
+    public ValueTask<TreeResult<int>> CountAsync(string path, string orderByChild, JsonNode? startAt, JsonNode? endAt) =>
+        new(Store.Count(path, orderByChild, startAt, endAt));
 
     /// <inheritdoc />
     public TreeResult<IDisposable> Listen(string path, ITreeListener listener) => Store.Listen(path, listener);

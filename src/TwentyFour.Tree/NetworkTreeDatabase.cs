@@ -91,6 +91,7 @@ public sealed partial class NetworkTreeDatabase : ITreeDatabase
             ["limit"] = query.Limit,
             ["last"] = query.FromLast,
         };
+        AddBounds(frame, query.StartAt, query.EndAt);
         return Request<TreeResult<IReadOnlyList<DataSnapshot>>>(
             path,
             frame,
@@ -100,6 +101,32 @@ public sealed partial class NetworkTreeDatabase : ITreeDatabase
                     .Select(item => new DataSnapshot(TreePath.Combine(normal, (string?)item["key"] ?? ""), item["value"]?.DeepClone()))
                     .ToList()),
             error => new TreeResult<IReadOnlyList<DataSnapshot>>(default, error));
+    }
+
+    /// <inheritdoc />
+    public Task<TreeResult<int>> CountAsync(string path, string orderByChild, JsonNode? startAt = null, JsonNode? endAt = null)
+    {
+        var frame = new JsonObject
+        {
+            ["op"] = TreeProtocol.Ops.Count,
+            ["path"] = TreePath.Normalize(path),
+            ["orderBy"] = orderByChild,
+        };
+        AddBounds(frame, startAt, endAt);
+        return Request<TreeResult<int>>(
+            path,
+            frame,
+            answer => TreeResult<int>.Success(answer["count"] is JsonValue n && n.TryGetValue<int>(out var count) ? count : 0),
+            error => new TreeResult<int>(0, error));
+    }
+
+    // Unbounded sides are left out of the frame.
+    private static void AddBounds(JsonObject frame, JsonNode? startAt, JsonNode? endAt)
+    {
+        if (startAt is not null)
+            frame["startAt"] = startAt.DeepClone();
+        if (endAt is not null)
+            frame["endAt"] = endAt.DeepClone();
     }
 
     /// <inheritdoc />

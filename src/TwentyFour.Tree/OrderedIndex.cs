@@ -81,6 +81,23 @@ internal sealed class OrderedIndex
         return keys;
     }
 
+    /// <summary>
+    /// The positions in <see cref="Entries"/> of the first entry whose order value lies from <paramref name="start"/>
+    /// to <paramref name="end"/> (included; null: unbounded) and of the first one past them; O(log n).
+    /// </summary>
+    public (int From, int To) Range(TreeNode? start, TreeNode? end)
+    {
+        var from = start is null ? 0 : Position(new Entry(start, null));
+        var to = end is null ? Entries.Count : Position(new Entry(end, null, After: true));
+        return (from, Math.Max(from, to));
+    }
+
+    private int Position(Entry lookup)
+    {
+        var at = Entries.IndexOf(lookup);
+        return at >= 0 ? at : ~at;
+    }
+
     private static OrderedIndex Build(TreeIndex definition, string[] pathKeys, string[] orderKeys, TreeNode? root)
     {
         var entries = root?.Find(pathKeys) is TreeBranch node
@@ -89,15 +106,24 @@ internal sealed class OrderedIndex
         return new OrderedIndex(definition, pathKeys, orderKeys, entries);
     }
 
-    /// <summary>One child: its value at the order path (null: absent) and its key (null only in a lookup: before every key).</summary>
-    internal readonly record struct Entry(TreeNode? Order, string? Key);
+    /// <summary>
+    /// One child: its value at the order path (null: absent) and its key. A lookup has no key and stands before
+    /// every key of its order value, or after every one with <paramref name="After"/>.
+    /// </summary>
+    internal readonly record struct Entry(TreeNode? Order, string? Key, bool After = false);
 
     private sealed class EntryComparer : IComparer<Entry>
     {
         public int Compare(Entry x, Entry y)
         {
             var order = TreeValueOrder.Instance.Compare(x.Order, y.Order);
-            return order != 0 ? order : TreeKeyComparer.Instance.Compare(x.Key, y.Key);
+            if (order != 0)
+                return order;
+            if (x.Key is null || y.Key is null)
+                return Edge(x).CompareTo(Edge(y));
+            return TreeKeyComparer.Instance.Compare(x.Key, y.Key);
         }
+
+        private static int Edge(Entry entry) => entry.Key is not null ? 0 : entry.After ? 1 : -1;
     }
 }

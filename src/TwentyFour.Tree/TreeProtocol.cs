@@ -28,7 +28,7 @@ public static class TreeProtocol
     public static TreeReadKind? ReadKind(string? op) => op switch
     {
         Ops.Get => TreeReadKind.Get,
-        Ops.Query => TreeReadKind.Query,
+        Ops.Query or Ops.Count => TreeReadKind.Query,
         Ops.Listen => TreeReadKind.Listen,
         _ => null,
     };
@@ -43,6 +43,7 @@ public static class TreeProtocol
         public const string Remove = "remove";
         public const string SetIf = "setIf";
         public const string Query = "query";
+        public const string Count = "count";
         public const string Listen = "listen";
         public const string Unlisten = "unlisten";
         public const string Ping = "ping";

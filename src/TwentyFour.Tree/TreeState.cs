@@ -1,4 +1,5 @@
 using System.Collections.Immutable;
+using System.Text.Json.Nodes;
 
 namespace TwentyFour.Tree;
 
@@ -57,23 +58,38 @@ public sealed class TreeState : ITreeView
     /// </summary>
     public TreeResult<IReadOnlyList<DataSnapshot>> Query(string path, TreeQuery query)
     {
-        if (TreeWrite.PathError(path, out var keys) is { } error)
+        if (Check(path, query.OrderByChild, query.StartAt, query.EndAt, out var keys, out var orderKeys, out var start, out var end) is { } error)
             return new TreeResult<IReadOnlyList<DataSnapshot>>(null, error);
-        if (query.OrderByChild is null || !TreePath.IsValid(query.OrderByChild))
-            return TreeResult<IReadOnlyList<DataSnapshot>>.Fail(TreeErrorCode.InvalidPath, "Invalid order-by child path.");
         if (query.Limit <= 0)
             return TreeResult<IReadOnlyList<DataSnapshot>>.Fail(TreeErrorCode.InvalidValue, "A query limit must be at least 1.");
         if (Root?.Find(keys) is not TreeBranch branch)
             return TreeResult<IReadOnlyList<DataSnapshot>>.Success([]);
-        var orderKeys = TreePath.Split(query.OrderByChild);
         if (IndexOn(keys, orderKeys) is { } index)
-            return TreeResult<IReadOnlyList<DataSnapshot>>.Success(FromIndex(index, branch, keys, query));
-        if (branch.Count > _maxQueryScan)
+            return TreeResult<IReadOnlyList<DataSnapshot>>.Success(FromIndex(index, branch, keys, query, start, end));
+        if (TooLarge(branch, keys) is { } large)
+            return new TreeResult<IReadOnlyList<DataSnapshot>>(null, large);
+        return TreeResult<IReadOnlyList<DataSnapshot>>.Success(TreeScan.Select(branch, keys, orderKeys, query, start, end));
+    }
+
+    /// <summary>
+    /// The number of children of <paramref name="path"/> whose value at <paramref name="orderByChild"/> lies from
+    /// <paramref name="startAt"/> to <paramref name="endAt"/>: from an index when there is one, otherwise by
+    /// scanning a node of at most the scan bound.
+    /// </summary>
+    public TreeResult<int> Count(string path, string orderByChild, JsonNode? startAt, JsonNode? endAt)
+    {
+        if (Check(path, orderByChild, startAt, endAt, out var keys, out var orderKeys, out var start, out var end) is { } error)
+            return new TreeResult<int>(0, error);
+        if (Root?.Find(keys) is not TreeBranch branch)
+            return TreeResult<int>.Success(0);
+        if (IndexOn(keys, orderKeys) is { } index)
         {
-            return TreeResult<IReadOnlyList<DataSnapshot>>.Fail(TreeErrorCode.TooLarge,
-                $"\"/{string.Join('/', keys)}\" has {branch.Count} children; an ordered query scans at most {_maxQueryScan} children of a node without an index.");
+            var (from, to) = index.Range(start, end);
+            return TreeResult<int>.Success(to - from);
         }
-        return TreeResult<IReadOnlyList<DataSnapshot>>.Success(TreeScan.Select(branch, keys, orderKeys, query));
+        if (TooLarge(branch, keys) is { } large)
+            return new TreeResult<int>(0, large);
+        return TreeResult<int>.Success(TreeScan.Count(branch, orderKeys, start, end));
     }
 
     /// <summary>The state after a commit that made <paramref name="changes"/>, turning this state's root into <paramref name="after"/>.</summary>
@@ -91,21 +107,45 @@ public sealed class TreeState : ITreeView
         return new(after, indexes, _maxQueryScan);
     }
 
-    private static DataSnapshot[] FromIndex(OrderedIndex index, TreeBranch branch, string[] keys, TreeQuery query)
+    private static DataSnapshot[] FromIndex(OrderedIndex index, TreeBranch branch, string[] keys, TreeQuery query, TreeNode? start, TreeNode? end)
     {
-        var take = Math.Min(query.Limit, index.Entries.Count);
+        var (from, to) = index.Range(start, end);
+        var take = Math.Min(query.Limit, to - from);
+        var first = query.FromLast ? to - take : from;
         var result = new DataSnapshot[take];
-        var entries = query.FromLast ? index.Entries.Reverse() : index.Entries;
-        var n = 0;
-        foreach (var entry in entries)
+        for (var i = 0; i < take; i++)
         {
-            if (n == take)
-                break;
-            // Ascending either way: the last N are filled in from the end.
-            result[query.FromLast ? take - 1 - n : n] = new DataSnapshot([.. keys, entry.Key!], branch.Child(entry.Key!));
-            n++;
+            var key = index.Entries[first + i].Key!;
+            result[i] = new DataSnapshot([.. keys, key], branch.Child(key));
         }
         return result;
+    }
+
+    private TreeError? TooLarge(TreeBranch branch, string[] keys) => branch.Count <= _maxQueryScan ? null : new TreeError(TreeErrorCode.TooLarge,
+        $"\"/{string.Join('/', keys)}\" has {branch.Count} children; an ordered query scans at most {_maxQueryScan} children of a node without an index.");
+
+    private static TreeError? Check(string path, string? orderByChild, JsonNode? startAt, JsonNode? endAt,
+        out string[] keys, out string[] orderKeys, out TreeNode? start, out TreeNode? end)
+    {
+        orderKeys = [];
+        start = end = null;
+        if (TreeWrite.PathError(path, out keys) is { } error)
+            return error;
+        if (orderByChild is null || !TreePath.IsValid(orderByChild))
+            return new TreeError(TreeErrorCode.InvalidPath, "Invalid order-by child path.");
+        orderKeys = TreePath.Split(orderByChild);
+        return Bound(startAt, out start) ?? Bound(endAt, out end);
+    }
+
+    // A bound is a leaf: ordering by an object tells nothing apart.
+    private static TreeError? Bound(JsonNode? value, out TreeNode? bound)
+    {
+        bound = null;
+        if (value is null)
+            return null;
+        if (value is not JsonValue || TreeValue.TryConvert(value, 0, out bound) is not null || bound is null)
+            return new TreeError(TreeErrorCode.InvalidValue, "A query bound is a text, a number or a boolean.");
+        return null;
     }
 
     private OrderedIndex? IndexOn(ReadOnlySpan<string> path, ReadOnlySpan<string> orderBy)

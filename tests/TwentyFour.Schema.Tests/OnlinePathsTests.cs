@@ -57,9 +57,9 @@ public class OnlinePathsTests
     [Theory]
     [InlineData(OnlinePaths.Battle24Mode, "Ann", true)]
     [InlineData(OnlinePaths.BattleRdMode, "Ann", true)]
-    [InlineData(OnlinePaths.BattleRdMode, "A:n:n", true)]
+    [InlineData(OnlinePaths.BattleRdMode, "Bob", false)]
     [InlineData(3, "Ann", false)]
-    public void An_invitation_to_ones_own_friend_room_may_be_written_into_a_friends_record(int mode, string name, bool allowed)
+    public void An_invitation_to_ones_own_friend_room_under_ones_own_name_may_be_written_into_a_friends_record(int mode, string name, bool allowed)
     {
         var invitation = OnlinePaths.Invitation(mode, name, OnlinePaths.FriendRoomId(mode, "uid"));
 

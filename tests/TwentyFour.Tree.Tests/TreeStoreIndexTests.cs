@@ -18,7 +18,7 @@ public class TreeStoreIndexTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public async Task Indexed_queries_and_lookups_answer_as_a_scan_after_any_sequence_of_writes(int seed)
+    public async Task Indexed_queries_counts_and_lookups_answer_as_a_scan_after_any_sequence_of_writes(int seed)
     {
         var random = new Random(seed);
         var indexed = new TreeStore(s_indexed);
@@ -37,6 +37,14 @@ public class TreeStoreIndexTests
                         Assert.Equal(Keys(scanned.Query(path, query)), Keys(indexed.Query(path, query)));
                     }
                 }
+                // Bounded queries and counts, as a rank on a board reads them.
+                var (start, end) = (Bound(random), Bound(random));
+                foreach (var (limit, last) in new[] { (1, false), (3, true), (50, false) })
+                {
+                    var query = new TreeQuery(orderBy, limit, last) { StartAt = start?.DeepClone(), EndAt = end?.DeepClone() };
+                    Assert.Equal(Keys(scanned.Query(path, query)), Keys(indexed.Query(path, query)));
+                }
+                Assert.Equal(Count(scanned.Count(path, orderBy, start, end)), Count(indexed.Count(path, orderBy, start?.DeepClone(), end?.DeepClone())));
                 foreach (var value in new[] { "u0", "u1", "u2" })
                 {
                     var leaf = TreeLeaf.FromString(value);
@@ -96,6 +104,41 @@ public class TreeStoreIndexTests
         // An indexed node answers at any size.
         Assert.Equal(["k0"], Keys(store.Query("Players", new TreeQuery("score", 1))));
     }
+
+    [Fact]
+    public async Task A_bound_keeps_every_child_of_its_own_value_and_a_count_reads_the_index_at_any_size()
+    {
+        var store = new TreeStore(s_indexed with { MaxQueryScan = 4 });
+        var players = new JsonObject();
+        foreach (var (key, score) in new[] { ("a", 5), ("b", 3), ("c", 5), ("d", 7), ("e", 1), ("f", 5) })
+            players[key] = new JsonObject { ["score"] = score };
+        Assert.True((await store.ApplyAsync(TreeWrite.Set("Players", players).Value!)).Ok);
+
+        Assert.Equal(["a", "c", "f"], Keys(store.Query("Players", new TreeQuery("score", 10) { StartAt = 5, EndAt = 5 })));
+        Assert.Equal(["c", "f", "d"], Keys(store.Query("Players", new TreeQuery("score", 3, FromLast: true) { StartAt = 4 })));
+        // Players ahead of a score of 5 on a board where higher is better: from 6 up.
+        Assert.Equal(1, Count(store.Count("Players", "score", startAt: 6)));
+        Assert.Equal(5, Count(store.Count("Players", "score", endAt: 5)));
+        Assert.Equal(0, Count(store.Count("Players", "score", 6, 5)));
+        Assert.True((await store.ApplyAsync(TreeWrite.Set("Other", players.DeepClone()).Value!)).Ok);
+        Assert.Equal(TreeErrorCode.TooLarge, store.Count("Other", "score").Error?.Code);
+    }
+
+    private static int Count(TreeResult<int> result)
+    {
+        Assert.True(result.Ok, result.Error?.ToString());
+        return result.Value;
+    }
+
+    // No bound a third of the time, else one of the values the writes use.
+    private static JsonNode? Bound(Random random) => random.Next(6) switch
+    {
+        0 or 1 => null,
+        2 => JsonValue.Create(random.Next(5)),
+        3 => JsonValue.Create(random.Next(2) == 0),
+        4 => JsonValue.Create("u" + random.Next(3)),
+        _ => JsonValue.Create(random.Next(3) + 0.5),
+    };
 
     private static List<string> Keys(TreeResult<IReadOnlyList<DataSnapshot>> result)
     {

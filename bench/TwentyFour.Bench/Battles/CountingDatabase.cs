@@ -37,6 +37,10 @@ public sealed class CountingDatabase(ITreeDatabase inner, BattleLoadStats stats)
     public Task<TreeResult<IReadOnlyList<DataSnapshot>>> QueryAsync(string path, TreeQuery query) => inner.QueryAsync(path, query);
 
     /// <inheritdoc/>
+    public Task<TreeResult<int>> CountAsync(string path, string orderByChild, JsonNode? startAt = null, JsonNode? endAt = null) =>
+        inner.CountAsync(path, orderByChild, startAt, endAt);
+
+    /// <inheritdoc/>
     public IDisposable Listen(string path, Action<DataSnapshot> onValue, Action<TreeError>? onCancelled = null) =>
         inner.Listen(path, onValue, error =>
         {

@@ -1,3 +1,4 @@
+using TwentyFour.Bench.Boards;
 using TwentyFour.Engine;
 using TwentyFour.Game.Core;
 using TwentyFour.Game.Lobby;
@@ -247,14 +248,5 @@ public sealed partial class LoadPlayer
     private sealed class LocalClock : IClock
     {
         public DateTime Now => DateTime.Now;
-    }
-
-    private sealed class MemoryCredentials : ICredentialStore
-    {
-        private string? _credential;
-
-        public string? Load() => _credential;
-
-        public void Save(string credential) => _credential = credential;
     }
 }

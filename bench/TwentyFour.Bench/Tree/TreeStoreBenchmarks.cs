@@ -7,13 +7,14 @@ namespace TwentyFour.Bench.Tree;
 
 /// <summary>
 /// The in-memory core with the game's indexes under a game-shaped load: 2,000 match rooms, each watched on 4
-/// paths, and card-state writes spread over the rooms; plus a room read, a top-10 query over 2,000 player
-/// records from the index and by a scan, and the validation of the largest update a client may send.
+/// paths, and card-state writes spread over the rooms; plus a room read, a trophy board's top 10 of 2,000
+/// entries from the index and by a scan, and the validation of the largest update a client may send.
 /// </summary>
 [MemoryDiagnoser]
 public class TreeStoreBenchmarks
 {
     private const int Rooms = 2000;
+    private static readonly BoardRule _trophies = OnlineBoards.All[4];
     private readonly List<IDisposable> _listeners = [];
     private TreeStore _store = null!;
     private TreeWrite[] _writes = null!;
@@ -36,6 +37,7 @@ public class TreeStoreBenchmarks
                 """);
             Check(_store.ApplyAsync(TreeWrite.Set($"MatchRoom/24L1Room{r}", room).Value!).Result);
             Check(_store.ApplyAsync(TreeWrite.Set($"Players/p{r}", JsonNode.Parse($"{{\"displayname\":\"P{r}\",\"trophy_24\":{(r * 7919) % 4000}}}")).Value!).Result);
+            Check(_store.ApplyAsync(TreeWrite.Set(OnlineBoards.Entry($"p{r}"), new JsonObject { [OnlineBoards.Name] = $"P{r}", [_trophies.Key] = (r * 7919) % 4000 }).Value!).Result);
             foreach (var watched in new[] { "playerready", "gameresultdetect", "gamecard1", "gamecard2" })
                 _listeners.Add(_store.Listen($"MatchRoom/24L1Room{r}/{watched}", (_, _) => _calls++).Value!);
         }
@@ -45,7 +47,7 @@ public class TreeStoreBenchmarks
         _largestUpdate = Enumerable.Range(0, TreeWrite.MaxUpdateChildren)
             .ToDictionary(i => $"24L1Room{i}/gamecard1/{i % 4}", i => (JsonNode?)JsonValue.Create(i % 3));
         // Each benchmark's path is checked once, so that none of them times a broken one: a card-state write is
-        // acknowledged and reaches the room's listener, the read finds the room, the query its ten players.
+        // acknowledged and reaches the room's listener, the read finds the room, the query its ten entries.
         var before = _calls;
         Check(_store.ApplyAsync(TreeWrite.Set("MatchRoom/24L1Room0/gamecard1/0", JsonValue.Create(2)).Value!).Result);
         if (_calls != before + 1)
@@ -76,13 +78,13 @@ public class TreeStoreBenchmarks
     [Benchmark]
     public DataSnapshot ReadRoom() => _store.Read("MatchRoom/24L1Room1234").Value!;
 
-    /// <summary>The top 10 by trophies, read from the index.</summary>
+    /// <summary>The trophy board's top 10, read from the index.</summary>
     [Benchmark]
-    public int QueryTopTen() => _store.Query("Players", new TreeQuery("trophy_24", 10, FromLast: true)).Value!.Count;
+    public int QueryTopTen() => _store.Query(OnlineBoards.Leaderboards, new TreeQuery(_trophies.Key, 10, FromLast: true)).Value!.Count;
 
-    /// <summary>The same top 10 found by scanning every player record, as a node without an index is queried.</summary>
+    /// <summary>The same top 10 found by scanning every entry, as a node without an index is queried.</summary>
     [Benchmark]
-    public int ScanTopTen() => TreeStore.Query(_store.Root, "Players", new TreeQuery("trophy_24", 10, FromLast: true)).Value!.Count;
+    public int ScanTopTen() => TreeStore.Query(_store.Root, OnlineBoards.Leaderboards, new TreeQuery(_trophies.Key, 10, FromLast: true)).Value!.Count;
 
     private static void Check(TreeResult result)
     {

@@ -1,4 +1,6 @@
 using TwentyFour.Engine;
+using TwentyFour.Game.Online.Friends;
+using TwentyFour.Game.Online.Leaderboards;
 using TwentyFour.Game.Online.Match;
 using TwentyFour.Game.Platform;
 using TwentyFour.Tree;
@@ -27,6 +29,8 @@ public sealed class OnlineProtocols
         Seat = new MatchSeat();
         InMatch = new InMatchSync(players, matchRooms, Seat, GameLog.Info);
         QuickMatch = new QuickMatch(players, matchRooms, Seat, InMatch, clock, GameLog.Info);
+        Friends = new PlayerFriends(players, matchRooms, QuickMatch, GameLog.Info);
+        Leaderboards = new OnlineLeaderboards(players, GameLog.Info);
     }
 
     /// <summary>Registering a new player: the player counter, the generated name and the first record.</summary>
@@ -55,4 +59,10 @@ public sealed class OnlineProtocols
 
     /// <summary>The quick match: seat search, room creation, cancel, the computer opponent, the load step and the room check.</summary>
     public QuickMatch QuickMatch { get; }
+
+    /// <summary>The friends and invitations: the friend list, the friend room, the invitation and its answers.</summary>
+    public PlayerFriends Friends { get; }
+
+    /// <summary>The six leaderboards: each player's best, a board's top and a player's place.</summary>
+    public OnlineLeaderboards Leaderboards { get; }
 }

@@ -1,4 +1,5 @@
 using TwentyFour.Engine;
+using TwentyFour.Game.Online.Match;
 using TwentyFour.Tree;
 
 namespace TwentyFour.Game.Online;
@@ -37,10 +38,10 @@ public sealed class PlayerPresence
         IsOnline = true;
         _ = _players.SetAsync(OnlinePaths.PlayerField(playerId, OnlinePaths.OnlineTimeStamp), stamp);
         var status = await _players.SetAsync(OnlinePaths.PlayerField(playerId, OnlinePaths.OnlineStatus), true)
-            .ConfigureAwait(false);
+            .Inline();
         if (!status.Ok)
             return false;
-        var cleared = await ClearInvitationAsync(playerId).ConfigureAwait(false);
+        var cleared = await ClearInvitationAsync(playerId).Inline();
         return cleared.Ok && IsOnline;
     }
 
@@ -54,8 +55,8 @@ public sealed class PlayerPresence
         IsOnline = false;
         var stampWrite = _players.SetAsync(OnlinePaths.PlayerField(playerId, OnlinePaths.OnlineTimeStamp), stamp);
         var status = _players.SetAsync(OnlinePaths.PlayerField(playerId, OnlinePaths.OnlineStatus), false);
-        await stampWrite.ConfigureAwait(false);
-        return await status.ConfigureAwait(false);
+        await stampWrite.Inline();
+        return await status.Inline();
     }
 
     /// <summary>Listens to own "rfriendbattle", where invitations arrive; dispose the result to stop.</summary>

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using TwentyFour.Game.Online.Match;
 using TwentyFour.Tree;
 
 namespace TwentyFour.Game.Online;
@@ -21,12 +22,14 @@ public sealed class PlayerRegistration
     public const int DrawsPerNumber = 10;
 
     private readonly ITreeDatabase _players;
+    private readonly PlayerNames _names;
     private readonly Func<int, int> _below;
 
     /// <summary>Registers against <paramref name="players"/>; <paramref name="below"/>(n) draws a random integer from 0 to n - 1.</summary>
     public PlayerRegistration(ITreeDatabase players, Func<int, int> below)
     {
         _players = players;
+        _names = new PlayerNames(players);
         _below = below;
     }
 
@@ -36,7 +39,7 @@ public sealed class PlayerRegistration
     /// </summary>
     public async Task<int?> ClaimPlayerNumberAsync()
     {
-        var read = await _players.ReadAsync(OnlinePaths.CountPlayers).ConfigureAwait(false);
+        var read = await _players.ReadAsync(OnlinePaths.CountPlayers).Inline();
         if (!read.Ok)
             return null;
         var current = read.Value!;
@@ -45,7 +48,7 @@ public sealed class PlayerRegistration
             if (!current.TryGetInt32(out var n))
                 return null;
             var set = await _players.SetIfAsync(OnlinePaths.CountPlayers, current.ToJsonNode(), JsonValue.Create(n + 1))
-                .ConfigureAwait(false);
+                .Inline();
             if (set.Ok)
                 return n;
             if (set.Error!.Code != TreeErrorCode.ConditionFailed || set.Current is null)
@@ -58,18 +61,9 @@ public sealed class PlayerRegistration
     /// <summary>
     /// Claims "NameList"/<paramref name="name"/> for <paramref name="playerId"/>: true when the entry was free
     /// and is now this player's, or was this player's already; false when another player owns it or the
-    /// write failed.
+    /// write failed (<see cref="PlayerNames.ClaimAsync"/>).
     /// </summary>
-    public async Task<bool> ClaimNameAsync(string name, string playerId)
-    {
-        if (!OnlinePaths.IsUsableKey(name))
-            return false;
-        var set = await _players.SetIfAsync(OnlinePaths.NameEntry(name), null, JsonValue.Create(playerId))
-            .ConfigureAwait(false);
-        if (set.Ok)
-            return true;
-        return set.Error!.Code == TreeErrorCode.ConditionFailed && set.Current?.GetString() == playerId;
-    }
+    public Task<bool> ClaimNameAsync(string name, string playerId) => _names.ClaimAsync(name, playerId);
 
     /// <summary>
     /// Takes a player number n and a generated name "P" + n + "-" + two random digits that is registered to
@@ -83,13 +77,13 @@ public sealed class PlayerRegistration
         var digits = firstDigits;
         for (var number = 0; number < NumbersTried; number++)
         {
-            var n = await ClaimPlayerNumberAsync().ConfigureAwait(false);
+            var n = await ClaimPlayerNumberAsync().Inline();
             if (n is null)
                 return null;
             for (var draw = 0; draw < DrawsPerNumber; draw++)
             {
                 var name = OnlinePaths.GeneratedPlayerName(n.Value, digits);
-                if (await ClaimNameAsync(name, playerId).ConfigureAwait(false))
+                if (await ClaimNameAsync(name, playerId).Inline())
                     return name;
                 digits = _below(99);
             }

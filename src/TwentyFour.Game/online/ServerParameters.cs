@@ -1,3 +1,4 @@
+using TwentyFour.Game.Online.Match;
 using TwentyFour.Tree;
 
 namespace TwentyFour.Game.Online;
@@ -22,14 +23,14 @@ public sealed class ServerParameters
     /// <summary>The room-level table of battle mode <paramref name="gamemode"/>; null when the read fails or the table is missing or empty.</summary>
     public async Task<string?> ReadRoomLevelTableAsync(int gamemode)
     {
-        var read = await _players.ReadAsync(OnlinePaths.RoomLevelTable(gamemode)).ConfigureAwait(false);
+        var read = await _players.ReadAsync(OnlinePaths.RoomLevelTable(gamemode)).Inline();
         var table = read.Ok ? read.Value!.GetString() : null;
         return string.IsNullOrEmpty(table) ? null : table;
     }
 
     private async Task<string[]?> ReadPairAsync(string path)
     {
-        var read = await _players.ReadAsync(path).ConfigureAwait(false);
+        var read = await _players.ReadAsync(path).Inline();
         // Both children are required; a parameter with one of them missing is as good as unanswered.
         if (!read.Ok || !read.Value!.HasChild("0") || !read.Value.HasChild("1"))
             return null;

@@ -27,6 +27,12 @@ public interface IGamesService
     /// <summary>Loads the signed-in player's standing value on a board, or null when there is none.</summary>
     void LoadPlayerScore(string leaderboardId, Action<long?> onLoaded);
 
+    /// <summary>
+    /// Loads a board's best players and the signed-in player's place on it, or null when the service keeps no
+    /// shared board (the default) or the board cannot be read.
+    /// </summary>
+    void LoadTopScores(string leaderboardId, Action<LeaderboardStanding?> onLoaded) => onLoaded(null);
+
     /// <summary>Opens the service's own screen with all boards.</summary>
     void ShowLeaderboardUI();
 }

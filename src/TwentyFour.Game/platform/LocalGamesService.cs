@@ -90,6 +90,20 @@ public sealed class LocalGamesService : IGamesService
     }
 
     /// <inheritdoc/>
+    /// <remarks>The boards of this device hold the local player alone: first with a value, empty without.</remarks>
+    public void LoadTopScores(string leaderboardId, Action<LeaderboardStanding?> onLoaded)
+    {
+        LeaderboardStanding? standing = null;
+        if (IsAuthenticated && LeaderboardBoards.Find(leaderboardId) is not null)
+        {
+            standing = _best!.TryGetValue(leaderboardId, out var v)
+                ? new LeaderboardStanding([new LeaderboardRow(1, LocalPlayerName, v, true)], v, 1)
+                : new LeaderboardStanding([], null, null);
+        }
+        _deliver(() => onLoaded(standing));
+    }
+
+    /// <inheritdoc/>
     public void ShowLeaderboardUI() => _showScreen();
 
     private bool Submit(long score, string leaderboardId)

@@ -4,8 +4,8 @@ namespace TwentyFour.Schema.Rules;
 
 public sealed partial class AccessRules
 {
-    // Into another player's node: an invitation to the writer's own friend room, or "" to withdraw
-    // an invitation of the writer's that the node still holds. Only into the record of a registered player.
+    // Into another player's node: an invitation of the writer's own (its name, its friend room), or "" to
+    // withdraw an invitation of the writer's that the node still holds. Only into the record of a registered player.
     private static bool InvitationWrite(RuleContext c)
     {
         var text = RuleValues.Text(c.NewValue);
@@ -13,6 +13,6 @@ public sealed partial class AccessRules
             return false;
         if (text.Length == 0)
             return InvitationRoom(RuleValues.Text(c.Current)) is { } held && IsFriendRoomOf(held, c.UserId);
-        return InvitationRoom(text) is { } room && IsFriendRoomOf(room, c.UserId);
+        return IsOwnInvitation(c, text);
     }
 }

@@ -37,7 +37,10 @@ public sealed partial class AccessRules
         var next = RuleValues.Text(c.NewValue);
         if (next is null || !SeatTwoFree(c))
             return false;
-        return next == c.UserId || (IsAiPlayerId(next) && SeatOne(c) == c.UserId);
+        // A friend room's seat 2 goes to the friend it invited.
+        if (next == c.UserId)
+            return SeatTwo(c) == c.UserId || !IsFriendRoom(c["room"]) || IsInvitedTo(c, c["room"]);
+        return IsAiPlayerId(next) && SeatOne(c) == c.UserId;
     }
 
     // The whole room: created when absent (or only a leftover without a creator) by a player holding fewer
@@ -105,7 +108,7 @@ public sealed partial class AccessRules
         return player1 == c.UserId;
     }
 
-    // Either seat; and "2" (declined) into a friend room that exists and whose seat 2 is free, by anyone.
+    // Either seat; and "2" (declined) into a friend room that exists and whose seat 2 is free, by the invitee.
     private static bool MatchingSuccessWrite(RuleContext c)
     {
         var text = RuleValues.Text(c.NewValue);
@@ -113,6 +116,6 @@ public sealed partial class AccessRules
             return false;
         if (HoldsSeat(c, 1) || HoldsSeat(c, 2))
             return true;
-        return text == "2" && IsFriendRoom(c["room"]) && SeatOne(c) is not null && SeatTwo(c) is null;
+        return text == "2" && IsFriendRoom(c["room"]) && SeatOne(c) is not null && SeatTwo(c) is null && IsInvitedTo(c, c["room"]);
     }
 }

@@ -78,6 +78,7 @@ public sealed partial class AccessRules
         new(Pattern(MatchRoom, "{room}", PlayerReady, "1"), false, "seat 2's ready mark", c => HoldsSeat(c, 2) && RuleValues.IsBoolean(c.NewValue)),
         new(Pattern(MatchRoom, "{room}", GameResultDetect), true, "a round-end flag", c => (HoldsSeat(c, 1) || HoldsSeat(c, 2)) && RuleValues.AllLeaves(c.NewValue, RuleValues.IsBoolean)),
         new(Pattern(MatchRoom, "{room}", MatchingSuccess), false, "the pairing state", MatchingSuccessWrite),
+        new(Pattern(OnlineBoards.Leaderboards, "{id}", "{board}"), false, "a player's own leaderboard entry", LeaderboardWrite),
     ];
 
     /// <summary>

@@ -103,6 +103,9 @@ public sealed partial class TreeConnection
                 case TreeProtocol.Ops.Query:
                     await Query(id, frame).ConfigureAwait(false);
                     break;
+                case TreeProtocol.Ops.Count:
+                    await Count(id, frame).ConfigureAwait(false);
+                    break;
                 case TreeProtocol.Ops.Listen:
                     Listen(id, frame);
                     break;
@@ -203,7 +206,8 @@ public sealed partial class TreeConnection
             return;
         }
         var last = frame["last"] is JsonValue v && v.GetValueKind() == JsonValueKind.True;
-        var result = await _hub.Store.QueryAsync(Text(frame, "path") ?? "", new TreeQuery(Text(frame, "orderBy") ?? "", limit, last)).ConfigureAwait(false);
+        var query = new TreeQuery(Text(frame, "orderBy") ?? "", limit, last) { StartAt = frame["startAt"], EndAt = frame["endAt"] };
+        var result = await _hub.Store.QueryAsync(Text(frame, "path") ?? "", query).ConfigureAwait(false);
         if (result.Error is { } error)
         {
             Fail(id, error);
@@ -222,6 +226,18 @@ public sealed partial class TreeConnection
             }
             json.WriteEndArray();
         }));
+    }
+
+    private async ValueTask Count(JsonNode id, JsonObject frame)
+    {
+        var result = await _hub.Store.CountAsync(Text(frame, "path") ?? "", Text(frame, "orderBy") ?? "", frame["startAt"], frame["endAt"]).ConfigureAwait(false);
+        if (result.Error is { } error)
+        {
+            Fail(id, error);
+            return;
+        }
+        var count = result.Value;
+        Enqueue(WireWriter.Ok(id, json => json.WriteNumber("count", count)));
     }
 
     private void Listen(JsonNode id, JsonObject frame)

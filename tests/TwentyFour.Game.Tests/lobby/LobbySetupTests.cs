@@ -109,7 +109,10 @@ public class LobbySetupTests
         Assert.False(GameManager.serverOpen);
 
         run.Run.PutAsOperator("0GameParameters/00server/0", "1");
-        lobby = run.Open();
+        // At once: in the lobby's first frame, before the new status can have been read.
+        run.Host.LoadScene(SceneNames.BattleLobby);
+        run.Host.Step();
+        lobby = run.Lobby;
         Assert.True(lobby.serverMaintenancePanel!.ActiveSelf);
         Assert.True(run.RunUntil(() => !lobby.serverMaintenancePanel.ActiveSelf, 2));
         Assert.True(GameManager.serverOpen);

@@ -40,6 +40,20 @@ public sealed class AnswerDeliveryTests : IDisposable
     }
 
     [Fact]
+    public void An_answer_awaited_inside_a_protocol_object_reaches_its_handler_in_its_frame_on_the_main_thread()
+    {
+        var handled = new List<(int Frame, int Thread)>();
+        _host.Step();
+        var mainThread = Environment.CurrentManagedThreadId;
+        var names = new PlayerNames(_database);
+
+        names.ReadDisplayNameAsync("nobody").Then(_ => handled.Add((Time.frameCount, Environment.CurrentManagedThreadId)), null);
+        Assert.True(_host.RunUntil(() => handled.Count == 1));
+
+        Assert.Equal((_dispatcher.DeliveredIn[^1], mainThread), handled[0]);
+    }
+
+    [Fact]
     public void A_step_started_by_a_handler_is_answered_in_the_next_delivery()
     {
         var frames = new List<int>();

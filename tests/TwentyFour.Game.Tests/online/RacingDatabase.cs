@@ -35,6 +35,9 @@ internal sealed class RacingDatabase(ITreeDatabase inner, string path, JsonNode 
 
     public Task<TreeResult<IReadOnlyList<DataSnapshot>>> QueryAsync(string p, TreeQuery query) => inner.QueryAsync(p, query);
 
+    public Task<TreeResult<int>> CountAsync(string p, string orderByChild, JsonNode? startAt = null, JsonNode? endAt = null) =>
+        inner.CountAsync(p, orderByChild, startAt, endAt);
+
     public IDisposable Listen(string p, Action<DataSnapshot> onValue, Action<TreeError>? onCancelled = null) =>
         inner.Listen(p, onValue, onCancelled);
 

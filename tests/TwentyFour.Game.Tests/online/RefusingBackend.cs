@@ -33,6 +33,9 @@ internal sealed class RefusingBackend(ITreeBackend inner, Func<string, JsonNode?
 
         public Task<TreeResult<IReadOnlyList<DataSnapshot>>> QueryAsync(string p, TreeQuery query) => db.QueryAsync(p, query);
 
+        public Task<TreeResult<int>> CountAsync(string p, string orderByChild, JsonNode? startAt = null, JsonNode? endAt = null) =>
+            db.CountAsync(p, orderByChild, startAt, endAt);
+
         public IDisposable Listen(string p, Action<DataSnapshot> onValue, Action<TreeError>? onCancelled = null) =>
             db.Listen(p, onValue, onCancelled);
 

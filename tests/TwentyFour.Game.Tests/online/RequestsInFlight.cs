@@ -48,6 +48,9 @@ internal sealed class RequestsInFlight
         public Task<TreeResult<IReadOnlyList<DataSnapshot>>> QueryAsync(string path, TreeQuery query) =>
             requests.Counted(inner.QueryAsync(path, query));
 
+        public Task<TreeResult<int>> CountAsync(string path, string orderByChild, JsonNode? startAt = null, JsonNode? endAt = null) =>
+            requests.Counted(inner.CountAsync(path, orderByChild, startAt, endAt));
+
         public IDisposable Listen(string path, Action<DataSnapshot> onValue, Action<TreeError>? onCancelled = null) =>
             inner.Listen(path, onValue, onCancelled);
 

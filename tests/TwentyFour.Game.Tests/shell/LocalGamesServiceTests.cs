@@ -35,6 +35,23 @@ public class LocalGamesServiceTests : IDisposable
         return value;
     }
 
+    [Fact]
+    public void The_boards_of_this_device_show_the_local_player_alone_first_with_a_value()
+    {
+        var service = SignedIn(NewService());
+        Assert.True(Report(service, 450, "vexlo.basic24.score"));
+        var standings = new List<LeaderboardStanding?>();
+
+        service.LoadTopScores("vexlo.basic24.score", standings.Add);
+        service.LoadTopScores("vexlo.basic24.trophy", standings.Add);
+        service.LoadTopScores("vexlo.unknown", standings.Add);
+
+        Assert.Equal([new LeaderboardRow(1, LocalGamesService.LocalPlayerName, 450, true)], standings[0]!.Top);
+        Assert.Equal((450L, 1), (standings[0]!.PlayerValue, standings[0]!.PlayerRank));
+        Assert.Equal((0, null, null), (standings[1]!.Top.Count, standings[1]!.PlayerValue, standings[1]!.PlayerRank));
+        Assert.Null(standings[2]);
+    }
+
     public static TheoryData<string, long[], long> BestValueCases => new()
     {
         // Scores and trophies: the highest submission stands.

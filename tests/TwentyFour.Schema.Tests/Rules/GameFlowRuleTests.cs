@@ -104,6 +104,7 @@ public class GameFlowRuleTests : IAsyncLifetime
     [Fact]
     public async Task A_friend_invitation_is_sent_declined_and_withdrawn_by_the_two_players_only()
     {
+        await Allowed("A", "Players/A/displayname", "\"PA\"");
         await Allowed("B", "Players/B/rfriendbattle", "\"\"");
         await Allowed("A", "Players/A/rfriendbattle", "\"NotFree\"");
         await Allowed("A", "MatchRoom/FB-24-A", Room);
@@ -111,8 +112,10 @@ public class GameFlowRuleTests : IAsyncLifetime
         await Refused("C", "Players/B/rfriendbattle", "\"\"");
         await Refused("C", "Players/B/rfriendbattle", "\"4:PC:FB-24-A\"");
 
-        await Allowed("B", "Players/B/rfriendbattle", "\"\"");
+        // The invitee declines while its node still holds the invitation, then clears it.
+        await Refused("C", "MatchRoom/FB-24-A/matchingsuccess", "\"2\"");
         await Allowed("B", "MatchRoom/FB-24-A/matchingsuccess", "\"2\"");
+        await Allowed("B", "Players/B/rfriendbattle", "\"\"");
         await Allowed("A", "Players/A/rfriendbattle", "\"\"");
         await Allowed("A", "MatchRoom/FB-24-A", "null");
 

@@ -283,8 +283,9 @@ public static class RuleCases
         { "A", "set", "MatchRoom/R3/matchingsuccess", "\"1\"", true },
         { "C", "set", "MatchRoom/R2/matchingsuccess", "\"1\"", false },
 
-        // "2" (declined) into a friend room whose seat 2 is free, by anyone.
-        { "C", "set", "MatchRoom/FB-24-A/matchingsuccess", "\"2\"", true },
+        // "2" (declined) into a friend room whose seat 2 is free, by the invitee.
+        { "B", "set", "MatchRoom/FB-24-A/matchingsuccess", "\"2\"", true },
+        { "C", "set", "MatchRoom/FB-24-A/matchingsuccess", "\"2\"", false },
         { "C", "set", "MatchRoom/FB-24-A/matchingsuccess", "\"1\"", false },
         { "C", "set", "MatchRoom/FB-RD-A/matchingsuccess", "\"2\"", false },
         { "C", "set", "MatchRoom/R1/matchingsuccess", "\"2\"", false },

@@ -48,12 +48,19 @@ public abstract class RuleTable
 
     [ContractTheory]
     [MemberData(nameof(RuleCases.Writes), MemberType = typeof(RuleCases))]
-    public async Task A_write_is_allowed_exactly_when_a_rule_lets_it_through(string user, string op, string path, string json, bool allowed)
-    {
-        await ResetAsync(JsonNode.Parse(RuleCases.World)!);
-        var before = await ReadTreeAsync();
+    public Task A_write_is_allowed_exactly_when_a_rule_lets_it_through(string user, string op, string path, string json, bool allowed) =>
+        Play(RuleCases.World, user, new RuleWrite(op, path, json), allowed);
 
-        var write = new RuleWrite(op, path, json);
+    [ContractTheory]
+    [MemberData(nameof(SocialRuleCases.Writes), MemberType = typeof(SocialRuleCases))]
+    public Task A_friend_invitation_or_board_write_is_allowed_exactly_when_a_rule_lets_it_through(string user, string op, string path, string json, bool allowed) =>
+        Play(SocialRuleCases.World, user, new RuleWrite(op, path, json), allowed);
+
+    private async Task Play(string world, string user, RuleWrite write, bool allowed)
+    {
+        var path = write.Path;
+        await ResetAsync(JsonNode.Parse(world)!);
+        var before = await ReadTreeAsync();
 
         var error = await WriteAsync(user, write);
 

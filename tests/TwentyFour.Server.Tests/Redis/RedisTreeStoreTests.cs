@@ -12,6 +12,10 @@ public sealed class RedisTreeStoreTests(RedisFixture fixture) : IClassFixture<Re
 {
     private RedisTreeStore? _redis;
 
+    // An indexed collection and two of its indexed paths.
+    private const string Board = OnlineBoards.Leaderboards;
+    private static readonly string[] Ordered = [OnlineBoards.All[4].Key, OnlineBoards.All[2].Key];
+
     private RedisTreeStore Redis => _redis!;
 
     public async Task InitializeAsync()
@@ -37,43 +41,124 @@ public sealed class RedisTreeStoreTests(RedisFixture fixture) : IClassFixture<Re
     [RedisFact]
     public async Task An_indexed_leaderboard_answers_what_sorting_the_whole_collection_answers()
     {
-        // Ties across buckets, records without the ordered value, and values of other kinds, which sort around numbers.
-        var players = new JsonObject();
-        for (var i = 0; i < 80; i++)
-        {
-            players[$"p{i:00}"] = (i % 9) switch
-            {
-                0 => new JsonObject { ["displayname"] = "no trophies" },
-                1 => new JsonObject { ["trophy_24"] = "a text" },
-                2 => new JsonObject { ["trophy_24"] = i % 2 == 0 },
-                _ => new JsonObject { ["trophy_24"] = 1990 + (i % 7), ["trophy_rd"] = 2000.5 - i },
-            };
-        }
-        var local = new TreeStore();
-        Assert.True((await local.ApplyAsync(TreeWrite.Set("Players", players.DeepClone()).Value!)).Ok);
-        Assert.True((await Redis.ApplyAsync(TreeWrite.Set("Players", players).Value!)).Ok);
-        // A change after the first writes moves a record within the index.
-        Assert.True((await local.ApplyAsync(TreeWrite.Set("Players/p03/trophy_24", 5000).Value!)).Ok);
-        Assert.True((await Redis.ApplyAsync(TreeWrite.Set("Players/p03/trophy_24", 5000).Value!)).Ok);
+        var local = await SeedBoardAsync();
 
         // Without an index a query reads the whole collection, which is bounded (50 here), as a single node scans.
-        var unindexed = await Redis.QueryAsync("Players", new TreeQuery("displayname", 5));
+        var unindexed = await Redis.QueryAsync(Board, new TreeQuery(OnlineBoards.Name, 5));
         Assert.Equal(TreeErrorCode.TooLarge, unindexed.Error?.Code);
-        Assert.Contains("\"trophy_24\"", unindexed.Error!.Message, StringComparison.Ordinal);
-        Assert.Contains("p03", (await Redis.QueryAsync("Players/p03", new TreeQuery("", 5))).Value!.Select(s => s.Path.Split('/')[1]));
-        foreach (var orderBy in new[] { "trophy_24", "trophy_rd" })
+        Assert.Contains($"\"{Ordered[0]}\"", unindexed.Error!.Message, StringComparison.Ordinal);
+        Assert.Contains("p03", (await Redis.QueryAsync(Board + "/p03", new TreeQuery("", 5))).Value!.Select(s => s.Path.Split('/')[1]));
+        foreach (var orderBy in Ordered)
         {
             foreach (var limit in new[] { 1, 3, 7, 50, 200 })
             {
                 foreach (var last in new[] { false, true })
                 {
                     var query = new TreeQuery(orderBy, limit, last);
-                    var expected = local.Query("Players", query).Value!.Select(s => s.Key + "=" + s.ToJson());
-                    var actual = (await Redis.QueryAsync("Players", query)).Value!.Select(s => s.Key + "=" + s.ToJson());
+                    var expected = local.Query(Board, query).Value!.Select(s => s.Key + "=" + s.ToJson());
+                    var actual = (await Redis.QueryAsync(Board, query)).Value!.Select(s => s.Key + "=" + s.ToJson());
                     Assert.Equal(expected, actual);
                 }
             }
         }
+    }
+
+    [RedisFact]
+    public async Task A_bounded_query_and_a_count_by_an_indexed_path_answer_what_the_single_node_answers()
+    {
+        var local = await SeedBoardAsync();
+
+        // Bounds of every kind, each side open or closed, around and on the values held, and an empty range.
+        JsonNode?[] bounds = [null, false, true, -1, 1992, 1993.5, 1996, 5000, "", "a", "a text", "b"];
+        foreach (var orderBy in Ordered)
+        {
+            foreach (var start in bounds)
+            {
+                foreach (var end in bounds)
+                {
+                    var count = await Redis.CountAsync(Board, orderBy, start?.DeepClone(), end?.DeepClone());
+                    Assert.True(count.Ok, count.Error?.ToString());
+                    Assert.Equal(local.Count(Board, orderBy, start?.DeepClone(), end?.DeepClone()).Value, count.Value);
+                    foreach (var (limit, last) in new[] { (1, false), (3, true), (50, false), (50, true) })
+                    {
+                        var query = new TreeQuery(orderBy, limit, last) { StartAt = start?.DeepClone(), EndAt = end?.DeepClone() };
+                        var expected = local.Query(Board, query).Value!.Select(s => s.Key);
+                        Assert.Equal(expected, (await Redis.QueryAsync(Board, query)).Value!.Select(s => s.Key));
+                    }
+                }
+            }
+        }
+        // A count by a path without an index is bounded as a scan is.
+        Assert.Equal(TreeErrorCode.TooLarge, (await Redis.CountAsync(Board, OnlineBoards.Name, null, null)).Error?.Code);
+    }
+
+    [RedisFact]
+    public async Task A_query_and_a_count_by_an_indexed_path_see_this_nodes_writes_made_before_them()
+    {
+        var write = Redis.ApplyAsync(TreeWrite.Set(Board + "/late/" + Ordered[0], 7).Value!);
+        var count = Redis.CountAsync(Board, Ordered[0], 7, 7).AsTask();
+        var query = Redis.QueryAsync(Board, new TreeQuery(Ordered[0], 1) { StartAt = 7 }).AsTask();
+
+        Assert.True((await write).Ok);
+        Assert.Equal(1, (await count).Value);
+        Assert.Equal(["late"], (await query).Value!.Select(s => s.Key));
+    }
+
+    [RedisFact]
+    public async Task Leaderboard_entries_are_records_of_their_own_and_each_board_reads_its_top_and_a_place_from_its_index()
+    {
+        // More entries than one record may hold, and more than a query may scan here (50), on every board.
+        var local = new TreeStore(OnlineStore.Options);
+        for (var i = 0; i < 300; i++)
+        {
+            var entry = new JsonObject { [OnlineBoards.Name] = $"P{i}-{i % 100:00}" };
+            foreach (var board in OnlineBoards.All.Where((_, b) => (i + b) % 3 != 0))
+                entry[board.Key] = board.Least + ((i * 37) % 200);
+            var write = TreeWrite.Set(OnlineBoards.Entry("p" + i), entry).Value!;
+            Assert.True((await local.ApplyAsync(write)).Ok);
+            Assert.True((await Redis.ApplyAsync(write)).Ok);
+        }
+
+        foreach (var board in OnlineBoards.All)
+        {
+            var top = new TreeQuery(board.Key, 10, FromLast: !board.LowerIsBetter) { StartAt = board.Least, EndAt = board.Most };
+            var expected = local.Query(OnlineBoards.Leaderboards, top).Value!.Select(s => s.Key + "=" + s.ToJson());
+            Assert.Equal(expected, (await Redis.QueryAsync(OnlineBoards.Leaderboards, top)).Value!.Select(s => s.Key + "=" + s.ToJson()));
+            foreach (var mine in new[] { board.Least, board.Least + 100, board.Least + 199 })
+            {
+                JsonNode? start = board.LowerIsBetter ? board.Least : mine + 1;
+                JsonNode? end = board.LowerIsBetter ? mine - 1 : board.Most;
+                var ahead = await Redis.CountAsync(OnlineBoards.Leaderboards, board.Key, start, end);
+                Assert.Equal(local.Count(OnlineBoards.Leaderboards, board.Key, start.DeepClone(), end.DeepClone()).Value, ahead.Value);
+            }
+        }
+        Assert.Equal(TreeErrorCode.TooLarge, (await Redis.QueryAsync(OnlineBoards.Leaderboards, new TreeQuery(OnlineBoards.Name, 10))).Error?.Code);
+        // Each entry is a Redis record of its own, so two players' submissions never race on one value.
+        Assert.True(await Redis.Connection.GetDatabase().KeyExistsAsync(Redis.Keys.Record(new RecordId(OnlineBoards.Leaderboards, "p7"))));
+    }
+
+    // Board entries: ties across buckets, records without the ordered value, values of other kinds
+    // (which sort around numbers), and a change after the first writes that moves a record within the index.
+    private async Task<TreeStore> SeedBoardAsync()
+    {
+        var entries = new JsonObject();
+        for (var i = 0; i < 80; i++)
+        {
+            entries[$"p{i:00}"] = (i % 9) switch
+            {
+                0 => new JsonObject { [OnlineBoards.Name] = "no values" },
+                1 => new JsonObject { [Ordered[0]] = "a text" },
+                2 => new JsonObject { [Ordered[0]] = i % 2 == 0 },
+                3 => new JsonObject { [Ordered[0]] = new JsonObject { ["x"] = i } },
+                _ => new JsonObject { [Ordered[0]] = 1990 + (i % 7), [Ordered[1]] = 2000.5 - i },
+            };
+        }
+        var local = new TreeStore();
+        Assert.True((await local.ApplyAsync(TreeWrite.Set(Board, entries.DeepClone()).Value!)).Ok);
+        Assert.True((await Redis.ApplyAsync(TreeWrite.Set(Board, entries).Value!)).Ok);
+        Assert.True((await local.ApplyAsync(TreeWrite.Set(Board + "/p04/" + Ordered[0], 5000).Value!)).Ok);
+        Assert.True((await Redis.ApplyAsync(TreeWrite.Set(Board + "/p04/" + Ordered[0], 5000).Value!)).Ok);
+        return local;
     }
 
     [RedisFact]

@@ -23,28 +23,32 @@ public class StoreBoundsTests : ServerTest
     }
 
     [ContractFact]
-    public async Task A_leaderboard_query_over_more_players_than_a_scan_may_visit_is_answered_and_a_scan_is_refused()
+    public async Task A_leaderboard_query_and_count_over_more_players_than_a_scan_may_visit_are_answered_and_a_scan_is_refused()
     {
-        var players = new JsonObject();
+        var entries = new JsonObject();
         var scratch = new JsonObject();
         for (var i = 0; i < Players; i++)
         {
-            players["p" + i] = new JsonObject { ["displayname"] = "P" + i, ["trophy_24"] = i % 5000 };
+            entries["p" + i] = new JsonObject { ["name"] = "P" + i, ["basic24-trophy"] = i % 5000 };
             scratch["k" + i] = i;
         }
         var seeded = await Server.Host.Hub.Store.ApplyAsync(TreeWrite.Update("", new Dictionary<string, JsonNode?>
         {
-            ["Players"] = players,
+            ["Leaderboards"] = entries,
             [InProcessServer.ScratchRoot] = scratch,
         }).Value!);
         Assert.True(seeded.Ok, seeded.Error?.ToString());
         await using var client = await RawClient.ConnectAsync(Server);
 
-        var top = await client.RequestAsync("""{"id":1,"op":"query","path":"Players","orderBy":"trophy_24","limit":3,"last":true}""");
-        var scan = await client.RequestAsync($$"""{"id":2,"op":"query","path":"{{InProcessServer.ScratchRoot}}","orderBy":"","limit":3}""");
+        var top = await client.RequestAsync("""{"id":1,"op":"query","path":"Leaderboards","orderBy":"basic24-trophy","limit":3,"last":true}""");
+        var place = await client.RequestAsync("""{"id":2,"op":"count","path":"Leaderboards","orderBy":"basic24-trophy","startAt":4998}""");
+        var scan = await client.RequestAsync($$"""{"id":3,"op":"query","path":"{{InProcessServer.ScratchRoot}}","orderBy":"","limit":3}""");
+        var scanCount = await client.RequestAsync($$"""{"id":4,"op":"count","path":"{{InProcessServer.ScratchRoot}}","orderBy":""}""");
 
         Assert.True((bool?)top["ok"], top.ToJsonString());
-        Assert.Equal([4998, 4999, 4999], top["items"]!.AsArray().Select(i => (int)i!["value"]!["trophy_24"]!));
+        Assert.Equal([4998, 4999, 4999], top["items"]!.AsArray().Select(i => (int)i!["value"]!["basic24-trophy"]!));
+        Assert.Equal(4, (int?)place["count"]);
         Assert.Equal(nameof(TreeErrorCode.TooLarge), (string?)scan["error"]?["code"]);
+        Assert.Equal(nameof(TreeErrorCode.TooLarge), (string?)scanCount["error"]?["code"]);
     }
 }

@@ -34,6 +34,7 @@ public abstract partial class TreeDatabaseContract
         { "remove", "a]b", "null", TreeErrorCode.InvalidPath },
         { "read", "a[b", "null", TreeErrorCode.InvalidPath },
         { "query", "a.b", "null", TreeErrorCode.InvalidPath },
+        { "count", "a#b", "null", TreeErrorCode.InvalidPath },
         { "listen", "a$b", "null", TreeErrorCode.InvalidPath },
     };
 
@@ -65,6 +66,7 @@ public abstract partial class TreeDatabaseContract
                 "remove" => (await D.Run(db.RemoveAsync(full))).Error,
                 "read" => (await D.Run(db.ReadAsync(full))).Error,
                 "query" => (await D.Run(db.QueryAsync(full, new TreeQuery("s", 1)))).Error,
+                "count" => (await D.Run(db.CountAsync(full, "s"))).Error,
                 _ => throw new ArgumentException(operation),
             };
         }

@@ -101,6 +101,40 @@ public abstract partial class TreeDatabaseContract
         Assert.Equal(P("q/" + expected.Split(',')[0]), result.Value![0].Path);
     }
 
+    [ContractTheory]
+    [InlineData("1", "3", 10, false, "b,a,c", 3)]
+    [InlineData("2", null, 1, true, "e", 3)]
+    [InlineData(null, "true", 10, false, "d,f", 2)]
+    [InlineData("\"x\"", null, 10, false, "e", 1)]
+    [InlineData("4", "3", 10, false, "", 0)]
+    public async Task A_bounded_query_and_a_count_keep_the_children_whose_value_lies_within_the_bounds(
+        string? startAt, string? endAt, int limit, bool fromLast, string expected, int count)
+    {
+        var db = await Client();
+        await Ok(db.SetAsync(P("q"), JsonNode.Parse(
+            "{\"c\":{\"s\":3},\"a\":{\"s\":3},\"b\":{\"s\":1},\"d\":{\"t\":1},\"e\":{\"s\":\"x\"},\"f\":{\"s\":true},\"g\":{\"s\":-2.5}}")));
+        var start = startAt is null ? null : JsonNode.Parse(startAt);
+        var end = endAt is null ? null : JsonNode.Parse(endAt);
+
+        var result = await D.Run(db.QueryAsync(P("q"), new TreeQuery("s", limit, fromLast) { StartAt = start, EndAt = end }));
+        var counted = await D.Run(db.CountAsync(P("q"), "s", start?.DeepClone(), end?.DeepClone()));
+
+        Assert.True(result.Ok, result.Error?.ToString());
+        Assert.Equal(expected, string.Join(',', result.Value!.Select(s => s.Key)));
+        Assert.True(counted.Ok, counted.Error?.ToString());
+        Assert.Equal(count, counted.Value);
+    }
+
+    [ContractFact]
+    public async Task A_query_or_count_bounded_by_an_object_is_refused()
+    {
+        var db = await Client();
+        var query = await D.Run(db.QueryAsync(P("q"), new TreeQuery("s", 1) { StartAt = JsonNode.Parse("{\"a\":1}") }));
+        var count = await D.Run(db.CountAsync(P("q"), "s", endAt: JsonNode.Parse("{\"a\":1}")));
+        Assert.Equal(TreeErrorCode.InvalidValue, query.Error?.Code);
+        Assert.Equal(TreeErrorCode.InvalidValue, count.Error?.Code);
+    }
+
     [ContractFact]
     public async Task A_query_of_a_missing_node_is_empty_and_a_limit_below_one_is_refused()
     {

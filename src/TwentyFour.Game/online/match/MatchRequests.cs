@@ -15,6 +15,10 @@ internal static class MatchRequests
     public static InlineAnswer<TreeResult<DataSnapshot>> Answer(Task<TreeResult<DataSnapshot>> request) =>
         new(request, static reason => TreeResult<DataSnapshot>.Fail(TreeErrorCode.Internal, reason));
 
+    /// <summary>Awaits a query or a count; a request that threw arrives as a failure.</summary>
+    public static InlineAnswer<TreeResult<T>> Answer<T>(Task<TreeResult<T>> request) =>
+        new(request, static reason => TreeResult<T>.Fail(TreeErrorCode.Internal, reason));
+
     /// <summary>Awaits a write; a request that threw arrives as a failure.</summary>
     public static InlineAnswer<TreeResult> Answer(Task<TreeResult> request) =>
         new(request, static reason => TreeResult.Fail(TreeErrorCode.Internal, reason));

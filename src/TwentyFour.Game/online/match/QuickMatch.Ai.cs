@@ -9,12 +9,12 @@ public sealed partial class QuickMatch
 {
     /// <summary>
     /// Hands over to the computer opponent (<c>CallAi</c>), unless a human pairing was already reported to
-    /// this client as creator: creates the room "current quick-match room id" + "-" + own id with this
+    /// this client as creator or the room is a friend room: creates the room "current quick-match room id" + "-" + own id with this
     /// client in seat 1 and seats the computer opponent of the search in seat 2. False when refused.
     /// </summary>
     public Task<bool> CallAi()
     {
-        if (MatchingSuccessResult is not ("0" or "") || _request is not { } request)
+        if (MatchingSuccessResult is not ("0" or "") || _request is not { } request || _friendRoom)
             return Task.FromResult(false);
         var search = ++_search;
         _awaitingReady = false;

@@ -15,29 +15,31 @@ public sealed partial class QuickMatch
     /// <summary>
     /// Writes a room record built from the twelve values at "MatchRoom"/<see cref="MatchSeat.RoomId"/> and,
     /// once the write is answered, registers the creator's listeners (<see cref="AddListener_MatchingSuccess"/>).
-    /// The parameters come in the record constructor's order.
+    /// The parameters come in the record constructor's order. True when the record was written.
     /// </summary>
-    public Task InitRoom(string matchingsuccess, string player1, string player1name, int player1trophy,
+    public Task<bool> InitRoom(string matchingsuccess, string player1, string player1name, int player1trophy,
         string player2name, int player2trophy, string[] gamecardset, bool[] gameresultdetect, int[] gamecard1,
         int[] gamecard2, int roomtimestamp, bool[] playerready) =>
         CreateRoom(new MatchRoomJSON(matchingsuccess, player1, player1name, player1trophy, player2name,
             player2trophy, gamecardset, gameresultdetect, gamecard1, gamecard2, roomtimestamp, playerready), _search);
 
-    private async Task CreateRoom(MatchRoomJSON record, int search)
+    // True when the room record was written.
+    private async Task<bool> CreateRoom(MatchRoomJSON record, int search)
     {
         if (!_seat.HasRoom)
-            return;
+            return false;
         _seat.PlayerId = record.player1;
         _writtenQuestions = record.gamecardset;
         _claim = RoomClaim.Created;
         var written = await Answer(_rooms.SetAsync(_seat.RoomPath, RecordJson.ToNode(record)));
         if (search != _search)
-            return;
+            return false;
         // A room that another creator wrote first is refused; the listeners are registered all the same,
         // and the "player1" listener then finds the other creator and starts over.
         if (Refused(written))
             _claim = RoomClaim.None;
         AddListener_MatchingSuccess();
+        return written.Ok;
     }
 
     /// <summary>

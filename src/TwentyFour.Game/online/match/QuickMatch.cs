@@ -127,6 +127,7 @@ public sealed partial class QuickMatch
         var search = ++_search;
         _claim = RoomClaim.None;
         _awaitingReady = false;
+        _friendRoom = false;
         _seat.PlayerId = request.PlayerId;
         RoomType = request.RoomType;
         TryCount = 1;

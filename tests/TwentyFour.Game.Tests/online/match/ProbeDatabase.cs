@@ -53,6 +53,9 @@ internal sealed class ProbeDatabase(ITreeDatabase inner) : ITreeDatabase
 
     public Task<TreeResult<IReadOnlyList<DataSnapshot>>> QueryAsync(string path, TreeQuery query) => inner.QueryAsync(path, query);
 
+    public Task<TreeResult<int>> CountAsync(string path, string orderByChild, JsonNode? startAt = null, JsonNode? endAt = null) =>
+        inner.CountAsync(path, orderByChild, startAt, endAt);
+
     public IDisposable Listen(string path, Action<DataSnapshot> onValue, Action<TreeError>? onCancelled = null) =>
         inner.Listen(path, onValue, onCancelled);
 

@@ -176,6 +176,8 @@ public class QuickMatchPairingTests
             new bool[5], new int[4], new int[4], 20260314, new bool[2]));
         world.Run(() => a.Match.MatchingSuccessResult == "0" && a.Match.IsWaitingAsCreator);
 
+        // Only the invitee declines: its node holds the invitation.
+        world.Await(friend.Db.SetAsync("Players/fee/rfriendbattle", "4:Al:FB-24-ann"));
         world.Await(friend.Db.SetAsync("MatchRoom/FB-24-ann/matchingsuccess", "2"));
         world.Run(() => a.Saw("declined"));
 
