@@ -289,7 +289,12 @@ public sealed partial class NetworkTreeDatabase
         var code = (string?)error?["code"] ?? nameof(TreeErrorCode.Internal);
         var message = (string?)error?["message"] ?? "The server gave no reason.";
         if (!Enum.TryParse<TreeErrorCode>(code, out var parsed))
-            parsed = code == TreeProtocol.Errors.BadRequest ? TreeErrorCode.InvalidValue : TreeErrorCode.Internal;
+            parsed = code switch
+            {
+                TreeProtocol.Errors.BadRequest => TreeErrorCode.InvalidValue,
+                TreeProtocol.Errors.TooManyRequests => TreeErrorCode.Unavailable,
+                _ => TreeErrorCode.Internal,
+            };
         return new TreeError(parsed, message);
     }
 

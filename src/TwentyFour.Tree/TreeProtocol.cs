@@ -57,5 +57,8 @@ public static class TreeProtocol
 
         /// <summary>The operation name is not one of <see cref="Ops"/>.</summary>
         public const string UnknownOp = "UnknownOp";
+
+        /// <summary>A limit on requests, connections or sign-ups was met; try again later.</summary>
+        public const string TooManyRequests = "TooManyRequests";
     }
 }

@@ -8,7 +8,7 @@ namespace TwentyFour.Tree;
 /// Turns written JSON into tree nodes: arrays become children "0", "1", …, nulls are dropped, empty objects
 /// vanish, and every key, the nesting depth and every value kind are checked.
 /// </summary>
-public static class TreeValue
+public static partial class TreeValue
 {
     /// <summary>
     /// Converts <paramref name="value"/> written at a path of <paramref name="pathDepth"/> keys. Returns null and
@@ -94,10 +94,7 @@ public static class TreeValue
 
     private static TreeLeaf Number(JsonValue v)
     {
-        if (v.TryGetValue<double>(out var d) && !double.IsFinite(d))
-            throw new TreeValueException(TreeErrorCode.InvalidValue, "Numbers must be finite.");
-        if (v.TryGetValue<float>(out var f) && !float.IsFinite(f))
-            throw new TreeValueException(TreeErrorCode.InvalidValue, "Numbers must be finite.");
+        CheckRange(v.TryGetValue<double>(out var d), d, v.TryGetValue<float>(out var f), f);
         string text;
         try
         {
@@ -109,6 +106,13 @@ public static class TreeValue
         }
         return TreeLeaf.FromNumberText(text)
             ?? throw new TreeValueException(TreeErrorCode.InvalidValue, "Numbers must be finite JSON numbers.");
+    }
+
+    // A number must be finite as a double and within a 32-bit float's range.
+    private static void CheckRange(bool isDouble, double d, bool isFloat, float f)
+    {
+        if ((isDouble && !double.IsFinite(d)) || (isFloat && !float.IsFinite(f)))
+            throw new TreeValueException(TreeErrorCode.InvalidValue, "Numbers must be finite.");
     }
 
     private static TreeValueException Deep() =>

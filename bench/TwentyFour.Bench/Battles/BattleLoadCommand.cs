@@ -135,7 +135,8 @@ public static class BattleLoadCommand
         var folder = ChildProcess.NewFolder("battle-load");
         var dll = Path.Combine(AppContext.BaseDirectory, "TwentyFour.Server.dll");
         var process = ChildProcess.Start("dotnet",
-            [dll, "--data-dir", Path.Combine(folder, "data"), "--urls", address.ToString().TrimEnd('/'), "--durability", options.Durability.ToString().ToLowerInvariant()],
+            [dll, "--data-dir", Path.Combine(folder, "data"), "--urls", address.ToString().TrimEnd('/'), "--durability", options.Durability.ToString().ToLowerInvariant(),
+             .. LoadServerLimits.Lifted],
             folder);
         await ServerHealth.WaitAsync(http, address, process, CancellationToken.None).ConfigureAwait(false);
         return new ServerUnderLoad(address, process);

@@ -14,6 +14,12 @@ public static class LoadCommand
             (error is null ? Console.Out : Console.Error).WriteLine(error ?? LoadOptions.Usage);
             return error is null ? 0 : 2;
         }
+        if (options.Idle > 0)
+        {
+            using var idleCancel = new CancellationTokenSource(TimeSpan.FromMinutes(30));
+            Console.WriteLine($"load: {Environment.ProcessorCount} cores; open-file limit {OpenFileLimit()}; load average {LoadAverage()}");
+            return await IdleCommand.RunAsync(options, idleCancel.Token).ConfigureAwait(false);
+        }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"load: {options.Clients} clients ({options.Clients / 2} rooms), {options.Warmup:0.#} s warm-up + {options.Seconds:0.#} s per phase, game rate {options.Rate:0.##}/s per client, max in-flight {options.InFlight} per client; {Environment.ProcessorCount} cores; open-file limit {OpenFileLimit()}; load average {LoadAverage()}"));
         var reports = new List<TargetReport>();

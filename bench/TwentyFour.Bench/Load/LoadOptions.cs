@@ -29,6 +29,12 @@ public sealed record LoadOptions
                                   persistence at all; skip = no Redis run. Default: always for full, no for normal
           --only tree|redis       run one target alone (for profiling one side)
           --redis-server PATH     the redis-server executable (default redis-server)
+          --idle N                instead of the phases: open N signed-in connections to the tree server,
+                                  each with one listener, and report the server's memory per connection
+          --idle-addresses K      source addresses 127.0.0.2 ... for the idle connections, to pass the
+                                  limit of ports per address (default 8)
+          --idle-hold S           keep the idle connections open S seconds after the report, for a profiler
+                                  (default 0)
           --help
 
         Phases, for the tree server and then Redis: game (each client writes card states at --rate,
@@ -61,6 +67,15 @@ public sealed record LoadOptions
     public string? RedisPersistence { get; init; }
 
     public string RedisServer { get; init; } = "redis-server";
+
+    /// <summary>Idle connections to open instead of the phases; 0 runs the phases.</summary>
+    public int Idle { get; init; }
+
+    /// <summary>How many loopback source addresses the idle connections are spread over.</summary>
+    public int IdleAddresses { get; init; } = 8;
+
+    /// <summary>Seconds the idle connections stay open after the report.</summary>
+    public double IdleHold { get; init; }
 
     /// <summary>"tree" or "redis" to run that target alone; null runs both.</summary>
     public string? Only { get; init; }
@@ -111,6 +126,15 @@ public sealed record LoadOptions
                     break;
                 case "--only" when value is "tree" or "redis":
                     o = o with { Only = value };
+                    break;
+                case "--idle" when OptionWords.Int(value) is { } idle && idle is >= 1 and <= 1_000_000:
+                    o = o with { Idle = idle };
+                    break;
+                case "--idle-addresses" when OptionWords.Int(value) is { } k && k is >= 1 and <= 250:
+                    o = o with { IdleAddresses = k };
+                    break;
+                case "--idle-hold" when OptionWords.Number(value) is { } hold && hold is >= 0 and <= 3600:
+                    o = o with { IdleHold = hold };
                     break;
                 case "--redis-server":
                     o = o with { RedisServer = value };

@@ -51,7 +51,7 @@ public sealed class TreeTarget(LoadOptions options) : ILoadTarget
                 await File.WriteAllBytesAsync(Path.Combine(folder, "token.secret"), secret, cancel).ConfigureAwait(false);
                 _bases.Add(url);
                 _servers.Add(ChildProcess.Start("dotnet",
-                    [dll, "--data-dir", folder, "--urls", url.ToString().TrimEnd('/'), "--durability", Durability, .. store],
+                    [dll, "--data-dir", folder, "--urls", url.ToString().TrimEnd('/'), "--durability", Durability, .. store, .. LoadServerLimits.Lifted],
                     folder));
             }
         }
@@ -65,7 +65,7 @@ public sealed class TreeTarget(LoadOptions options) : ILoadTarget
 
     public async Task<IReadOnlyList<LoadSeat>> ConnectAsync(int clients, StatsSlot stats, CancellationToken cancel)
     {
-        var sockets = _bases.Select(b => new UriBuilder(b) { Scheme = b.Scheme == "https" ? "wss" : "ws", Path = TreeProtocol.TreeEndpoint }.Uri).ToList();
+        var sockets = SocketUris;
         var pairs = new (TreeSeat, TreeSeat)[clients / 2];
         await Parallel.ForAsync(0, pairs.Length, new ParallelOptions { MaxDegreeOfParallelism = 32, CancellationToken = cancel }, async (i, ct) =>
         {
@@ -87,6 +87,17 @@ public sealed class TreeTarget(LoadOptions options) : ILoadTarget
         return [.. pairs.SelectMany(p => new LoadSeat[] { p.Item1, p.Item2 })];
     }
 
+    /// <summary>The server's managed heap in bytes, as its /metrics says.</summary>
+    public async Task<long> ManagedHeapBytesAsync() => (long)await MetricAsync("twentyfour_managed_heap_bytes").ConfigureAwait(false);
+
+    /// <summary>A new account's access token.</summary>
+    public async Task<string> NewTokenAsync(CancellationToken cancel) => (await SignUpAsync(0, cancel).ConfigureAwait(false)).Token;
+
+    /// <summary>The first node's WebSocket address.</summary>
+    public Uri SocketUri => SocketUris[0];
+
+    private List<Uri> SocketUris => [.. _bases.Select(b => new UriBuilder(b) { Scheme = b.Scheme == "https" ? "wss" : "ws", Path = TreeProtocol.TreeEndpoint }.Uri)];
+
     public async Task<long> ResidentBytesAsync()
     {
         if (_servers.Count > 0)
@@ -104,7 +115,7 @@ public sealed class TreeTarget(LoadOptions options) : ILoadTarget
         _lastCounters = now;
         var heap = await MetricAsync("twentyfour_managed_heap_bytes").ConfigureAwait(false);
         return string.Create(CultureInfo.InvariantCulture,
-            $"server: {writes} writes in {batches} commit batches ({(batches == 0 ? 0 : (double)writes / batches):0.0} per batch), {collections} GCs pausing it {paused} ms in all, managed heap {heap / 1048576:0.0} MB");
+            $"server: {writes} writes in {batches} commit batches ({(batches == 0 ? 0 : (double)writes / batches):0.0} per batch), {collections} GCs pausing it {paused} ms in all ({(writes == 0 ? 0 : collections * 10_000.0 / writes):0.00} per 10,000 writes), managed heap {heap / 1048576:0.0} MB");
     }
 
     public async ValueTask DisposeAsync()

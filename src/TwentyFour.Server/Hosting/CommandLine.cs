@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using TwentyFour.Schema;
+using TwentyFour.Server.Sessions;
 using TwentyFour.Tree;
 using TwentyFour.Tree.Redis;
 
@@ -72,6 +73,14 @@ public sealed record CommandLine(ServerOptions Options, JsonObject? Admin = null
         Recursive = true,
     }, v => v >= 1, "--max-query-scan is a whole number of children, 1 or more.");
 
+    private static readonly Option<string[]> _limits = CheckedLimits(new Option<string[]>("--limit")
+    {
+        Description = "Set one limit (repeatable; 0 turns a per-address or per-account limit off):\n"
+            + string.Join('\n', ConnectionLimits.Settings.Select(l => $"  {l.Name}: {l.Help}")),
+        HelpName = "NAME=N",
+        Recursive = true,
+    });
+
     private static readonly Argument<string> _path = new("PATH") { Description = "A path of the tree, such as 0GameParameters/00server" };
 
     private static readonly Argument<string> _json = Checked(new Argument<string>("JSON") { Description = "The new value, as JSON" }, IsJson, "The value to set is not valid JSON.");
@@ -122,6 +131,8 @@ public sealed record CommandLine(ServerOptions Options, JsonObject? Admin = null
         };
         if (parsed.GetValue(_dataDir) is { } dataDir)
             options = options with { DataDir = dataDir };
+        foreach (var limit in parsed.GetValue(_limits) ?? [])
+            options = options with { Limits = WithLimit(options.Limits, limit).Limits! };
         var command = parsed.CommandResult.Command;
         JsonObject? admin = command == _get ? new JsonObject { ["command"] = "get", ["path"] = parsed.GetValue(_path) }
             : command == _remove ? new JsonObject { ["command"] = "remove", ["path"] = parsed.GetValue(_path) }
@@ -140,7 +151,7 @@ public sealed record CommandLine(ServerOptions Options, JsonObject? Admin = null
             Several nodes share one tree with --store redis://HOST:PORT and the same token.secret (see the README).
             """)
         {
-            Options = { _urls, _dataDir, _durability, _store, _tokenLifetime, _seed, _maxRecordBytes, _maxQueryScan },
+            Options = { _urls, _dataDir, _durability, _store, _tokenLifetime, _seed, _maxRecordBytes, _maxQueryScan, _limits },
         };
         var admin = new Command("admin", "Run an admin command: through the running server that holds --data-dir, otherwise on the store itself")
         {
@@ -169,6 +180,23 @@ public sealed record CommandLine(ServerOptions Options, JsonObject? Admin = null
         });
         return option;
     }
+
+    // Each --limit is checked on its own, so that every wrong one is named.
+    private static Option<string[]> CheckedLimits(Option<string[]> option)
+    {
+        option.Validators.Add(result =>
+        {
+            foreach (var token in result.Tokens)
+            {
+                if (WithLimit(new ConnectionLimits(), token.Value).Error is { } error)
+                    result.AddError(error);
+            }
+        });
+        return option;
+    }
+
+    private static (ConnectionLimits? Limits, string? Error) WithLimit(ConnectionLimits limits, string setting) =>
+        setting.Split('=', 2) is [var name, var number] ? limits.With(name, number) : (null, "--limit takes NAME=N.");
 
     private static Argument<T> Checked<T>(Argument<T> argument, Func<T, bool> valid, string error)
     {

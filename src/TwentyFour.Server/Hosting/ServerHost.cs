@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json.Nodes;
+using Microsoft.AspNetCore.Connections;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Prometheus;
@@ -85,17 +86,20 @@ public sealed class ServerHost : IAsyncDisposable
         var time = options.Time;
         ServerStores? stores = null;
         ConnectionHeartbeat? heartbeat = null;
+        TreeHub? hub = null;
         WebApplication? app = null;
         try
         {
-            app = Build(options);
+            var metrics = new ServerMetrics();
+            var (limits, tcpConnections) = ConnectionCaps(options.Limits);
+            app = Build(options, metrics, limits, tcpConnections, () => hub!);
             var tokenSecret = SecretFile.LoadOrCreate(folder.TokenSecret);
             stores = await ServerStores.OpenAsync(options, folder, tokenSecret, app.Services.GetRequiredService<ILoggerFactory>()).ConfigureAwait(false);
             var tokens = new TokenService(tokenSecret, time, options.TokenLifetime);
             var adminKey = Convert.ToHexString(SecretFile.LoadOrCreate(folder.AdminKey, 32));
-            var metrics = new ServerMetrics { CommitBatches = stores.CommitBatches };
+            metrics.CommitBatches = stores.CommitBatches;
             heartbeat = new ConnectionHeartbeat(time);
-            var hub = new TreeHub(stores.Tree, tokens, metrics, time, new ConnectionLimits(), options.Rules, heartbeat);
+            hub = new TreeHub(stores.Tree, tokens, metrics, time, limits, options.Rules, heartbeat);
             Map(app, hub, stores.Accounts, adminKey);
             try
             {
@@ -117,6 +121,7 @@ public sealed class ServerHost : IAsyncDisposable
             if (app is not null)
                 await app.DisposeAsync().ConfigureAwait(false);
             heartbeat?.Dispose();
+            hub?.Admission.Dispose();
             if (stores is not null)
                 await stores.DisposeAsync().ConfigureAwait(false);
             await folderLock.DisposeAsync().ConfigureAwait(false);
@@ -134,11 +139,32 @@ public sealed class ServerHost : IAsyncDisposable
         File.Delete(_folder.Url);
         await _app.DisposeAsync().ConfigureAwait(false);
         Hub.Heartbeat.Dispose();
+        Hub.Admission.Dispose();
         await _stores.DisposeAsync().ConfigureAwait(false);
         await _folderLock.DisposeAsync().ConfigureAwait(false);
     }
 
-    private static WebApplication Build(ServerOptions options)
+    /// <summary>
+    /// The connection caps under this process's open-file limit (raised to the hard limit first), counting the
+    /// descriptors already open (the runtime keeps its assemblies open): TCP connections of any kind up to what is
+    /// left less the reserve (the runtime opens about 120 more descriptors as it warms up), WebSocket connections
+    /// 100 fewer, for sign-ups and health checks while it is full; so the process refuses connections instead of
+    /// running out of descriptors. A cap set in the limits is kept.
+    /// </summary>
+    public static (ConnectionLimits Limits, int? TcpConnections) ConnectionCaps(ConnectionLimits limits)
+    {
+        const int httpHeadroom = 100;
+        if (DescriptorLimit.Raise() is not { } descriptors)
+            return (limits, null);
+        var left = descriptors - DescriptorLimit.Open();
+        var tcp = (int)Math.Max(32, left - limits.ReservedDescriptors);
+        var websockets = limits.MaxConnections ?? Math.Max(16, tcp - httpHeadroom);
+        return (limits with { MaxConnections = websockets }, tcp);
+    }
+
+    // The hub is made once the stores are open, and they log through the application's logging: the tree
+    // connection middleware takes it when Kestrel builds its connection pipeline, as it starts listening.
+    private static WebApplication Build(ServerOptions options, ServerMetrics metrics, ConnectionLimits limits, int? tcpConnections, Func<TreeHub> hub)
     {
         // The content root is the program's own folder, not the current directory: the host watches its
         // content root (recursively) for configuration changes, and a data folder below the current directory
@@ -149,8 +175,21 @@ public sealed class ServerHost : IAsyncDisposable
         {
             k.AddServerHeader = false;
             k.Limits.MaxRequestBodySize = 64 * 1024;
+            // Past this Kestrel closes new connections at once, before the process runs out of descriptors.
+            k.Limits.MaxConcurrentConnections = tcpConnections;
+            // Tree WebSockets are taken from the connection before the HTTP layer, which would keep its request
+            // objects for each one's whole life.
+            k.ConfigureEndpointDefaults(listen => listen.Use(next =>
+                new TreeSocketMiddleware(next, hub(), listen.ApplicationServices.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping).OnConnectionAsync));
         });
+        // Kestrel's socket transport, but closing connections past the cap as they are accepted and backing off
+        // when accepting fails for want of descriptors.
+        builder.Services.AddSingleton<IConnectionListenerFactory>(s => new BackoffSocketTransportFactory(s.GetRequiredService<ILoggerFactory>(), metrics.Limits, tcpConnections));
+        AddressLimits.Add(builder.Services, limits, metrics.Limits);
         ServerLogging.Configure(builder.Logging);
+        // The hosting layer's request logging (nothing below Information, which is off) would otherwise give
+        // every request a diagnostics activity and a logging scope, which a WebSocket keeps for its whole life.
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.None);
 
         return builder.Build();
     }
@@ -159,19 +198,32 @@ public sealed class ServerHost : IAsyncDisposable
     {
         // Request metrics for the HTTP endpoints; a tree connection is one long request, timed by its own metrics.
         app.UseWhen(c => c.Request.Path != TreeProtocol.TreeEndpoint, b => b.UseHttpMetrics(o => o.SetMetricFactory(hub.Metrics.Factory)));
-        app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(20), KeepAliveTimeout = TimeSpan.FromSeconds(20) });
+        app.UseRateLimiter();
+        app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TreeSocketMiddleware.KeepAlive, KeepAliveTimeout = TreeSocketMiddleware.KeepAlive });
         var stopping = app.Lifetime.ApplicationStopping;
 
+        // A WebSocket handshake reaches this endpoint only when the connection could not take it at once
+        // (TreeSocketMiddleware); it is admitted by the same counts.
         app.Map(TreeProtocol.TreeEndpoint, async context =>
         {
-            if (!context.WebSockets.IsWebSocketRequest)
+            var (ticket, status, body) = TreeAdmission.Admit(hub, context.Connection.RemoteIpAddress);
+            if (ticket is null)
             {
-                context.Response.StatusCode = StatusCodes.Status400BadRequest;
-                await context.Response.WriteAsync("This endpoint speaks WebSocket only.").ConfigureAwait(false);
+                context.Response.StatusCode = status;
+                await context.Response.WriteAsJsonAsync(body).ConfigureAwait(false);
                 return;
             }
-            using var socket = await context.WebSockets.AcceptWebSocketAsync().ConfigureAwait(false);
-            await new TreeConnection(socket, hub).RunAsync(stopping).ConfigureAwait(false);
+            using (ticket)
+            {
+                if (!context.WebSockets.IsWebSocketRequest)
+                {
+                    context.Response.StatusCode = StatusCodes.Status400BadRequest;
+                    await context.Response.WriteAsync("This endpoint speaks WebSocket only.").ConfigureAwait(false);
+                    return;
+                }
+                using var socket = await context.WebSockets.AcceptWebSocketAsync().ConfigureAwait(false);
+                await new TreeConnection(socket, hub).RunAsync(stopping).ConfigureAwait(false);
+            }
         });
         AuthEndpoints.Map(app, accounts, hub.Tokens);
         app.MapGet("/healthz", () => Health(hub));

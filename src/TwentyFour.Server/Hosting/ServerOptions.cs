@@ -1,5 +1,6 @@
 using TwentyFour.Schema;
 using TwentyFour.Schema.Rules;
+using TwentyFour.Server.Sessions;
 using TwentyFour.Tree;
 
 namespace TwentyFour.Server.Hosting;
@@ -36,6 +37,9 @@ public sealed record ServerOptions
 
     /// <summary>The access rules every player's write is checked against; a test host adds rows of its own.</summary>
     public AccessRules Rules { get; init; } = AccessRules.Game;
+
+    /// <summary>The bounds of connections and client addresses: caps, abuse limits, timeouts (<c>--limit NAME=N</c>).</summary>
+    public ConnectionLimits Limits { get; init; } = new();
 
     /// <summary>The clock of tokens, accounts, the admin commands' date and the connections' heartbeat.</summary>
     public TimeProvider Time { get; init; } = TimeProvider.System;

@@ -35,7 +35,8 @@ public sealed class ServerMetrics
         _writes = factory.CreateCounter("twentyfour_writes_total", "Writes acknowledged as durable.");
         _refused = factory.CreateCounter("twentyfour_refused_total", "Requests answered with an error.");
         _closedForAbuse = factory.CreateCounter("twentyfour_connections_closed_for_abuse_total", "Connections closed for oversize, binary or malformed traffic, or for not reading.");
-        _limits = factory.CreateCounter("twentyfour_limit_refusals_total", "Requests and connections refused at a limit, by limit.", ["limit"]);
+        _limits = factory.CreateCounter("twentyfour_limit_refusals_total", "Requests, connections and clients refused or dropped at a limit, by limit.", ["limit"]);
+        Limits = new Sessions.LimitCounters(_limits);
         _writeAck = factory.CreateHistogram("twentyfour_write_ack_seconds", "Time from receiving a write to acknowledging it durable.",
             new HistogramConfiguration { Buckets = _latencyBuckets });
         _listenerEvents = factory.CreateHistogram("twentyfour_listener_event_seconds", "Time from a commit reaching a listener to its event being sent.",
@@ -65,6 +66,9 @@ public sealed class ServerMetrics
     /// <summary>Where the number of storage transactions comes from; 0 when unknown.</summary>
     public Func<long> CommitBatches { get; set; } = () => 0;
 
+    /// <summary>How often each of the server's own abuse and resource limits was met, as series of the limit counter.</summary>
+    public Sessions.LimitCounters Limits { get; }
+
     /// <summary>The open WebSocket connections.</summary>
     public long Connections => (long)_connections.Value;
 
@@ -89,8 +93,8 @@ public sealed class ServerMetrics
     public void ClosedForAbuse() => _closedForAbuse.Inc();
 
     /// <summary>
-    /// Counts a request or connection refused at <paramref name="limit"/>, a short snake_case name such as
-    /// "connections_per_address"; each name is one series of twentyfour_limit_refusals_total.
+    /// Counts a request or connection refused at <paramref name="limit"/>, a short snake_case name; each name is
+    /// one series of twentyfour_limit_refusals_total. The connection layer's own limits count through <see cref="Limits"/>.
     /// </summary>
     public void LimitReached(string limit) => _limits.WithLabels(limit).Inc();
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Net.WebSockets;
-using System.Runtime.InteropServices;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using TwentyFour.Tree;
@@ -9,51 +8,62 @@ namespace TwentyFour.Server.Sessions;
 
 public sealed partial class TreeConnection
 {
-    // Deep enough for the envelope around a value of the deepest allowed path; deeper frames are malformed.
-    private static readonly JsonDocumentOptions _parseOptions = new() { MaxDepth = TreePath.MaxDepth + 8 };
+    private static readonly JsonNodeOptions _nodeOptions = new();
+    private static readonly JsonDocumentOptions _documentOptions = new() { MaxDepth = TreePath.MaxDepth + 8 };
 
     private async Task Handle(ReadOnlyMemory<byte> message)
     {
+        TreeRequest request;
         try
         {
-            await Dispatch(message).ConfigureAwait(false);
-        }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException or FormatException)
-        {
-            // JSON that parses but cannot be read as a request, such as an object with a repeated member.
-            Bad(null, TreeProtocol.Errors.BadRequest, "The request cannot be read: " + e.Message);
-        }
-    }
-
-    private async Task Dispatch(ReadOnlyMemory<byte> message)
-    {
-        JsonNode? parsed;
-        try
-        {
-            parsed = JsonNode.Parse(message.Span, documentOptions: _parseOptions);
+            request = TreeRequest.Parse(message.Span);
         }
         catch (JsonException e)
         {
-            Bad(null, TreeProtocol.Errors.BadRequest, "The message is not valid JSON: " + e.Message);
+            Bad(RequestId.None, TreeProtocol.Errors.BadRequest, "The message is not valid JSON: " + e.Message);
             return;
         }
-        if (parsed is not JsonObject frame)
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
-            Bad(null, TreeProtocol.Errors.BadRequest, "A request is a JSON object.");
+            // JSON that cannot be read as a request, such as an envelope with a repeated member.
+            Bad(RequestId.None, TreeProtocol.Errors.BadRequest, "The request cannot be read: " + e.Message);
             return;
         }
-        var id = frame["id"];
-        if (id is not JsonValue idValue || idValue.GetValueKind() is not (JsonValueKind.Number or JsonValueKind.String))
+        if (!request.IsObject)
         {
-            Bad(null, TreeProtocol.Errors.BadRequest, "A request needs an \"id\" that is a number or a text.");
+            Bad(RequestId.None, TreeProtocol.Errors.BadRequest, "A request is a JSON object.");
             return;
         }
-        id = Detach(idValue);
-        var op = Text(frame, "op");
+        if (!request.HasId)
+        {
+            Bad(RequestId.None, TreeProtocol.Errors.BadRequest, "A request needs an \"id\" that is a number or a text.");
+            return;
+        }
+        var id = request.Id;
+        try
+        {
+            await Dispatch(id, request, message).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or FormatException or JsonException)
+        {
+            // A value that parses as JSON but not as a tree value, such as an object with a repeated member.
+            Bad(id, TreeProtocol.Errors.BadRequest, "The request cannot be read: " + e.Message);
+        }
+    }
+
+    private async Task Dispatch(RequestId id, TreeRequest request, ReadOnlyMemory<byte> message)
+    {
+        var op = request.Op;
         _hub.Metrics.Request();
+        if (!_frames.TryTake(_hub.Limits))
+        {
+            _hub.Metrics.Limits.Count(LimitKind.FramesPerSecond);
+            Refuse(id, TreeProtocol.Errors.TooManyRequests, $"A connection sends at most {_hub.Limits.FramesPerSecond} requests a second; slow down.");
+            return;
+        }
         if (op == TreeProtocol.Ops.Auth)
         {
-            await Authenticate(id, frame).ConfigureAwait(false);
+            await Authenticate(id, request.Token ?? "").ConfigureAwait(false);
             return;
         }
         if (_userId is null)
@@ -61,78 +71,103 @@ public sealed partial class TreeConnection
             Fail(id, TreeErrorCode.NotSignedIn, "Send an auth request with a token first.");
             return;
         }
-        if (_hub.Time.GetUtcNow() >= _expires)
+        if (_hub.Time.GetUtcNow().UtcTicks >= Volatile.Read(ref _expiresAt))
         {
             Fail(id, TreeErrorCode.NotSignedIn, "The token has expired; send auth with a new token.");
             return;
         }
+        if (op is TreeProtocol.Ops.Get or TreeProtocol.Ops.Set or TreeProtocol.Ops.Update or TreeProtocol.Ops.Remove
+            or TreeProtocol.Ops.SetIf or TreeProtocol.Ops.Query or TreeProtocol.Ops.Count or TreeProtocol.Ops.Listen && request.Path is null)
+        {
+            Bad(id, TreeProtocol.Errors.BadRequest, $"A {op} request needs a \"path\" text{(request.PathNotText ? ", not another kind of value" : "")}.");
+            return;
+        }
+        var path = request.Path ?? "";
         if (TreeProtocol.ReadKind(op) is { } kind
-            && _hub.Rules.CheckRead(_userId, kind, Text(frame, "path") ?? "") is { } refused)
+            && _hub.Rules.CheckRead(_userId, kind, path) is { } refused)
         {
             Fail(id, refused);
             return;
         }
-        try
+        var json = message.Span;
+        switch (op)
         {
-            switch (op)
-            {
-                case TreeProtocol.Ops.Get:
-                    await Get(id, frame).ConfigureAwait(false);
-                    break;
-                case TreeProtocol.Ops.Set when !frame.ContainsKey("value"):
-                case TreeProtocol.Ops.SetIf when !frame.ContainsKey("value") || !frame.ContainsKey("expected"):
-                    Bad(id, TreeProtocol.Errors.BadRequest, $"A {op} request needs a \"value\" (null removes){(op == TreeProtocol.Ops.SetIf ? " and an \"expected\" value" : "")}.");
-                    break;
-                case TreeProtocol.Ops.Set:
-                    await Write(id, TreeWrite.Set(Text(frame, "path") ?? "", frame["value"])).ConfigureAwait(false);
-                    break;
-                case TreeProtocol.Ops.Remove:
-                    await Write(id, TreeWrite.Remove(Text(frame, "path") ?? "")).ConfigureAwait(false);
-                    break;
-                case TreeProtocol.Ops.SetIf:
-                    await Write(id, TreeWrite.SetIf(Text(frame, "path") ?? "", frame["expected"], frame["value"])).ConfigureAwait(false);
-                    break;
-                case TreeProtocol.Ops.Update:
-                    if (frame["children"] is not JsonObject children || children.Count == 0)
-                    {
-                        Bad(id, TreeProtocol.Errors.BadRequest, "An update needs a non-empty \"children\" object.");
-                        return;
-                    }
-                    await Write(id, TreeWrite.Update(Text(frame, "path") ?? "", children.ToDictionary(p => p.Key, p => p.Value))).ConfigureAwait(false);
-                    break;
-                case TreeProtocol.Ops.Query:
-                    await Query(id, frame).ConfigureAwait(false);
-                    break;
-                case TreeProtocol.Ops.Count:
-                    await Count(id, frame).ConfigureAwait(false);
-                    break;
-                case TreeProtocol.Ops.Listen:
-                    Listen(id, frame);
-                    break;
-                case TreeProtocol.Ops.Unlisten:
-                    Unlisten(id, frame);
-                    break;
-                case TreeProtocol.Ops.Ping:
-                    Enqueue(WireWriter.Ok(id));
-                    break;
-                case null:
-                    Bad(id, TreeProtocol.Errors.BadRequest, "A request needs an \"op\" text.");
-                    break;
-                default:
-                    Bad(id, TreeProtocol.Errors.UnknownOp, $"Unknown op \"{Shorten(op)}\".");
-                    break;
-            }
-        }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException or FormatException)
-        {
-            // A value that parses as JSON but not as a tree value, such as an object with a repeated member.
-            Bad(id, TreeProtocol.Errors.BadRequest, "The request cannot be read: " + e.Message);
+            case TreeProtocol.Ops.Get:
+                await Get(id, path).ConfigureAwait(false);
+                break;
+            case TreeProtocol.Ops.Set when !request.HasValue:
+            case TreeProtocol.Ops.SetIf when !request.HasValue || !request.HasExpected:
+                Bad(id, TreeProtocol.Errors.BadRequest, $"A {op} request needs a \"value\" (null removes){(op == TreeProtocol.Ops.SetIf ? " and an \"expected\" value" : "")}.");
+                break;
+            case TreeProtocol.Ops.Set:
+                await Write(id, Set(path, json[request.Value])).ConfigureAwait(false);
+                break;
+            case TreeProtocol.Ops.Remove:
+                await Write(id, TreeWrite.Remove(path)).ConfigureAwait(false);
+                break;
+            case TreeProtocol.Ops.SetIf:
+                await Write(id, TreeWrite.SetIf(path, Node(json[request.Expected]), Node(json[request.Value]))).ConfigureAwait(false);
+                break;
+            case TreeProtocol.Ops.Update:
+                if (request.Children.Equals(default(Range)))
+                {
+                    Bad(id, TreeProtocol.Errors.BadRequest, "An update needs a non-empty \"children\" object.");
+                    return;
+                }
+                var children = (JsonObject)Node(json[request.Children])!;
+                await Write(id, TreeWrite.Update(path, children.ToDictionary(p => p.Key, p => p.Value))).ConfigureAwait(false);
+                break;
+            case TreeProtocol.Ops.Query:
+                await Query(id, path, request, message).ConfigureAwait(false);
+                break;
+            case TreeProtocol.Ops.Count:
+                await Count(id, path, request, message).ConfigureAwait(false);
+                break;
+            case TreeProtocol.Ops.Listen:
+                Listen(id, path, request.Sub);
+                break;
+            case TreeProtocol.Ops.Unlisten:
+                Unlisten(id, request.Sub);
+                break;
+            case TreeProtocol.Ops.Ping:
+                EnqueueOk(id);
+                break;
+            case null:
+                Bad(id, TreeProtocol.Errors.BadRequest, "A request needs an \"op\" text.");
+                break;
+            default:
+                Bad(id, TreeProtocol.Errors.UnknownOp, $"Unknown op \"{Shorten(op)}\".");
+                break;
         }
     }
 
-    private async Task Authenticate(JsonNode id, JsonObject frame)
+    // A set's value goes from the message straight into tree nodes; the path is checked first, as for every write.
+    private static TreeResult<TreeWrite> Set(string path, ReadOnlySpan<byte> value)
     {
-        var check = await _hub.Tokens.ValidateAsync(Text(frame, "token") ?? "").ConfigureAwait(false);
+        if (!TreePath.IsValid(path))
+            return TreeWrite.Remove(path);
+        if (TreeValue.TryRead(value, KeyCount(path), out var node) is { } error)
+            return new TreeResult<TreeWrite>(null, error);
+        return TreeWrite.Set(path, node);
+    }
+
+    private static int KeyCount(string path)
+    {
+        var count = 0;
+        foreach (var range in path.AsSpan().Split('/'))
+        {
+            if (range.End.Value > range.Start.Value)
+                count++;
+        }
+        return count;
+    }
+
+    // The rarer writes (conditional sets, updates) read their values as JSON nodes.
+    private static JsonNode? Node(ReadOnlySpan<byte> json) => JsonNode.Parse(json, _nodeOptions, _documentOptions);
+
+    private async Task Authenticate(RequestId id, string token)
+    {
+        var check = await _hub.Tokens.ValidateAsync(token).ConfigureAwait(false);
         if (check.UserId is null)
         {
             Fail(id, TreeErrorCode.NotSignedIn, "The token was refused: " + check.Error + ".");
@@ -143,15 +178,26 @@ public sealed partial class TreeConnection
             Fail(id, TreeErrorCode.PermissionDenied, "A connection stays signed in as one user.");
             return;
         }
-        _expires = check.Expires;
+        if (_userId is null)
+        {
+            var hold = _hub.Admission.TryAccount(check.UserId);
+            if (hold is null)
+            {
+                Refuse(id, TreeProtocol.Errors.TooManyRequests, $"An account holds at most {_hub.Limits.ConnectionsPerAccount} connections at once.");
+                Close(WebSocketCloseStatus.PolicyViolation, "too many connections of this account");
+                return;
+            }
+            _accountHold = hold;
+        }
+        Volatile.Write(ref _expiresAt, check.Expires.UtcTicks);
         _userId = check.UserId;
         var userId = check.UserId;
         Enqueue(WireWriter.Ok(id, json => json.WriteString("uid", userId)));
     }
 
-    private async ValueTask Get(JsonNode id, JsonObject frame)
+    private async ValueTask Get(RequestId id, string path)
     {
-        var read = await _hub.Store.ReadAsync(Text(frame, "path") ?? "").ConfigureAwait(false);
+        var read = await _hub.Store.ReadAsync(path).ConfigureAwait(false);
         if (read.Error is { } error)
         {
             Fail(id, error);
@@ -164,7 +210,7 @@ public sealed partial class TreeConnection
         }));
     }
 
-    private async Task Write(JsonNode id, TreeResult<TreeWrite> write)
+    private async Task Write(RequestId id, TreeResult<TreeWrite> write)
     {
         if (write.Error is { } error)
         {
@@ -176,15 +222,33 @@ public sealed partial class TreeConnection
         var started = Stopwatch.GetTimestamp();
         var applied = _hub.Store.ApplyAsync(write.Value!, _checkWrite);
         if (applied.IsCompleted)
+        {
             Acknowledge(id, applied.Result, started);
-        else
-            _ = AcknowledgeWhenDurable(id, applied, started);
+            return;
+        }
+        // Answered once durable, without a state machine per write: the connection's one drain runs when it is.
+        lock (_pending)
+            _pending.Enqueue(new PendingWrite(id, applied, started));
+        applied.ConfigureAwait(false).GetAwaiter().UnsafeOnCompleted(_drainPending);
     }
 
-    private async Task AcknowledgeWhenDurable(JsonNode id, Task<TreeResult> applied, long started) =>
-        Acknowledge(id, await applied.ConfigureAwait(false), started);
+    // Answers the writes at the front of the queue that are durable, in the order they were applied.
+    private void DrainPending()
+    {
+        while (true)
+        {
+            PendingWrite next;
+            lock (_pending)
+            {
+                if (_pending.Count == 0 || !_pending.Peek().Applied.IsCompleted)
+                    return;
+                next = _pending.Dequeue();
+            }
+            Acknowledge(next.Id, next.Applied.Result, next.Started);
+        }
+    }
 
-    private void Acknowledge(JsonNode id, TreeResult result, long started)
+    private void Acknowledge(RequestId id, TreeResult result, long started)
     {
         _inFlight.Release();
         if (result.Error is { } error)
@@ -194,20 +258,23 @@ public sealed partial class TreeConnection
             return;
         }
         _hub.Metrics.Write(Stopwatch.GetElapsedTime(started));
-        Enqueue(Outgoing.Ok(id));
+        EnqueueOk(id);
     }
 
-    private async ValueTask Query(JsonNode id, JsonObject frame)
+    private async ValueTask Query(RequestId id, string path, TreeRequest request, ReadOnlyMemory<byte> message)
     {
-        var limit = frame["limit"] is JsonValue l && l.TryGetValue<int>(out var n) ? n : 0;
+        var limit = request.Limit;
         if (limit > TreeProtocol.MaxQueryLimit)
         {
             Fail(id, TreeErrorCode.InvalidValue, $"A query returns at most {TreeProtocol.MaxQueryLimit} children.");
             return;
         }
-        var last = frame["last"] is JsonValue v && v.GetValueKind() == JsonValueKind.True;
-        var query = new TreeQuery(Text(frame, "orderBy") ?? "", limit, last) { StartAt = frame["startAt"], EndAt = frame["endAt"] };
-        var result = await _hub.Store.QueryAsync(Text(frame, "path") ?? "", query).ConfigureAwait(false);
+        var query = new TreeQuery(request.OrderBy ?? "", limit, request.Last)
+        {
+            StartAt = Bound(message.Span, request.StartAt),
+            EndAt = Bound(message.Span, request.EndAt),
+        };
+        var result = await _hub.Store.QueryAsync(path, query).ConfigureAwait(false);
         if (result.Error is { } error)
         {
             Fail(id, error);
@@ -228,9 +295,9 @@ public sealed partial class TreeConnection
         }));
     }
 
-    private async ValueTask Count(JsonNode id, JsonObject frame)
+    private async ValueTask Count(RequestId id, string path, TreeRequest request, ReadOnlyMemory<byte> message)
     {
-        var result = await _hub.Store.CountAsync(Text(frame, "path") ?? "", Text(frame, "orderBy") ?? "", frame["startAt"], frame["endAt"]).ConfigureAwait(false);
+        var result = await _hub.Store.CountAsync(path, request.OrderBy ?? "", Bound(message.Span, request.StartAt), Bound(message.Span, request.EndAt)).ConfigureAwait(false);
         if (result.Error is { } error)
         {
             Fail(id, error);
@@ -240,17 +307,20 @@ public sealed partial class TreeConnection
         Enqueue(WireWriter.Ok(id, json => json.WriteNumber("count", count)));
     }
 
-    private void Listen(JsonNode id, JsonObject frame)
+    // A query's bound as a JSON node, null when the member is absent or null; the store refuses the kinds it cannot order by.
+    private static JsonNode? Bound(ReadOnlySpan<byte> message, Range bound) =>
+        bound.Equals(default(Range)) ? null : Node(message[bound]);
+
+    private void Listen(RequestId id, string path, long? sub)
     {
-        var path = Text(frame, "path");
-        if (frame["sub"] is not JsonValue s || !s.TryGetValue<long>(out var sub) || sub < 1)
+        if (sub is not { } s || s < 1)
         {
             Bad(id, TreeProtocol.Errors.BadRequest, "A listen request needs a \"sub\" id, a whole number of 1 or more.");
             return;
         }
-        if (path is null || !TreePath.IsValid(path))
+        if (!TreePath.IsValid(path))
         {
-            Fail(id, TreeErrorCode.InvalidPath, $"Invalid path \"{Shorten(path ?? "")}\".");
+            Fail(id, TreeErrorCode.InvalidPath, $"Invalid path \"{Shorten(path)}\".");
             return;
         }
         if (_hub.Store.ListenError(path) is { } refused)
@@ -258,69 +328,54 @@ public sealed partial class TreeConnection
             Fail(id, refused);
             return;
         }
-        if (_subscriptions.ContainsKey(sub))
+        if (_subscriptions.ContainsKey(s))
         {
-            Bad(id, TreeProtocol.Errors.BadRequest, $"Subscription {sub} is already in use on this connection.");
+            Bad(id, TreeProtocol.Errors.BadRequest, $"Subscription {s} is already in use on this connection.");
             return;
         }
         if (_subscriptions.Count >= _hub.Limits.MaxListeners)
         {
+            _hub.Metrics.Limits.Count(LimitKind.Listeners);
             Fail(id, TreeErrorCode.TooManyListeners, $"A connection holds at most {_hub.Limits.MaxListeners} listeners.");
             return;
         }
         // The answer goes first: the registration queues the current value right behind it.
-        Enqueue(WireWriter.Ok(id, json => json.WriteNumber("sub", sub)));
-        var registered = _hub.Store.Listen(path, new Subscription(this, sub));
+        Enqueue(WireWriter.Ok(id, json => json.WriteNumber("sub", s)));
+        var registered = _hub.Store.Listen(path, new Subscription(this, s));
         if (registered.Value is { } handle)
-            _subscriptions[sub] = handle;
+            _subscriptions[s] = handle;
     }
 
-    private void Unlisten(JsonNode id, JsonObject frame)
+    private void Unlisten(RequestId id, long? sub)
     {
-        if (frame["sub"] is not JsonValue s || !s.TryGetValue<long>(out var sub))
+        if (sub is not { } s)
         {
             Bad(id, TreeProtocol.Errors.BadRequest, "An unlisten request needs the \"sub\" id of the listener.");
             return;
         }
-        if (_subscriptions.Remove(sub, out var handle))
+        if (_subscriptions.Remove(s, out var handle))
             handle.Dispose();
-        Enqueue(WireWriter.Ok(id));
+        EnqueueOk(id);
     }
 
-    private void Fail(JsonNode id, TreeError error) => Fail(id, error.Code, error.Message);
+    private void Fail(RequestId id, TreeError error) => Fail(id, error.Code, error.Message);
 
-    private void Fail(JsonNode id, TreeErrorCode code, string message)
+    private void Fail(RequestId id, TreeErrorCode code, string message) => Refuse(id, code.ToString(), message);
+
+    private void Refuse(RequestId id, string code, string message)
     {
         _hub.Metrics.Refused();
-        Enqueue(WireWriter.Error(id, code.ToString(), message));
+        Enqueue(WireWriter.Error(id, code, message));
     }
 
     // Malformed requests are answered, and counted: a connection that keeps sending them is closed.
-    private void Bad(JsonNode? id, string code, string message)
+    private void Bad(RequestId id, string code, string message)
     {
         _hub.Metrics.Refused();
         Enqueue(WireWriter.Error(id, code, message));
         if (++_badRequests > _hub.Limits.MaxBadRequests)
             CloseForAbuse(WebSocketCloseStatus.PolicyViolation, "too many malformed requests");
     }
-
-    // The id outlives the request until the write is durable, so it must not hold on to the whole frame. A
-    // whole-number id (what clients send) becomes a plain number, which writes back byte for byte the same;
-    // anything else is deep-cloned, which copies the parsed document.
-    private static JsonNode Detach(JsonValue id)
-    {
-        if (id.TryGetValue<JsonElement>(out var element) && element.ValueKind == JsonValueKind.Number && element.TryGetInt64(out var number))
-        {
-            Span<byte> canonical = stackalloc byte[20];
-            if (number.TryFormat(canonical, out var written, default, System.Globalization.CultureInfo.InvariantCulture)
-                && JsonMarshal.GetRawUtf8Value(element).SequenceEqual(canonical[..written]))
-                return JsonValue.Create(number);
-        }
-        return id.DeepClone();
-    }
-
-    private static string? Text(JsonObject frame, string name) =>
-        frame[name] is JsonValue v && v.GetValueKind() == JsonValueKind.String ? v.GetValue<string>() : null;
 
     private static string Shorten(string text) => text.Length > 64 ? text[..64] + "…" : text;
 }

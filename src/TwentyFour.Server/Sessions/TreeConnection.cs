@@ -8,24 +8,36 @@ namespace TwentyFour.Server.Sessions;
 /// <summary>
 /// One client's WebSocket: reads JSON requests one message at a time, answers each with its id, and sends the
 /// events of its listeners. A single writer loop owns every send; abuse closes the connection with a reason
-/// while every other connection goes on. Its deadlines (sign-in, an unanswered close, the last sends) are
-/// kept as times that the hub's <see cref="ConnectionHeartbeat"/> checks; the connection runs no timer.
+/// while every other connection goes on. Its deadlines (sign-in, a message still arriving, an unanswered close,
+/// the last sends, the token's expiry) are kept as times that the hub's <see cref="ConnectionHeartbeat"/>
+/// checks; the connection runs no timer. Buffers are taken from the pool only while a message is being read or
+/// sent, so an idle connection holds none.
 /// </summary>
 public sealed partial class TreeConnection
 {
-    private const int ShrinkAbove = 64 * 1024;
+    private const int Chunk = 4096;
+    // Close status 1013, "try again later": not among the runtime's named statuses.
+    private const WebSocketCloseStatus TryAgainLater = (WebSocketCloseStatus)1013;
     private readonly WebSocket _socket;
     private readonly TreeHub _hub;
     private readonly Channel<Outgoing> _outbox;
     private readonly Dictionary<long, IDisposable> _subscriptions = [];
     private readonly SemaphoreSlim _inFlight;
     private readonly TreeWriteValidator _checkWrite;
+    private readonly Queue<PendingWrite> _pending = new();
+    private readonly Action _drainPending;
     private volatile string? _userId;
-    private DateTimeOffset _expires;
+    private IDisposable? _accountHold;
+    // When the token ends, in UTC ticks; 0 until signed in. Read by the store's listener calls and the heartbeat.
+    private long _expiresAt;
+    private FrameBudget _frames;
     private int _badRequests;
     private int _closing;
+    private int _ended;
+    private long _queuedBytes;
     // Deadlines in UTC ticks, long.MaxValue while none runs: written by the connection, read by the heartbeat.
     private long _signInBy = long.MaxValue;
+    private long _messageBy = long.MaxValue;
     private long _abortAt = long.MaxValue;
     private long _stopWriterAt = long.MaxValue;
     // Never disposed: the heartbeat may still cancel it as the connection ends, and without a timer it holds nothing.
@@ -39,6 +51,7 @@ public sealed partial class TreeConnection
         _inFlight = new SemaphoreSlim(hub.Limits.MaxWritesInFlight);
         // One delegate for the connection's life: writes are only handled once signed in, as one user.
         _checkWrite = (w, before, _) => _hub.Rules.CheckWrite(_userId!, w, before);
+        _drainPending = DrainPending;
         _outbox = Channel.CreateBounded<Outgoing>(new BoundedChannelOptions(hub.Limits.MaxOutgoingMessages)
         {
             SingleReader = true,
@@ -65,22 +78,27 @@ public sealed partial class TreeConnection
         finally
         {
             Volatile.Write(ref _signInBy, long.MaxValue);
+            Volatile.Write(ref _messageBy, long.MaxValue);
             foreach (var subscription in _subscriptions.Values)
                 subscription.Dispose();
             _subscriptions.Clear();
+            // From here on, answers of writes still on their way to the disk have nobody to go to.
+            Volatile.Write(ref _ended, 1);
             _outbox.Writer.TryComplete();
             Deadline(ref _stopWriterAt, _hub.Limits.DrainTimeout);
             await writer.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
             Deadline(ref _abortAt, _hub.Limits.HandshakeTimeout);
             await Finish().ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
             _hub.Heartbeat.Remove(this);
+            Interlocked.Exchange(ref _accountHold, null)?.Dispose();
             _hub.Metrics.ConnectionClosed();
         }
     }
 
     /// <summary>
-    /// Acts on the deadlines passed at <paramref name="now"/>: a connection still not signed in is closed, a
-    /// writer still sending after the connection ended is stopped, and a socket whose close is not answered is cut off.
+    /// Acts on the deadlines passed at <paramref name="now"/>: a connection still not signed in, one whose message
+    /// takes too long to arrive, or one whose token has expired is closed; a writer still sending after the
+    /// connection ended is stopped; and a socket whose close is not answered is cut off.
     /// </summary>
     public void OnHeartbeat(DateTimeOffset now)
     {
@@ -90,6 +108,14 @@ public sealed partial class TreeConnection
             Volatile.Write(ref _signInBy, long.MaxValue);
             Close(WebSocketCloseStatus.PolicyViolation, $"sign in within {_hub.Limits.AuthTimeout.TotalSeconds:0} seconds", now);
         }
+        if (ticks >= Volatile.Read(ref _messageBy))
+        {
+            Volatile.Write(ref _messageBy, long.MaxValue);
+            _hub.Metrics.Limits.Count(LimitKind.MessageTimeout);
+            CloseForAbuse(WebSocketCloseStatus.PolicyViolation, $"a message must arrive within {_hub.Limits.MessageTimeout.TotalSeconds:0} seconds", now);
+        }
+        if (_userId is not null && ticks >= Volatile.Read(ref _expiresAt))
+            Close(WebSocketCloseStatus.PolicyViolation, "the token has expired; sign in again with a new one", now);
         if (ticks >= Volatile.Read(ref _stopWriterAt))
         {
             Volatile.Write(ref _stopWriterAt, long.MaxValue);
@@ -115,81 +141,90 @@ public sealed partial class TreeConnection
 
     private async Task ReadLoop()
     {
-        var buffer = new ArrayBufferWriter<byte>(4096);
         var limit = _hub.Limits.MaxMessageBytes;
         while (Volatile.Read(ref _closing) == 0)
         {
-            buffer.ResetWrittenCount();
-            ValueWebSocketReceiveResult received;
-            do
+            // Waiting for the next message holds no buffer: the read asks for no bytes until some have arrived.
+            var received = await _socket.ReceiveAsync(Memory<byte>.Empty, CancellationToken.None).ConfigureAwait(false);
+            if (received.MessageType == WebSocketMessageType.Close)
+                return;
+            var buffer = ArrayPool<byte>.Shared.Rent(Chunk);
+            long held = 0;
+            try
             {
-                // Asking for no more than the initial 4 KB keeps a connection of small requests at one 4 KB
-                // buffer; a larger message grows it as it arrives.
-                received = await _socket.ReceiveAsync(buffer.GetMemory(4096), CancellationToken.None).ConfigureAwait(false);
-                if (received.MessageType == WebSocketMessageType.Close)
-                    return;
-                buffer.Advance(received.Count);
-                if (buffer.WrittenCount > limit)
+                var count = 0;
+                while (!received.EndOfMessage)
                 {
-                    CloseForAbuse(WebSocketCloseStatus.MessageTooBig, $"messages are limited to {limit} bytes");
+                    if (count == buffer.Length)
+                    {
+                        // A message larger than one chunk grows its buffer within the server's bound on unfinished messages.
+                        var larger = ArrayPool<byte>.Shared.Rent(Math.Min(buffer.Length * 2, limit + 1));
+                        if (!_hub.Admission.TryHoldUnfinished(larger.Length - Chunk - held))
+                        {
+                            ArrayPool<byte>.Shared.Return(larger);
+                            CloseForAbuse(TryAgainLater, "the server is holding too many unfinished messages; send it again later");
+                            return;
+                        }
+                        held = larger.Length - Chunk;
+                        buffer.AsSpan(0, count).CopyTo(larger);
+                        ArrayPool<byte>.Shared.Return(buffer);
+                        buffer = larger;
+                    }
+                    received = await _socket.ReceiveAsync(buffer.AsMemory(count), CancellationToken.None).ConfigureAwait(false);
+                    if (received.MessageType == WebSocketMessageType.Close)
+                        return;
+                    count += received.Count;
+                    if (count > limit)
+                    {
+                        CloseForAbuse(WebSocketCloseStatus.MessageTooBig, $"messages are limited to {limit} bytes");
+                        return;
+                    }
+                    if (!received.EndOfMessage)
+                        Deadline(ref _messageBy, _hub.Limits.MessageTimeout);
+                }
+                Volatile.Write(ref _messageBy, long.MaxValue);
+                if (received.MessageType == WebSocketMessageType.Binary)
+                {
+                    CloseForAbuse(WebSocketCloseStatus.InvalidMessageType, "only JSON text messages are accepted");
                     return;
                 }
+                await Handle(buffer.AsMemory(0, count)).ConfigureAwait(false);
             }
-            while (!received.EndOfMessage);
-            if (received.MessageType == WebSocketMessageType.Binary)
+            finally
             {
-                CloseForAbuse(WebSocketCloseStatus.InvalidMessageType, "only JSON text messages are accepted");
-                return;
+                ArrayPool<byte>.Shared.Return(buffer);
+                if (held > 0)
+                    _hub.Admission.ReleaseUnfinished(held);
             }
-            await Handle(buffer.WrittenMemory).ConfigureAwait(false);
-            // One large message must not keep its buffer for the rest of the connection.
-            if (buffer.Capacity > ShrinkAbove)
-                buffer = new ArrayBufferWriter<byte>(4096);
         }
     }
 
     private async Task WriteLoop(CancellationToken stop)
     {
-        var buffer = new ArrayBufferWriter<byte>(4096);
-        var json = new System.Text.Json.Utf8JsonWriter(buffer);
+        byte[]? buffer = null;
         try
         {
-            await foreach (var message in _outbox.Reader.ReadAllAsync(stop).ConfigureAwait(false))
+            while (await _outbox.Reader.WaitToReadAsync(stop).ConfigureAwait(false))
             {
-                if (message.CloseStatus is { } status)
+                while (_outbox.Reader.TryRead(out var message))
                 {
-                    await _socket.CloseOutputAsync(status, message.CloseReason, stop).ConfigureAwait(false);
-                    return;
-                }
-                ReadOnlyMemory<byte> bytes;
-                if (message.Bytes is not null)
-                {
-                    bytes = message.Bytes;
-                }
-                else
-                {
-                    // Events and plain acknowledgements are encoded here, into the loop's one buffer.
-                    buffer.ResetWrittenCount();
-                    json.Reset(buffer);
-                    if (message.Sub == 0)
+                    if (message.Kind == OutgoingKind.Close)
                     {
-                        WireWriter.Ok(json, message.Id);
+                        await _socket.CloseOutputAsync(message.CloseStatus, message.Reason, stop).ConfigureAwait(false);
+                        return;
                     }
-                    else
+                    try
                     {
-                        WireWriter.Event(json, message.Sub, message.Value);
-                        _hub.Metrics.Event(message.Queued);
+                        var bytes = message.Kind == OutgoingKind.Answer ? message.Bytes : Encode(message, ref buffer);
+                        await _socket.SendAsync(bytes, WebSocketMessageType.Text, endOfMessage: true, stop).ConfigureAwait(false);
                     }
-                    json.Flush();
-                    bytes = buffer.WrittenMemory;
+                    finally
+                    {
+                        Sent(message);
+                    }
                 }
-                await _socket.SendAsync(bytes, WebSocketMessageType.Text, endOfMessage: true, stop).ConfigureAwait(false);
-                if (buffer.Capacity > ShrinkAbove)
-                {
-                    buffer = new ArrayBufferWriter<byte>(4096);
-                    await json.DisposeAsync().ConfigureAwait(false);
-                    json = new System.Text.Json.Utf8JsonWriter(buffer);
-                }
+                // Nothing more to send for now: an idle connection holds no send buffer.
+                Give(ref buffer);
             }
         }
         catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException)
@@ -205,8 +240,60 @@ public sealed partial class TreeConnection
         }
         finally
         {
-            await json.DisposeAsync().ConfigureAwait(false);
+            Give(ref buffer);
+            while (_outbox.Reader.TryRead(out var unsent))
+                Sent(unsent);
         }
+    }
+
+    // An acknowledgement or an event composed into the loop's buffer: the request's id, or the subscription id
+    // around the value encoded once for every listener that hears it.
+    private ReadOnlyMemory<byte> Encode(in Outgoing message, ref byte[]? buffer)
+    {
+        var size = message.Kind == OutgoingKind.Ok ? message.Id.MaxLength + 32 : message.Frame!.Length + 64;
+        if (buffer is null || buffer.Length < size)
+        {
+            Give(ref buffer);
+            buffer = ArrayPool<byte>.Shared.Rent(Math.Max(size, 256));
+        }
+        var span = buffer.AsSpan();
+        int n;
+        if (message.Kind == OutgoingKind.Ok)
+        {
+            "{\"id\":"u8.CopyTo(span);
+            n = 6 + message.Id.Write(span[6..]);
+            ",\"ok\":true}"u8.CopyTo(span[n..]);
+            n += 11;
+        }
+        else
+        {
+            "{\"ev\":\"value\",\"sub\":"u8.CopyTo(span);
+            n = 20;
+            System.Buffers.Text.Utf8Formatter.TryFormat(message.Sub, span[n..], out var digits);
+            n += digits;
+            ",\"value\":"u8.CopyTo(span[n..]);
+            n += 9;
+            message.Frame!.Bytes.CopyTo(span[n..]);
+            n += message.Frame.Length;
+            span[n++] = (byte)'}';
+            _hub.Metrics.Event(message.Queued);
+        }
+        return buffer.AsMemory(0, n);
+    }
+
+    private static void Give(ref byte[]? buffer)
+    {
+        if (buffer is null)
+            return;
+        ArrayPool<byte>.Shared.Return(buffer);
+        buffer = null;
+    }
+
+    // A message left the queue, sent or not.
+    private void Sent(in Outgoing message)
+    {
+        message.Frame?.Release();
+        Interlocked.Add(ref _queuedBytes, -message.Size);
     }
 
     // After the read loop: answer a client-started close, or wait briefly for the client to confirm ours. The
@@ -220,19 +307,28 @@ public sealed partial class TreeConnection
         }
         if (_socket.State == WebSocketState.Open && Volatile.Read(ref _closing) == 0)
             await _socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "", CancellationToken.None).ConfigureAwait(false);
-        var scratch = new byte[1024];
-        while (_socket.State == WebSocketState.CloseSent)
+        if (_socket.State != WebSocketState.CloseSent)
+            return;
+        var scratch = ArrayPool<byte>.Shared.Rent(1024);
+        try
         {
-            var received = await _socket.ReceiveAsync(scratch.AsMemory(), CancellationToken.None).ConfigureAwait(false);
-            if (received.MessageType == WebSocketMessageType.Close)
-                break;
+            while (_socket.State == WebSocketState.CloseSent)
+            {
+                var received = await _socket.ReceiveAsync(scratch.AsMemory(), CancellationToken.None).ConfigureAwait(false);
+                if (received.MessageType == WebSocketMessageType.Close)
+                    break;
+            }
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(scratch);
         }
     }
 
-    private void CloseForAbuse(WebSocketCloseStatus status, string reason)
+    private void CloseForAbuse(WebSocketCloseStatus status, string reason, DateTimeOffset? now = null)
     {
         _hub.Metrics.ClosedForAbuse();
-        Close(status, reason);
+        Close(status, reason, now);
     }
 
     // Queues the close frame behind the answers already queued; the writer sends it last. A close from the
@@ -250,42 +346,67 @@ public sealed partial class TreeConnection
         Deadline(ref _abortAt, _hub.Limits.CloseTimeout, now);
     }
 
-    // Called inside the store's write lock: only queue. A client that lets its queue fill is dropped.
+    // Called inside the store's lock (the write lock, or a Redis record feed's): only queue. Once the token has expired the listeners hear nothing more.
     private void EnqueueEvent(long sub, TreeNode? value)
     {
-        if (!_outbox.Writer.TryWrite(Outgoing.Event(sub, value)) && Interlocked.Exchange(ref _closing, 1) == 0)
-        {
-            _hub.Metrics.ClosedForAbuse();
-            ThreadPool.QueueUserWorkItem(_ => _socket.Abort());
-        }
+        if (_hub.Time.GetUtcNow().UtcTicks >= Volatile.Read(ref _expiresAt))
+            return;
+        var frame = _hub.Events.Encode(value);
+        if (!Enqueue(Outgoing.Event(sub, frame)))
+            frame.Release();
     }
 
     private void Enqueue(byte[] bytes) => Enqueue(Outgoing.Answer(bytes));
 
-    private void Enqueue(Outgoing message)
+    private void EnqueueOk(RequestId id) => Enqueue(Outgoing.Ok(id));
+
+    // False when the message is dropped: the connection has ended, or its client does not read and is cut off.
+    private bool Enqueue(in Outgoing message)
     {
-        if (!_outbox.Writer.TryWrite(message) && Interlocked.Exchange(ref _closing, 1) == 0)
+        if (Volatile.Read(ref _ended) != 0)
+            return false;
+        var queued = Interlocked.Add(ref _queuedBytes, message.Size);
+        if (queued <= _hub.Limits.MaxOutgoingBytes && _outbox.Writer.TryWrite(message))
+            return true;
+        Interlocked.Add(ref _queuedBytes, -message.Size);
+        // A completed queue means the connection is ending on its own: that is no abuse.
+        if (Volatile.Read(ref _ended) == 0 && Interlocked.Exchange(ref _closing, 1) == 0)
         {
             _hub.Metrics.ClosedForAbuse();
-            _socket.Abort();
+            _hub.Metrics.Limits.Count(LimitKind.OutgoingQueue);
+            // Inside the store's lock (an event) the abort must not run here.
+            ThreadPool.UnsafeQueueUserWorkItem(static socket => socket.Abort(), _socket, preferLocal: false);
         }
+        return false;
+    }
+
+    private enum OutgoingKind
+    {
+        Answer,
+        Ok,
+        Event,
+        Close,
     }
 
     /// <summary>
-    /// A message waiting for the writer: answer bytes, a plain acknowledgement of <see cref="Id"/> to encode
-    /// (no bytes, <see cref="Sub"/> 0), a listener event to encode (subscription ids start at 1, <see cref="Queued"/>
-    /// when the commit reached it), or the close frame.
+    /// A message waiting for the writer: answer bytes, a plain acknowledgement of <see cref="Id"/>, a listener
+    /// event around an encoded value (<see cref="Queued"/> when the commit reached it, a <see cref="System.Diagnostics.Stopwatch"/>
+    /// timestamp), or the close frame. <see cref="Size"/> is what it counts against the queue's bytes.
     /// </summary>
-    private readonly record struct Outgoing(byte[]? Bytes, long Sub, TreeNode? Value, System.Text.Json.Nodes.JsonNode? Id, WebSocketCloseStatus? CloseStatus, string? CloseReason, long Queued = 0)
+    private readonly record struct Outgoing(OutgoingKind Kind, byte[] Bytes, RequestId Id, long Sub, SharedFrame? Frame, int Size, WebSocketCloseStatus CloseStatus, string? Reason, long Queued = 0)
     {
-        public static Outgoing Answer(byte[] bytes) => new(bytes, 0, null, null, null, null);
+        public static Outgoing Answer(byte[] bytes) => new(OutgoingKind.Answer, bytes, default, 0, null, bytes.Length, default, null);
 
-        public static Outgoing Ok(System.Text.Json.Nodes.JsonNode id) => new(null, 0, null, id, null, null);
+        public static Outgoing Ok(RequestId id) => new(OutgoingKind.Ok, [], id, 0, null, id.MaxLength + 12, default, null);
 
-        public static Outgoing Event(long sub, TreeNode? value) => new(null, sub, value, null, null, null, System.Diagnostics.Stopwatch.GetTimestamp());
+        public static Outgoing Event(long sub, SharedFrame frame) =>
+            new(OutgoingKind.Event, [], default, sub, frame, frame.Length + 40, default, null, System.Diagnostics.Stopwatch.GetTimestamp());
 
-        public static Outgoing Close(WebSocketCloseStatus status, string reason) => new(null, 0, null, null, status, reason);
+        public static Outgoing Close(WebSocketCloseStatus status, string reason) => new(OutgoingKind.Close, [], default, 0, null, 0, status, reason);
     }
+
+    /// <summary>A write applied in memory whose answer waits for it to be durable.</summary>
+    private readonly record struct PendingWrite(RequestId Id, Task<TreeResult> Applied, long Started);
 
     /// <summary>Hands a listener's values to the connection's writer under its subscription id.</summary>
     private sealed class Subscription(TreeConnection owner, long sub) : ITreeListener

@@ -1,34 +1,25 @@
 using System.Buffers;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using TwentyFour.Tree;
 
 namespace TwentyFour.Server.Sessions;
 
-/// <summary>Encodes the server's frames: answers with the request's id, errors with a code and a reason, listener events.</summary>
+/// <summary>
+/// Encodes the server's answers that carry more than an acknowledgement: answers with extra members, errors with
+/// a code and a reason. Plain acknowledgements and listener events are composed by the connection's writer.
+/// </summary>
 public static class WireWriter
 {
     /// <summary>A success answer; <paramref name="body"/> writes the extra members.</summary>
-    public static byte[] Ok(JsonNode? id, Action<Utf8JsonWriter>? body = null) => Frame(json =>
+    public static byte[] Ok(RequestId id, Action<Utf8JsonWriter>? body = null) => Frame(id, json =>
     {
-        WriteId(json, id);
         json.WriteBoolean("ok", true);
         body?.Invoke(json);
     });
 
-    /// <summary>A success answer with no extra members, written to <paramref name="json"/> (a connection's reused writer).</summary>
-    public static void Ok(Utf8JsonWriter json, JsonNode? id)
-    {
-        json.WriteStartObject();
-        WriteId(json, id);
-        json.WriteBoolean("ok", true);
-        json.WriteEndObject();
-    }
-
     /// <summary>An error answer; a conditional set's mismatch also carries the current value.</summary>
-    public static byte[] Error(JsonNode? id, string code, string message, DataSnapshot? current = null) => Frame(json =>
+    public static byte[] Error(RequestId id, string code, string message, DataSnapshot? current = null) => Frame(id, json =>
     {
-        WriteId(json, id);
         json.WriteBoolean("ok", false);
         json.WriteStartObject("error");
         json.WriteString("code", code);
@@ -41,17 +32,6 @@ public static class WireWriter
         }
     });
 
-    /// <summary>A listener event: the value now at the subscription's path.</summary>
-    public static void Event(Utf8JsonWriter json, long sub, TreeNode? value)
-    {
-        json.WriteStartObject();
-        json.WriteString("ev", "value");
-        json.WriteNumber("sub", sub);
-        json.WritePropertyName("value");
-        Value(json, value);
-        json.WriteEndObject();
-    }
-
     /// <summary>Writes a tree value, or null when absent.</summary>
     public static void Value(Utf8JsonWriter json, TreeNode? value)
     {
@@ -61,21 +41,14 @@ public static class WireWriter
             value.WriteTo(json);
     }
 
-    private static void WriteId(Utf8JsonWriter json, JsonNode? id)
-    {
-        json.WritePropertyName("id");
-        if (id is null)
-            json.WriteNullValue();
-        else
-            id.WriteTo(json);
-    }
-
-    private static byte[] Frame(Action<Utf8JsonWriter> members)
+    private static byte[] Frame(RequestId id, Action<Utf8JsonWriter> members)
     {
         var buffer = new ArrayBufferWriter<byte>(128);
         using (var json = new Utf8JsonWriter(buffer))
         {
             json.WriteStartObject();
+            json.WritePropertyName("id");
+            id.WriteTo(json);
             members(json);
             json.WriteEndObject();
         }

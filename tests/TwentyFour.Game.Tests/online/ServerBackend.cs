@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using TwentyFour.Server.Hosting;
+using TwentyFour.Server.Sessions;
 using TwentyFour.Server.Tests.Support;
 using TwentyFour.Tree;
 
@@ -25,6 +26,9 @@ internal sealed class ServerBackend : ITreeBackend
         _server = new InProcessServer(Path.Combine(_dir, "server"), new ServerOptions { SeedFile = seedFile });
         _server.StartAsync().GetAwaiter().GetResult();
     }
+
+    /// <summary>How often the server met each of its limits.</summary>
+    public LimitCounters Limits => _server.Host.Hub.Metrics.Limits;
 
     public ITreeDatabase Open(IDispatcher dispatcher) => new NetworkTreeDatabase(
         new NetworkTreeOptions(_server.BaseUri) { MinBackoff = TimeSpan.FromMilliseconds(50) }, dispatcher);

@@ -19,6 +19,10 @@ public sealed class CommandLineTests
     [InlineData(2, "admin", "prune", "-1")]
     [InlineData(2, "admin", "set", "x", "{not json")]
     [InlineData(2, "--max-query-scan", "0")]
+    [InlineData(2, "--limit", "bogus=1")]
+    [InlineData(2, "--limit", "listeners=0")]
+    [InlineData(2, "--limit", "listeners")]
+    [InlineData(2, "--limit", "signups-per-minute=-1")]
     public async Task The_command_line_answers_help_and_refuses_what_it_does_not_know(int expected, params string[] args)
     {
         var (code, output) = await ServerOperationTests.Run(args);
@@ -62,5 +66,18 @@ public sealed class CommandLineTests
         Assert.Equal(500, parsed.Options.StoreOptions.MaxQueryScan);
         Assert.Equal(OnlineStore.Options.Indexes, parsed.Options.StoreOptions.Indexes);
         Assert.NotNull(CommandLine.Parse(["--max-record-bytes", "0"]).Error);
+    }
+
+    [Fact]
+    public void Limits_are_set_one_at_a_time_and_listed_in_the_help()
+    {
+        var parsed = CommandLine.Parse(["--limit", "signups-per-minute=0", "admin", "get", "x", "--limit", "listeners=3"]);
+
+        Assert.Null(parsed.Error);
+        Assert.Equal(0, parsed.Options.Limits.SignUpsPerMinute);
+        Assert.Equal(3, parsed.Options.Limits.MaxListeners);
+        Assert.Equal(new Sessions.ConnectionLimits().TokensPerMinute, parsed.Options.Limits.TokensPerMinute);
+        var help = CommandLine.Parse(["--help"]).Usage;
+        Assert.All(Sessions.ConnectionLimits.Settings, limit => Assert.Contains(limit.Name + ": ", help, StringComparison.Ordinal));
     }
 }

@@ -15,7 +15,8 @@ public sealed class FullDiskTests : IAsyncLifetime
     private readonly TempFolder _folder = new();
     private readonly ServerProcess _server;
 
-    public FullDiskTests() => _server = new ServerProcess(_folder.Path)
+    // The disk is filled with sign-ups too, far more than one address may make a minute.
+    public FullDiskTests() => _server = new ServerProcess(_folder.Path, "--limit", "signups-per-minute=0")
     {
         // The runtime's executable-memory mapping is a file too, which the limit would refuse.
         ShellPrelude = "trap '' XFSZ\nulimit -f 2048\nexport DOTNET_EnableWriteXorExecute=0",

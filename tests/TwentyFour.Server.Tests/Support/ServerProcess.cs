@@ -28,6 +28,9 @@ public sealed partial class ServerProcess : IServerEndpoint, IAsyncDisposable
     /// <summary>Shell commands run before the server is started in their shell (limits such as <c>ulimit</c>); null starts it directly.</summary>
     public string? ShellPrelude { get; init; }
 
+    /// <summary>True once the process has exited.</summary>
+    public bool HasExited => _process?.HasExited ?? true;
+
     public int Port { get; private set; }
 
     public Uri BaseUri => new($"http://127.0.0.1:{Port}");

@@ -37,6 +37,9 @@ public class BadInputTests : ServerTest
         { "{\"id\":\"t\",\"op\":\"set\",\"path\":\"Players/someone/displayname\",\"value\":\"x\"}", "\"t\"", "PermissionDenied" },
         { "{\"id\":11,\"op\":\"set\",\"path\":\"0GameParameters/00server/0\",\"value\":\"0\"}", "11", "PermissionDenied" },
         { "{\"id\":12,\"op\":\"query\",\"path\":\"contract\",\"orderBy\":\"s\",\"limit\":100000}", "12", "InvalidValue" },
+        { "{\"id\":14,\"op\":\"get\",\"path\":5}", "14", "BadRequest" },
+        { "{\"id\":15,\"op\":\"set\",\"path\":{\"contract\":1},\"value\":1}", "15", "BadRequest" },
+        { "{\"id\":16,\"op\":\"listen\",\"sub\":1}", "16", "BadRequest" },
     };
 
     [Theory]
