@@ -19,6 +19,12 @@ public sealed partial class BotDriver : Behaviour
     /// <summary>Seconds the player may take to come online (a first run registers first) before the bot gives up.</summary>
     public const float StartupLimitSeconds = 90f;
 
+    /// <summary>
+    /// Seconds the bot waits in the lobby for its mode's room-level table, read just after sign-in, before it
+    /// searches without it (at level 1, as the lobby does while the table is missing).
+    /// </summary>
+    public const float RoomLevelPatienceSeconds = 10f;
+
     /// <summary>What the bot plays.</summary>
     public BotOptions options = new();
 
@@ -141,7 +147,16 @@ public sealed partial class BotDriver : Behaviour
         }
 
         yield return Wait.Until(LobbyReady);
+        // The room level follows from that table: a search pressed before it arrived looks at level 1 only,
+        // and misses the players of the same trophies who search at their real level.
+        var asked = Time.timeAsDouble;
+        yield return Wait.Until(() => RoomLevelTableRead() || Time.timeAsDouble - asked > RoomLevelPatienceSeconds);
+        if (!RoomLevelTableRead())
+            GameLog.Info($"Bot: no room-level table after {RoomLevelPatienceSeconds:0} s; searching at level 1");
     }
+
+    private bool RoomLevelTableRead() =>
+        GameModes.BattleIndex(options.GameMode) is var index && (index < 0 || !string.IsNullOrEmpty(GameManager.roomParameter[index]));
 
     // The lobby of the bot's mode is open and uncovered, with nothing under way, and shows the player's name: a
     // quick match pressed before the name was read (a first visit asks the database for it) would seat a

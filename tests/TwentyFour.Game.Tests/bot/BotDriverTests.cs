@@ -1,6 +1,7 @@
 using TwentyFour.Game.Bot;
 using TwentyFour.Game.Core;
 using TwentyFour.Game.Online;
+using TwentyFour.Game.Tests.Online.Match;
 
 namespace TwentyFour.Game.Tests.Bot;
 
@@ -95,5 +96,38 @@ public sealed class BotDriverTests
 
         var error = Assert.IsType<BotError>(Assert.Single(run.Events));
         Assert.Contains("time limit of 10 s", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_bot_waits_for_the_room_level_table_and_searches_at_its_real_level()
+    {
+        // 2,000 trophies are level 2 in the operator's table; a search before the table arrived would be level 1.
+        var release = new TaskCompletionSource();
+        ProbeDatabase? probe = null;
+        using var run = new BotRun(new BotOptions { DelaySeconds = 1 }, wrap: d => probe = new ProbeDatabase(d));
+        probe!.HoldReads(path => path.StartsWith(OnlinePaths.RoomLevel, StringComparison.Ordinal), release.Task);
+
+        run.Host.Advance(BotDriver.RoomLevelPatienceSeconds / 2);
+        Assert.DoesNotContain("Bot: press " + QuickMatchMaker.ButtonName, run.Log);
+
+        release.SetResult();
+        run.RunToEnd();
+
+        Assert.False(run.Bot.Failed, string.Join('\n', run.Events));
+        Assert.StartsWith("24L2Room", BotBattleChecks.WholeBattle(run.Events).Paired.Room, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_bot_whose_room_level_table_never_comes_searches_at_level_1_after_its_patience()
+    {
+        ProbeDatabase? probe = null;
+        using var run = new BotRun(new BotOptions { DelaySeconds = 1 }, wrap: d => probe = new ProbeDatabase(d));
+        probe!.FailReads(path => path.StartsWith(OnlinePaths.RoomLevel, StringComparison.Ordinal), 1);
+
+        run.RunToEnd();
+
+        Assert.False(run.Bot.Failed, string.Join('\n', run.Events));
+        Assert.StartsWith("24L1Room", BotBattleChecks.WholeBattle(run.Events).Paired.Room, StringComparison.Ordinal);
+        Assert.Contains(run.Log, line => line.StartsWith("Bot: no room-level table", StringComparison.Ordinal));
     }
 }

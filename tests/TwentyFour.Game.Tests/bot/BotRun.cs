@@ -21,7 +21,7 @@ internal sealed class BotRun : IDisposable
     private readonly TwentyFourApp _app;
     private readonly ITreeDatabase _observer;
 
-    public BotRun(BotOptions options, Action<JsonObject>? seed = null, int randomSeed = 5)
+    public BotRun(BotOptions options, Action<JsonObject>? seed = null, int randomSeed = 5, Func<ITreeDatabase, ITreeDatabase>? wrap = null)
     {
         var tree = OperatorSeed.BuiltIn();
         seed?.Invoke(tree);
@@ -32,7 +32,7 @@ internal sealed class BotRun : IDisposable
         {
             DataDir = _dir.Path,
             Preferences = new MemoryPreferenceStore(),
-            BootSteps = [OnlineBootStep.Create(new OnlineSettings(), _ => _tree.Open(EngineDispatcher.Instance))],
+            BootSteps = [OnlineBootStep.Create(new OnlineSettings(), _ => (wrap ?? (d => d))(_tree.Open(EngineDispatcher.Instance)))],
         });
         Bot = BotDriver.Start(options, Events.Add);
         _observer = _tree.Open(EngineDispatcher.Instance);
