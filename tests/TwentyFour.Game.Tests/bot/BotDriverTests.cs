@@ -26,7 +26,7 @@ public sealed class BotDriverTests
         Assert.True(paired.Computer);
         Assert.Equal(run.Read($"Players/{GameManager.playerID}/displayname").GetString(), paired.Player);
         // The lobby draws another computer opponent when it opens again, so the name is looked up.
-        Assert.Contains(run.Read("Players").Children, p => OnlinePaths.IsAiPlayerId(p.Key) && p.Child("displayname").GetString() == paired.Opponent);
+        Assert.Contains(run.ReadAsOperator("Players").Children, p => OnlinePaths.IsAiPlayerId(p.Key) && p.Child("displayname").GetString() == paired.Opponent);
         Assert.Equal(1, paired.Seat);
         Assert.Equal(PlayerTrophies.StartingTrophies, paired.Trophies);
         Assert.All(rounds, round => Assert.True(round.Time > 0, $"the bot solved round {round.Round}"));

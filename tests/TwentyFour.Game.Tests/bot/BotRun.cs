@@ -53,6 +53,9 @@ internal sealed class BotRun : IDisposable
 
     public DataSnapshot Read(string path) => Await(_observer.ReadAsync(path)).Value!;
 
+    /// <summary>Reads <paramref name="path"/> from the store itself, past the access rules (whole collections too).</summary>
+    public DataSnapshot ReadAsOperator(string path) => _tree.Read(path);
+
     public T Await<T>(Task<T> task)
     {
         Assert.True(Host.RunUntil(() => task.IsCompleted, 10), "the request did not answer");
