@@ -1,3 +1,4 @@
+using TwentyFour.Desktop.Bot;
 using TwentyFour.Desktop.Hosting;
 using TwentyFour.Desktop.Options;
 using TwentyFour.Desktop.Rendering;
@@ -14,6 +15,12 @@ if (parsed.Options!.Help)
 {
     Console.WriteLine(OptionsParser.Usage);
     return 0;
+}
+
+// A bot needs no display: it is decided before anything of the window is looked at.
+if (parsed.Options.Bot is { } bot)
+{
+    return BotHost.Run(parsed.Options, bot, new TwentyFourBoot(), Console.Out);
 }
 
 try

@@ -24,6 +24,7 @@ internal static class ProcessState
         EngineLoop.ResetAll();
         PreferenceStore.Current = new MemoryPreferenceStore();
         GameLog.Sink = null;
+        DisplayOptions.Reset();
         GameManager.ResetStatics();
         CardTableController.ResetHandOver();
         GameCtrl.ResetStatics();

@@ -7,13 +7,23 @@ public class CommandLineTests
     [InlineData(2, "--scene needs a value", "--scene")]
     [InlineData(0, "--screenshot <FILE>", "--help")]
     [InlineData(0, "Keys: 1-4 cards", "-?")]
-    [InlineData(1, "unknown scene or review state 'NoSuchScreen'", "--screenshot", "never-written.png", "--scene", "NoSuchScreen")]
     public void ExitCodeAndMessage(int code, string message, params string[] args)
     {
         var (exit, output) = DesktopRun.Start(args);
 
         Assert.Equal(code, exit);
         Assert.Contains(message, output, StringComparison.Ordinal);
+    }
+
+    // Scene names are known once the game has booted, which is after the display check.
+    [WindowFact]
+    public void AnUnknownSceneIsNamedWithWhatItCouldHaveBeen()
+    {
+        var (exit, output) = DesktopRun.Start("--screenshot", "never-written.png", "--scene", "NoSuchScreen");
+
+        Assert.Equal(1, exit);
+        Assert.Contains("unknown scene or review state 'NoSuchScreen'", output, StringComparison.Ordinal);
+        Assert.Contains("Scenes: ", output, StringComparison.Ordinal);
     }
 
     [Fact]

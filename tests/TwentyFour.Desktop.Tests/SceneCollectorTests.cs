@@ -117,6 +117,42 @@ public sealed class SceneCollectorTests : IDisposable
     }
 
     [Fact]
+    public void TheFocusedControlGetsARingOverEverythingAndMovingTheFocusMovesIt()
+    {
+        Assert.DoesNotContain(Collect(PointerState.None).Commands, c => c.Color == SceneCollector.FocusRingColor);
+
+        UiFocus.Focus(_quit);
+        var ring = Collect(PointerState.None).Commands[^1];
+        var (x, y, w, h) = SceneCollector.ScreenRect(_quit);
+        var off = SceneCollector.FocusRingGap + SceneCollector.FocusRingWidth;
+        Assert.Equal((DrawKind.Outline, x - off, y - off, w + (2 * off), h + (2 * off)), (ring.Kind, ring.X, ring.Y, ring.Width, ring.Height));
+        Assert.Equal(SceneCollector.FocusRingColor, ring.Color);
+        Assert.Equal(s_green, FillOf(Collect(PointerState.None), _quit));
+
+        UiFocus.Focus(_play);
+        Assert.Equal(SceneCollector.ScreenRect(_play).Y - off, Collect(PointerState.None).Commands[^1].Y);
+        _play.SetActive(false);
+        Assert.DoesNotContain(Collect(PointerState.None).Commands, c => c.Color == SceneCollector.FocusRingColor);
+    }
+
+    [Fact]
+    public void LargerTextDrawsEveryLabelLargerInTheSameBoxAndAShrunkButtonsCaptionStillShrinks()
+    {
+        float SizeOf(DrawList list, string text) => list.Commands.Single(c => c.Kind == DrawKind.Text && c.Text == text).A;
+        _quit.Scale = new Vector2(0.8f);
+
+        TextScale.Factor = 1.25f;
+        var larger = Collect(PointerState.None);
+        TextScale.Factor = 1f;
+        var usual = Collect(PointerState.None);
+
+        Assert.Equal(SizeOf(usual, "Play") * 1.25f, SizeOf(larger, "Play"), 3);
+        Assert.Equal(SizeOf(usual, "Quit") * 1.25f, SizeOf(larger, "Quit"), 3);
+        Assert.Equal(SizeOf(usual, "Play") * 0.8f, SizeOf(usual, "Quit"), 3);
+        Assert.Equal(usual.Commands.Single(c => c.Text == "Play").Width, larger.Commands.Single(c => c.Text == "Play").Width);
+    }
+
+    [Fact]
     public void TheLetterboxTakesTheColourOfTheScenesFullScreenBackground()
     {
         Assert.Equal(s_night, Collect(PointerState.None).Background);

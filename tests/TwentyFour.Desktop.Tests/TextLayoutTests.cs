@@ -27,6 +27,27 @@ public class TextLayoutTests
         }
     }
 
+    [Theory]
+    [InlineData("Random Target", 28, 35, 240, 86, "Random Target", 216 / 6.5)]      // one line at 28: grows on one line, short of the margin
+    [InlineData("Daily Puzzle", 24, 30, 150, 70, "Daily Puzzle", 24)]              // nearly as wide as its box already: does not grow
+    [InlineData("Score : 50", 20, 25, 200, 40, "Score : 50", 25)]                   // room enough: the whole way
+    [InlineData("Same question again", 20, 25, 120, 100, "Same|question|again", 25)] // wrapped as designed: stays wrapped
+    [InlineData("Total Score : 1,234", 20, 25, 100, 30, "Total Score : 1,234", 10.5)] // shrunk at its designed size: no larger
+    public void LargerTextGrowsOnlyAsFarAsTheLinesItWasDesignedWithAllow(string text, float designed, float asked, float width, float height,
+        string lines, float expectedSize)
+    {
+        var (laid, fitted) = TextLayout.Fit(text, asked, new Vector2(width, height), Measure, designed);
+
+        Assert.Equal(lines, string.Join('|', laid));
+        Assert.InRange(fitted, expectedSize * 0.9f, expectedSize * 1.0001f);
+        Assert.All(laid, l => Assert.True(Measure(l, fitted) <= width + 0.5f, $"'{l}' is wider than {width}"));
+        if (fitted > designed)
+        {
+            var room = width * (1 - TextLayout.GrowthMargin);
+            Assert.All(laid, l => Assert.True(Measure(l, fitted) <= room + 0.5f, $"grown '{l}' reaches into the margin of {width}"));
+        }
+    }
+
     [Fact]
     public void NeverShrinksBelowTheFloor()
     {

@@ -1,7 +1,6 @@
 using TwentyFour.Desktop.Tests;
 using TwentyFour.Server.Tests.Support;
 using TwentyFour.Tree;
-using TwentyFour.Tree.Tests.Contract;
 
 namespace TwentyFour.EndToEnd.Tests;
 
@@ -84,14 +83,5 @@ public sealed class OnlineStartupTests : IAsyncLifetime
         return credential.UserId;
     }
 
-    private async Task<DataSnapshot> Read(string path)
-    {
-        var dispatcher = new TestDispatcher();
-        await using var db = new NetworkTreeDatabase(new NetworkTreeOptions(_server), dispatcher);
-        var signIn = await dispatcher.Run(db.SignInAsync(new MemoryCredentialStore()));
-        Assert.True(signIn.Ok, signIn.Error?.ToString());
-        var read = await dispatcher.Run(db.ReadAsync(path));
-        Assert.True(read.Ok, read.Error?.ToString());
-        return read.Value!;
-    }
+    private Task<DataSnapshot> Read(string path) => TreeReads.ReadAsync(_server, path);
 }

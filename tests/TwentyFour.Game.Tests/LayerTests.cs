@@ -21,6 +21,7 @@ public partial class LayerTests
         ("battle", "Battle", 4),
         ("lobby", "Lobby", 4),
         ("scenes", "Scenes", 5),
+        ("bot", "Bot", 5),
         ("app", "App", 6),
     ];
 
@@ -75,7 +76,7 @@ public partial class LayerTests
     }
 
     // "using TwentyFour.Game.Core;", "TwentyFour.Game.Core.GameModes" and, inside the game's namespaces, "Core.GameModes".
-    [GeneratedRegex(@"(?:\bTwentyFour\.Game\.|(?<![\w.]))(?<ns>Platform|Core|Shell|Statistics|SinglePlayer|Online|Battle|Lobby|Scenes|App)\.[A-Z]|\busing\s+TwentyFour\.Game\.(?<ns>\w+)\s*;")]
+    [GeneratedRegex(@"(?:\bTwentyFour\.Game\.|(?<![\w.]))(?<ns>Platform|Core|Shell|Statistics|SinglePlayer|Online|Battle|Lobby|Scenes|Bot|App)\.[A-Z]|\busing\s+TwentyFour\.Game\.(?<ns>\w+)\s*;")]
     private static partial Regex UsedNamespace();
 
     [GeneratedRegex(@"//[^\n]*|/\*.*?\*/|@?""(?:[^""\\\n]|\\.)*""", RegexOptions.Singleline)]

@@ -39,8 +39,11 @@ public sealed class ChildProcess : IAsyncDisposable
         }
     }
 
-    /// <summary>Starts <paramref name="file"/> with <paramref name="args"/>; <paramref name="folder"/> is deleted on dispose.</summary>
-    public static ChildProcess Start(string file, IEnumerable<string> args, string folder)
+    /// <summary>
+    /// Starts <paramref name="file"/> with <paramref name="args"/>; <paramref name="folder"/> is deleted on dispose. Each
+    /// line of its standard output also goes to <paramref name="onOutput"/>, on a thread of the reader's.
+    /// </summary>
+    public static ChildProcess Start(string file, IEnumerable<string> args, string folder, Action<string>? onOutput = null)
     {
         var start = new ProcessStartInfo(file)
         {
@@ -57,7 +60,12 @@ public sealed class ChildProcess : IAsyncDisposable
         start.Environment.Remove("COMPlus_gcServer");
         var process = Process.Start(start) ?? throw new InvalidOperationException($"{file} did not start.");
         var child = new ChildProcess(process, folder);
-        process.OutputDataReceived += (_, e) => child.Keep(e.Data);
+        process.OutputDataReceived += (_, e) =>
+        {
+            child.Keep(e.Data);
+            if (e.Data is { } line)
+                onOutput?.Invoke(line);
+        };
         process.ErrorDataReceived += (_, e) => child.Keep(e.Data);
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();

@@ -1,4 +1,3 @@
-using System.Globalization;
 using TwentyFour.Tree;
 
 namespace TwentyFour.Bench.Load;
@@ -88,41 +87,38 @@ public sealed record LoadOptions
     public static (LoadOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
     {
         var o = new LoadOptions();
-        for (var i = 0; i < args.Count; i++)
+        var (pairs, problem) = OptionWords.Read(args);
+        if (pairs is null)
+            return (null, problem);
+        foreach (var (arg, value) in pairs)
         {
-            var arg = args[i];
-            if (arg is "--help" or "-h")
-                return (null, null);
-            if (i + 1 >= args.Count)
-                return (null, $"{arg} needs a value.");
-            var value = args[++i];
             switch (arg)
             {
-                case "--clients" when Int(value) is { } n && n >= 2 && n % 2 == 0:
+                case "--clients" when OptionWords.Int(value) is { } n && n >= 2 && n % 2 == 0:
                     o = o with { Clients = n };
                     break;
-                case "--seconds" when Number(value) is { } s && s > 0 && s <= 600:
+                case "--seconds" when OptionWords.Number(value) is { } s && s > 0 && s <= 600:
                     o = o with { Seconds = s };
                     break;
-                case "--warmup" when Number(value) is { } w && w >= 0 && w <= 60:
+                case "--warmup" when OptionWords.Number(value) is { } w && w >= 0 && w <= 60:
                     o = o with { Warmup = w };
                     break;
-                case "--rate" when Number(value) is { } r && r > 0 && r <= 1000:
+                case "--rate" when OptionWords.Number(value) is { } r && r > 0 && r <= 1000:
                     o = o with { Rate = r };
                     break;
-                case "--in-flight" when Int(value) is { } k && k is >= 1 and <= 512:
+                case "--in-flight" when OptionWords.Int(value) is { } k && k is >= 1 and <= 512:
                     o = o with { InFlight = k };
                     break;
-                case "--durability" when value is "full" or "normal":
-                    o = o with { Durability = value == "full" ? TreeDurability.Full : TreeDurability.Normal };
+                case "--durability" when OptionWords.Durability(value) is { } durability:
+                    o = o with { Durability = durability };
                     break;
-                case "--url" when Uri.TryCreate(value, UriKind.Absolute, out var url) && url.IsLoopback && url.Scheme is "http" or "https":
+                case "--url" when OptionWords.LoopbackUrl(value) is { } url:
                     o = o with { Url = url };
                     break;
                 case "--store" when value is "sqlite" or "redis":
                     o = o with { RedisStore = value == "redis" };
                     break;
-                case "--nodes" when Int(value) is { } nodes && nodes is >= 1 and <= 8:
+                case "--nodes" when OptionWords.Int(value) is { } nodes && nodes is >= 1 and <= 8:
                     o = o with { Nodes = nodes, RedisStore = o.RedisStore || nodes > 1 };
                     break;
                 case "--redis" when value is "always" or "no" or "off" or "skip":
@@ -131,13 +127,13 @@ public sealed record LoadOptions
                 case "--only" when value is "tree" or "redis":
                     o = o with { Only = value };
                     break;
-                case "--idle" when Int(value) is { } idle && idle is >= 1 and <= 1_000_000:
+                case "--idle" when OptionWords.Int(value) is { } idle && idle is >= 1 and <= 1_000_000:
                     o = o with { Idle = idle };
                     break;
-                case "--idle-addresses" when Int(value) is { } k && k is >= 1 and <= 250:
+                case "--idle-addresses" when OptionWords.Int(value) is { } k && k is >= 1 and <= 250:
                     o = o with { IdleAddresses = k };
                     break;
-                case "--idle-hold" when Number(value) is { } hold && hold is >= 0 and <= 3600:
+                case "--idle-hold" when OptionWords.Number(value) is { } hold && hold is >= 0 and <= 3600:
                     o = o with { IdleHold = hold };
                     break;
                 case "--redis-server":
@@ -152,7 +148,4 @@ public sealed record LoadOptions
         return (o, null);
     }
 
-    private static int? Int(string s) => int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : null;
-
-    private static double? Number(string s) => double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var n) ? n : null;
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Net.Http.Json;
 using System.Text.Json;
@@ -52,9 +51,7 @@ public sealed class TreeTarget(LoadOptions options) : ILoadTarget
                 await File.WriteAllBytesAsync(Path.Combine(folder, "token.secret"), secret, cancel).ConfigureAwait(false);
                 _bases.Add(url);
                 _servers.Add(ChildProcess.Start("dotnet",
-                    [dll, "--data-dir", folder, "--urls", url.ToString().TrimEnd('/'), "--durability", Durability, .. store,
-                     // Thousands of clients from one machine: the limits per address and per account are not what is measured.
-                     "--limit", "signups-per-minute=0", "--limit", "connections-per-address=0", "--limit", "connections-per-account=0"],
+                    [dll, "--data-dir", folder, "--urls", url.ToString().TrimEnd('/'), "--durability", Durability, .. store, .. LoadServerLimits.Lifted],
                     folder));
             }
         }
@@ -63,26 +60,8 @@ public sealed class TreeTarget(LoadOptions options) : ILoadTarget
         _lastCounters = await CountersAsync().ConfigureAwait(false);
     }
 
-    private async Task WaitForHealthAsync(int node, CancellationToken cancel)
-    {
-        var clock = Stopwatch.StartNew();
-        while (true)
-        {
-            if (node < _servers.Count && _servers[node].HasExited)
-                throw new InvalidOperationException("The server exited:\n" + _servers[node].Output);
-            try
-            {
-                using var answer = await _http.GetAsync(new Uri(_bases[node], "/healthz"), cancel).ConfigureAwait(false);
-                if (answer.IsSuccessStatusCode)
-                    return;
-            }
-            catch (HttpRequestException) when (clock.Elapsed < TimeSpan.FromSeconds(60))
-            {
-                // Not listening yet.
-            }
-            await Task.Delay(100, cancel).ConfigureAwait(false);
-        }
-    }
+    private Task WaitForHealthAsync(int node, CancellationToken cancel) =>
+        ServerHealth.WaitAsync(_http, _bases[node], node < _servers.Count ? _servers[node] : null, cancel);
 
     public async Task<IReadOnlyList<LoadSeat>> ConnectAsync(int clients, StatsSlot stats, CancellationToken cancel)
     {

@@ -251,7 +251,8 @@ public static class DesktopApp
         ReleaseBackend(app, log);
     }
 
-    private static void ReleaseBackend(TwentyFourApp app, Action<string> log)
+    /// <summary>Delivers answers until the booted game has released its databases, at most <see cref="FinishBound"/>.</summary>
+    internal static void ReleaseBackend(TwentyFourApp app, Action<string> log)
     {
         var released = app.ReleaseAsync();
         var patience = Stopwatch.StartNew();

@@ -1,3 +1,5 @@
+using TwentyFour.Game.Bot;
+
 namespace TwentyFour.Desktop.Options;
 
 /// <summary>
@@ -29,6 +31,12 @@ public sealed record HostOptions
 
     /// <summary>Redraws the window every frame, as if the picture always changed (to measure drawing).</summary>
     public bool DrawEveryFrame { get; init; }
+
+    /// <summary>Runs without a window (<c>--headless</c>); only a bot can.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>What the bot plays (<c>--bot MODE</c> and its flags), or null for the game with its window.</summary>
+    public BotOptions? Bot { get; init; }
 
     /// <summary>Print the usage text and exit.</summary>
     public bool Help { get; init; }

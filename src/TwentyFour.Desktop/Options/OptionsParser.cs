@@ -11,7 +11,7 @@ namespace TwentyFour.Desktop.Options;
 /// take their value as the next argument or after '=' (<c>--data-dir=/tmp/x</c>); <c>--server</c> takes one
 /// or two addresses. Problems are told in the game's own words ("unknown option 'x'", "--scene needs a value").
 /// </summary>
-public static class OptionsParser
+public static partial class OptionsParser
 {
     /// <summary>The environment variable read when <c>--server</c> is absent.</summary>
     public const string ServerVariable = "TWENTYFOUR_SERVER";
@@ -71,9 +71,11 @@ public static class OptionsParser
             ScreenshotsDir = result.GetValue(o.Screenshots),
             SettleSeconds = result.GetResult(o.Settle) is null ? _defaults.SettleSeconds : result.GetValue(o.Settle),
             DrawEveryFrame = result.GetValue(o.DrawEveryFrame),
+            Headless = result.GetValue(o.Headless),
+            Bot = BotOptionsOf(result, o),
             Help = result.GetResult(o.Help) is not null,
         };
-        return Check(options);
+        return Check(options, BotFlagGiven(result, o));
     }
 
     // The command and its options, made anew for each parse: a parse keeps state in its symbols' results only,
@@ -102,6 +104,7 @@ public static class OptionsParser
         command.Options.Add(o.Screenshots);
         command.Options.Add(o.Settle);
         command.Options.Add(o.DrawEveryFrame);
+        AddBotOptions(command, o);
         command.Options.Add(o.Help);
         return (command, o);
     }
@@ -127,11 +130,16 @@ public static class OptionsParser
         return null;
     }
 
-    private static ParseResult Check(HostOptions options)
+    private static ParseResult Check(HostOptions options, string? botFlag)
     {
         if (options.Help)
         {
             return new ParseResult(options, null);
+        }
+
+        if (CheckBot(options, botFlag) is { } botProblem)
+        {
+            return Fail(botProblem);
         }
 
         if (options.Servers.Count > 2)
@@ -192,19 +200,22 @@ public static class OptionsParser
 
     private static bool LooksLikeOption(string text) => text.Length > 1 && text[0] == '-';
 
-    private static double ParseSettle(ArgumentResult argument)
+    private static double ParseSettle(ArgumentResult argument) => Seconds(argument, "--settle", 0, MaxSettleSeconds, _defaults.SettleSeconds);
+
+    // A number of seconds from least to most; anything else is an error in the option's own words.
+    private static double Seconds(ArgumentResult argument, string name, double least, double most, double fallback)
     {
         var text = argument.Tokens.Count > 0 ? argument.Tokens[0].Value : "";
         if (LooksLikeOption(text))
         {
-            argument.AddError("--settle needs a value");
-            return _defaults.SettleSeconds;
+            argument.AddError($"{name} needs a value");
+            return fallback;
         }
 
-        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || seconds < 0 || seconds > MaxSettleSeconds)
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !(seconds >= least && seconds <= most))
         {
-            argument.AddError($"--settle: '{text}' is not a number of seconds from 0 to {MaxSettleSeconds:0}");
-            return _defaults.SettleSeconds;
+            argument.AddError($"{name}: '{text}' is not a number of seconds from {least:0} to {most:0}");
+            return fallback;
         }
 
         return seconds;
@@ -228,7 +239,7 @@ public static class OptionsParser
     }
 
     // The options of one parse.
-    private sealed class Symbols
+    private sealed partial class Symbols
     {
         public readonly Option<List<Uri>> Server = new("--server")
         {

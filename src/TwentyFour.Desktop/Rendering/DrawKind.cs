@@ -9,7 +9,10 @@ public enum DrawKind : byte
     /// <summary>A rectangle's outline: roundness <see cref="DrawCommand.A"/>, line width <see cref="DrawCommand.B"/>.</summary>
     Outline,
 
-    /// <summary>A label's text laid out in the rectangle at size <see cref="DrawCommand.A"/>.</summary>
+    /// <summary>
+    /// A label's text laid out in the rectangle at size <see cref="DrawCommand.A"/>, grown from its designed size
+    /// <see cref="DrawCommand.B"/> only as far as its lines allow.
+    /// </summary>
     Text,
 
     /// <summary>The built-in switch of a bare toggle.</summary>

@@ -9,7 +9,8 @@ namespace TwentyFour.Desktop.Rendering;
 /// Reads the active objects in hierarchy order (siblings sorted stably by draw order, as the hit test does)
 /// into a <see cref="DrawList"/>: images, labels, toggles, text inputs and clipped scroll lists. It also finds
 /// the interactable button under the pointer, whose fill is drawn lighter, or darker while the press that
-/// started on it is held. It only reads the scene, and reuses its buffers: a steady scene costs no allocation.
+/// started on it is held, and draws the ring around the control with the keyboard focus (<see cref="UiFocus"/>)
+/// over everything. It only reads the scene, and reuses its buffers: a steady scene costs no allocation.
 /// </summary>
 public sealed class SceneCollector
 {
@@ -18,6 +19,17 @@ public sealed class SceneCollector
 
     /// <summary>How much darker a pressed button is drawn.</summary>
     public const float PressDarken = 0.18f;
+
+    /// <summary>How far the focus ring stands off its control, in logical pixels.</summary>
+    public const float FocusRingGap = 4f;
+
+    /// <summary>The width of the focus ring's bright line, in logical pixels.</summary>
+    public const float FocusRingWidth = 5f;
+
+    /// <summary>The focus ring's bright line, drawn around a dark one so that it shows on light and dark screens alike.</summary>
+    public static readonly EngineColor FocusRingColor = new(255, 255, 255);
+
+    private static readonly EngineColor _focusRingShadow = new(10, 14, 30);
 
     private readonly List<List<SceneObject>> _siblings = [];
     private readonly List<Rect> _hitClips = [];
@@ -57,6 +69,7 @@ public sealed class SceneCollector
         _pointerWorld = pointer.Position is { } p ? Camera.ScreenToWorldPoint(p) : default;
         VisitChildren(SceneObject.RootsInHierarchyOrder, 0, greyed: false);
         Highlight(pointer);
+        AddFocusRing();
     }
 
     /// <summary>The object's rectangle on the logical screen (top-left origin, y down).</summary>
@@ -193,8 +206,10 @@ public sealed class SceneCollector
         if (o.GetComponent<Label>() is { } label && label.Text.Length > 0)
         {
             var color = greyed ? Colors.Greyed(label.Color) : label.Color;
-            // Text scales with its object, as a shrunk button shrinks its caption.
-            _list.Add(new DrawCommand(DrawKind.Text, textX, y, textWidth, h, color, label.FontSize * ScaleOf(o),
+            // Text scales with its object, as a shrunk button shrinks its caption, and with the player's text size;
+            // the layout still keeps it inside its box.
+            var designed = label.FontSize * ScaleOf(o);
+            _list.Add(new DrawCommand(DrawKind.Text, textX, y, textWidth, h, color, designed * TextScale.Factor, designed,
                 flags: label.Bold ? DrawCommand.Bold : 0, text: label.Text, align: (int)label.Align));
         }
     }
@@ -323,6 +338,29 @@ public sealed class SceneCollector
                 }
             }
         }
+    }
+
+    // The focused control is one the pointer could reach, so nothing lies over it: its ring goes on top.
+    private void AddFocusRing()
+    {
+        if (UiFocus.Current is not { ActiveInHierarchy: true, IsDestroyed: false } focused)
+        {
+            return;
+        }
+
+        var (x, y, w, h) = ScreenRect(focused);
+        var radius = (focused.GetComponent<Image>()?.CornerRadius ?? 0) * ScaleOf(focused);
+        // Outlines are drawn inward from their rectangle: the bright line spans the gap to gap + width off the
+        // control, with a dark edge on both sides.
+        AddRing(x, y, w, h, radius, FocusRingGap + FocusRingWidth + 2, FocusRingWidth + 4, _focusRingShadow);
+        AddRing(x, y, w, h, radius, FocusRingGap + FocusRingWidth, FocusRingWidth, FocusRingColor);
+    }
+
+    private void AddRing(float x, float y, float w, float h, float radius, float gap, float width, EngineColor color)
+    {
+        var (rx, ry, rw, rh) = (x - gap, y - gap, w + (2 * gap), h + (2 * gap));
+        var round = Math.Clamp(2f * (radius + gap) / MathF.Min(rw, rh), 0f, 1f);
+        _list.Add(new DrawCommand(DrawKind.Outline, rx, ry, rw, rh, color, radius > 0 ? round : 0, width));
     }
 
     private static float ScaleOf(SceneObject o)

@@ -131,7 +131,7 @@ public sealed class SceneRenderer : IDisposable
     {
         var bold = (c.Flags & DrawCommand.Bold) != 0;
         var font = _fonts.Get(bold);
-        var layout = _layouts.Get(c.Text!, c.A, new Vector2(c.Width, c.Height), bold);
+        var layout = _layouts.Get(c.Text!, c.A, new Vector2(c.Width, c.Height), bold, c.B);
         var pitch = layout.Size * TextLayout.LineSpacing;
         var top = c.Y + ((c.Height - TextLayout.Height(layout.Lines.Length, layout.Size)) / 2);
         var tint = Colors.ToRaylib(c.Color);

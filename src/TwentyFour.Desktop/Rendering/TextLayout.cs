@@ -16,10 +16,42 @@ public static class TextLayout
     public const float MinShrink = 0.35f;
 
     /// <summary>
+    /// The part of a box's width larger text leaves free: text grown past its designed size stops short of the
+    /// box's edges, so a caption never touches its button's border. Text that was that wide already does not grow.
+    /// </summary>
+    public const float GrowthMargin = 0.1f;
+
+    /// <summary>
     /// The lines and the font size to draw <paramref name="text"/> at in a box of <paramref name="box"/> (a zero
     /// width or height leaves that direction unbounded). <paramref name="measure"/> gives a line's width at a size.
+    /// Text asked larger than its <paramref name="designedSize"/> (the player's larger text) grows only as far as it
+    /// fits in the lines it has at the designed size (a label laid out on one line stays on one line) and in the
+    /// box less its <see cref="GrowthMargin"/>.
     /// </summary>
-    public static (IReadOnlyList<string> Lines, float Size) Fit(string text, float size, Vector2 box, Func<string, float, float> measure)
+    public static (IReadOnlyList<string> Lines, float Size) Fit(string text, float size, Vector2 box, Func<string, float, float> measure,
+        float designedSize = 0)
+    {
+        if (designedSize <= 0 || designedSize >= size)
+        {
+            return FitAt(text, size, box, measure);
+        }
+
+        var designed = FitAt(text, designedSize, box, measure);
+        var widest = designed.Lines.Count == 0 ? 0 : designed.Lines.Max(l => measure(l, designed.Size));
+        var room = box.X <= 0 ? box : new Vector2(MathF.Max(box.X * (1 - GrowthMargin), widest), box.Y);
+        for (var current = size; current > designed.Size; current = Math.Max(designed.Size, current * 0.95f))
+        {
+            var laid = FitAt(text, current, room, measure);
+            if (laid.Size >= current && laid.Lines.Count <= designed.Lines.Count)
+            {
+                return laid;
+            }
+        }
+
+        return designed;
+    }
+
+    private static (IReadOnlyList<string> Lines, float Size) FitAt(string text, float size, Vector2 box, Func<string, float, float> measure)
     {
         var lines = text.Replace("\r", "", StringComparison.Ordinal).Split('\n');
         if (box.X <= 0 || size <= 0)

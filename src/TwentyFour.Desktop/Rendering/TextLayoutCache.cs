@@ -21,10 +21,13 @@ public sealed class TextLayoutCache
     /// <summary>The number of layouts kept.</summary>
     public int Count => _entries.Count;
 
-    /// <summary>The layout of <paramref name="text"/> at <paramref name="size"/> in a box of <paramref name="box"/>.</summary>
-    public Entry Get(string text, float size, Vector2 box, bool bold)
+    /// <summary>
+    /// The layout of <paramref name="text"/> at <paramref name="size"/> in a box of <paramref name="box"/>, grown
+    /// from its <paramref name="designedSize"/> no further than its lines allow (see <see cref="TextLayout.Fit"/>).
+    /// </summary>
+    public Entry Get(string text, float size, Vector2 box, bool bold, float designedSize = 0)
     {
-        var key = new Key(text, size, box.X, box.Y, bold);
+        var key = new Key(text, size, box.X, box.Y, bold, designedSize);
         if (_entries.TryGetValue(key, out var entry))
         {
             return entry;
@@ -35,7 +38,7 @@ public sealed class TextLayoutCache
             _entries.Clear();
         }
 
-        entry = Layout(text, size, box, bold);
+        entry = Layout(text, size, box, bold, designedSize);
         _entries[key] = entry;
         return entry;
     }
@@ -44,9 +47,9 @@ public sealed class TextLayoutCache
     public void Clear() => _entries.Clear();
 
     // Apart from Get, whose every call would otherwise allocate the closure over 'bold', hit or miss.
-    private Entry Layout(string text, float size, Vector2 box, bool bold)
+    private Entry Layout(string text, float size, Vector2 box, bool bold, float designedSize)
     {
-        var (lines, fitted) = TextLayout.Fit(text, size, box, (line, s) => _measure(line, s, bold));
+        var (lines, fitted) = TextLayout.Fit(text, size, box, (line, s) => _measure(line, s, bold), designedSize);
         var widths = new float[lines.Count];
         for (var i = 0; i < lines.Count; i++)
         {
@@ -59,5 +62,5 @@ public sealed class TextLayoutCache
     /// <summary>A laid-out text: its lines, the size they are drawn at, and each line's width at that size.</summary>
     public sealed record Entry(string[] Lines, float Size, float[] Widths);
 
-    private readonly record struct Key(string Text, float Size, float Width, float Height, bool Bold);
+    private readonly record struct Key(string Text, float Size, float Width, float Height, bool Bold, float DesignedSize);
 }

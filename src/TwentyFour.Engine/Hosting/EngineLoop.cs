@@ -124,6 +124,7 @@ public static class EngineLoop
         Input.Reset();
         SimulatedInput.Clear();
         UiEvents.Reset();
+        TextScale.Reset();
         MainThreadDispatcher.Reset();
         GameRandom.Reset();
         GameClock.Reset();

@@ -105,10 +105,13 @@ public sealed class HeadlessHost : IDisposable
         PlayScripted();
     }
 
-    /// <summary>Presses <paramref name="key"/> for one frame and releases it in the next.</summary>
-    public void PressKey(Key key)
+    /// <summary>
+    /// Presses <paramref name="key"/> for one frame (with <paramref name="held"/>, such as Shift, held down with
+    /// it) and releases it in the next.
+    /// </summary>
+    public void PressKey(Key key, params Key[] held)
     {
-        SimulatedInput.PressKey(key);
+        SimulatedInput.PressKey(key, held);
         PlayScripted();
     }
 

@@ -48,15 +48,22 @@ public static class SimulatedInput
         _frames.Enqueue(state => Release(state, screen));
     }
 
-    /// <summary>Presses and releases <paramref name="key"/>.</summary>
-    public static void PressKey(Key key)
+    /// <summary>Presses and releases <paramref name="key"/> while <paramref name="held"/> (Shift, say) are held down with it.</summary>
+    public static void PressKey(Key key, params Key[] held)
     {
+        ArgumentNullException.ThrowIfNull(held);
         _frames.Enqueue(state =>
         {
             state.KeysDown.Add(key);
             state.KeysHeld.Add(key);
+            state.KeysDown.UnionWith(held);
+            state.KeysHeld.UnionWith(held);
         });
-        _frames.Enqueue(state => state.KeysUp.Add(key));
+        _frames.Enqueue(state =>
+        {
+            state.KeysUp.Add(key);
+            state.KeysUp.UnionWith(held);
+        });
     }
 
     /// <summary>Holds <paramref name="modifier"/> and presses <paramref name="key"/> with it (Ctrl+V), then releases both.</summary>

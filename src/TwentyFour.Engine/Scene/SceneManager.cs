@@ -58,6 +58,7 @@ public static class SceneManager
         _pending = null;
         var previous = ActiveSceneName;
         SceneObject.DestroySceneObjects();
+        UiFocus.SceneLoaded();
         ActiveSceneName = next;
         Lifecycle.BeginDeferAwake();
         try

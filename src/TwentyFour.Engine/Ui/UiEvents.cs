@@ -4,11 +4,12 @@ namespace TwentyFour.Engine;
 
 /// <summary>
 /// Turns the frame's pointer and keyboard input into UI events: clicks on buttons and toggles, focus and
-/// typing for text inputs, the mouse wheel and drags for scroll lists.
+/// typing for text inputs, the mouse wheel and drags for scroll lists, and the keyboard focus (<see cref="UiFocus"/>).
 /// </summary>
 internal static class UiEvents
 {
     private static SceneObject? _pressed;
+    private static bool _pressedThisFrame;
 
     public static TextInput? Focused { get; private set; }
 
@@ -30,8 +31,10 @@ internal static class UiEvents
             Focused = null;
         }
         // Handlers of one kind of event failing must not cost the others theirs.
+        _pressedThisFrame = false;
         EngineLoop.Guard(ProcessPointer);
         EngineLoop.Guard(ProcessWheel);
+        EngineLoop.Guard(() => UiFocus.Process(_pressedThisFrame));
         EngineLoop.Guard(ProcessKeyboard);
     }
 
@@ -39,7 +42,9 @@ internal static class UiEvents
     {
         ScrollDrag.Reset();
         _pressed = null;
+        _pressedThisFrame = false;
         Focused = null;
+        UiFocus.Reset();
     }
 
     private static void ProcessPointer()
@@ -51,6 +56,7 @@ internal static class UiEvents
         var world = Camera.ScreenToWorldPoint(screen);
         if (down)
         {
+            _pressedThisFrame = true;
             _pressed = Physics2D.OverlapPoint(world);
             ScrollDrag.Press(world);
             var input = Find<TextInput>(_pressed);
@@ -123,7 +129,8 @@ internal static class UiEvents
 
     private static void ProcessKeyboard()
     {
-        if (Focused is not { Interactable: true } input)
+        // The key that moved the focus or started this edit is not the field's.
+        if (UiFocus.TookKeyThisFrame || Focused is not { Interactable: true } input)
         {
             return;
         }

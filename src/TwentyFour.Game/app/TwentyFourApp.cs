@@ -96,6 +96,7 @@ public sealed class TwentyFourApp
             ?? options.GamesServiceFactory?.Invoke(leaderboards)
             ?? new LocalGamesService(options.DataDir, leaderboards.Open, GameLog.Info);
         RepairPreferences(gamesService, notices);
+        DisplayOptions.ApplyStored();
         var statistics = options.Statistics
             ?? new StatisticsStore(Path.Combine(options.DataDir, StatisticsStore.FileName), GameLog.Info);
         var app = new TwentyFourApp(options, gamesService, leaderboards, notices, statistics);
@@ -156,6 +157,8 @@ public sealed class TwentyFourApp
     {
         ShellReviewStates.Register();
         PlayReviewStates.Register();
+        HintReviewStates.Register();
+        DisplayReviewStates.Register();
         StatisticsReviewStates.Register(null);
         DailyReviewStates.Register();
     }

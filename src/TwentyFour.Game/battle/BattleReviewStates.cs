@@ -26,11 +26,17 @@ public static class BattleReviewStates
     public static void Register()
     {
         Add("battle-round", "A battle round with the player's card and the opponent's cards lit", Round);
+        Add("palette-battle-round", "The battle round in the colour-blind safe palette: the player's card and the opponent's cards lit, a round won and one lost",
+            SafeRound);
         Add("battle-merge-flight", "A merge half-way on the battle table: the first card flying onto the second (the flight slowed down for the picture)",
             MergeFlight);
         Add("battle-round-end", "The round-end panel after the player won the first round", RoundEnd);
         Add("battle-end-win", "The battle-end panel of a battle won 3:0, after the trophies counted up", EndWon);
         Add("battle-end-loss", "The battle-end panel of a battle lost to the computer, after the trophies counted down", EndLost);
+        Add("palette-battle-end-win", "The battle-end panel of a battle won 3:0 in the colour-blind safe palette",
+            () => DisplayReviewStates.With(colourBlindSafe: true, largerText: false, EndWon()));
+        Add("palette-battle-end-loss", "The battle-end panel of a battle lost in the colour-blind safe palette",
+            () => DisplayReviewStates.With(colourBlindSafe: true, largerText: false, EndLost()));
     }
 
     private static void Add(string name, string description, Func<IEnumerator> drive) =>
@@ -42,6 +48,19 @@ public static class BattleReviewStates
         yield return Open(6000);
         yield return Wait.Until(() => BattleGameCtrl.opponentCardSelect.Contains(BattleGameCtrl.CardGone)
             && BattleGameCtrl.opponentCardSelect.Contains(BattleGameCtrl.CardLit));
+        yield return ReviewTaps.Tap("Card-2");
+    }
+
+    private static IEnumerator SafeRound()
+    {
+        DisplayOptions.Apply(colourBlindSafe: true, largerText: false);
+        yield return Open(6000);
+        // A round won by the player, then one the fast computer wins while the player watches.
+        yield return Solve();
+        yield return WaitForRound(1);
+        yield return Wait.Until(() => BattleScoreScript.instance is { } score && score.scoreLoss == 1);
+        yield return WaitForRound(2);
+        yield return Wait.Until(() => BattleGameCtrl.opponentCardSelect.Contains(BattleGameCtrl.CardLit));
         yield return ReviewTaps.Tap("Card-2");
     }
 

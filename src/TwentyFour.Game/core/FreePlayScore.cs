@@ -3,7 +3,7 @@ namespace TwentyFour.Game.Core;
 /// <summary>
 /// The points of one free-play game: 50 when it is dealt, one point lost at each decay step once more than 5
 /// seconds have passed (every third second up to 15, every second one up to 30, then every second), never below
-/// 5, and nothing at all once the solution has been shown. Fed with the frames while the game is in play.
+/// 5, and nothing at all once the solution has been shown or a hint taken. Fed with the frames while the game is in play.
 /// </summary>
 public sealed class FreePlayScore
 {
@@ -25,6 +25,12 @@ public sealed class FreePlayScore
     /// <summary>True once the solution has been shown.</summary>
     public bool SolutionShown { get; private set; }
 
+    /// <summary>True once a hint has been taken.</summary>
+    public bool HintTaken { get; private set; }
+
+    /// <summary>True once the game is worth nothing: the solution was shown or a hint taken.</summary>
+    public bool Forfeited => SolutionShown || HintTaken;
+
     /// <summary>Adds a frame of <paramref name="deltaSeconds"/>; true when the clock reached a new whole second.</summary>
     public bool Tick(float deltaSeconds)
     {
@@ -33,7 +39,7 @@ public sealed class FreePlayScore
             return false;
         Seconds += 1;
         Gathered -= 1f;
-        if (!SolutionShown && Seconds > 5 && Points > Floor && DecaysAt(Seconds))
+        if (!Forfeited && Seconds > 5 && Points > Floor && DecaysAt(Seconds))
             Points -= 1;
         return true;
     }
@@ -45,6 +51,16 @@ public sealed class FreePlayScore
             return false;
         Points = 0;
         SolutionShown = true;
+        return true;
+    }
+
+    /// <summary>Takes a hint: the game is worth nothing from now on, as after the solution. False when one was taken already.</summary>
+    public bool TakeHint()
+    {
+        if (HintTaken)
+            return false;
+        Points = 0;
+        HintTaken = true;
         return true;
     }
 

@@ -19,6 +19,9 @@ public static class GamePreference
     public const string TrophyRandomModeKey = "TrophyRandomMode";
     public const string SoundEffectKey = "SoundEffect";
     public const string GameInitializedKey = "Game Initialized";
+    public const string FreePlayDifficultyKey = "FreePlayDifficulty";
+    public const string ColourBlindPaletteKey = "ColourBlindPalette";
+    public const string LargerTextKey = "LargerText";
 
     /// <summary>Written by the start-up gate once the backend has registered this player; only its presence is tested.</summary>
     public const string InitPlayerCompleteKey = "initPlayerComplete";
@@ -63,6 +66,25 @@ public static class GamePreference
 
     /// <summary>Stores the player's display name.</summary>
     public static void SetPlayerName(string playername) => Store.SetString(PlayerNameKey, playername);
+
+    /// <summary>Which questions free play deals; a missing or unknown value is <see cref="DifficultyFilter.Any"/>.</summary>
+    public static DifficultyFilter GetDifficultyFilter() =>
+        Store.GetInt(FreePlayDifficultyKey) is var value && Enum.IsDefined((DifficultyFilter)value) ? (DifficultyFilter)value : DifficultyFilter.Any;
+
+    /// <summary>Stores which questions free play deals.</summary>
+    public static void SetDifficultyFilter(DifficultyFilter filter) => Store.SetInt(FreePlayDifficultyKey, (int)filter);
+
+    /// <summary>1 when lit cards, stars and outcomes use the colour-blind safe palette, 0 for the usual one.</summary>
+    public static int GetColourBlindPalette() => Store.GetInt(ColourBlindPaletteKey);
+
+    /// <summary>Chooses the colour-blind safe palette (1) or the usual one (0).</summary>
+    public static void SetColourBlindPalette(int onOff) => Store.SetInt(ColourBlindPaletteKey, onOff);
+
+    /// <summary>1 when labels are drawn larger, 0 at their usual size.</summary>
+    public static int GetLargerText() => Store.GetInt(LargerTextKey);
+
+    /// <summary>Chooses larger labels (1) or the usual size (0).</summary>
+    public static void SetLargerText(int onOff) => Store.SetInt(LargerTextKey, onOff);
 
     /// <summary>The trophy count of <paramref name="mode"/>'s battle family.</summary>
     public static int GetTrophy(int mode) => Store.GetInt(TrophyKey(mode));

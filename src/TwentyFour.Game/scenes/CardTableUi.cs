@@ -16,6 +16,25 @@ internal static class CardTableUi
         return PlayUi.Text("TargetText", targetBox.GameObject, new Vector2(0, -10), new Vector2(width - 10, 70), "24", 60, PlayPalette.Ink, true);
     }
 
+    /// <summary>
+    /// Five dots along the foot of the target box of <paramref name="targetText"/> for the question's rating, the
+    /// number moved up to make room, and their <see cref="DifficultyDots"/> on <paramref name="controllers"/>.
+    /// </summary>
+    public static DifficultyDots Dots(Label targetText, SceneObject controllers, GameCtrl game)
+    {
+        SceneObject box = targetText.GameObject.Parent!;
+        targetText.GameObject.LocalPosition += new Vector2(0, 4);
+        targetText.FontSize = 54;
+        var dots = new Image[5];
+        for (int i = 0; i < dots.Length; i++)
+        {
+            dots[i] = PlayUi.Box("DifficultyDot-" + (i + 1), box, new Vector2(-44 + 22 * i, -41), new Vector2(14, 14), PlayPalette.Ink, 7);
+            dots[i].Sprite = "circle";
+        }
+
+        return controllers.AddComponent<DifficultyDots>(d => (d.game, d.dots, d.filled, d.empty) = (game, dots, PlayPalette.Ink, PlayPalette.Ink));
+    }
+
     /// <summary>The four cards "Card-1" to "Card-4", tagged "NumberCard", with their value labels.</summary>
     public static SceneObject[] Cards(SceneObject root)
     {

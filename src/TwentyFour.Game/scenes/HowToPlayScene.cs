@@ -14,15 +14,16 @@ public static class HowToPlayScene
     [
         ("The cards", "Tap a card, an operator, then a second card.\nThe two merge into the second card, which\nholds the exact result, even a fraction.", ShellPalette.Gold, ShellPalette.Gold),
         ("The goal", "Make the last card equal the target:\nalways 24 in Basic 24, the number shown\nin Random Target.", ShellPalette.Gold, ShellPalette.Gold),
-        ("Free play", "Every game is worth up to 50 points;\nthe faster you solve, the more you keep.", ShellPalette.FreePlay, ShellPalette.FreePlay),
-        ("Challenge", "Win 5 games in 180 s (Basic 24) or\n240 s (Random Target). One skip allowed.", ShellPalette.Challenge, ShellPalette.Challenge),
+        ("Free play", "Every game is worth up to 50 points; the\nfaster you solve, the more you keep. A hint\nor the solution makes the game worth 0.", ShellPalette.FreePlay, ShellPalette.FreePlay),
+        ("Challenge", "Win 5 games in 180 s (Basic 24) or\n240 s (Random Target). One skip allowed,\nor hints on one game instead.", ShellPalette.Challenge, ShellPalette.Challenge),
         ("Battle", "Play an online opponent on the same\nquestions. Finish faster to win a round.", ShellPalette.Battle, _battleHeading),
     ];
 
     /// <summary>The keyboard keys of the game, as the scene lists them.</summary>
     public const string KeysText =
         "1–4 cards    + − × ÷ (or x) operators    Z or Backspace undo\n"
-        + "R restart    Enter next game    Esc back    F11 full screen";
+        + "H hint    R restart    Enter next game    Esc back    F11 full screen\n"
+        + "Tab or arrows move between buttons    Enter or Space press";
 
     /// <summary>Builds the scene's objects.</summary>
     public static void Build()

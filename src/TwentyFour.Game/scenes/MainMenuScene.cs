@@ -71,7 +71,8 @@ public static class MainMenuScene
     private static (Button Left, Button Right) ModeRow(SceneObject root, string heading, float y, Color color,
         (string Name, string Text, Action OnClick) left, (string Name, string Text, Action OnClick) right)
     {
-        ShellUi.Text(heading.Replace(" ", "") + "Heading", root, new Vector2(0, y + 34), new Vector2(500, 30), heading, 20,
+        // The heading stands clear of the keyboard focus ring around the buttons under it.
+        ShellUi.Text(heading.Replace(" ", "") + "Heading", root, new Vector2(0, y + 42), new Vector2(500, 30), heading, 20,
             ShellPalette.TextMuted, bold: true);
         return (ShellUi.RoundedButton(left.Name, root, new Vector2(-128, y - 30), _modeButtonSize, left.Text, color, left.OnClick),
             ShellUi.RoundedButton(right.Name, root, new Vector2(128, y - 30), _modeButtonSize, right.Text, color, right.OnClick));

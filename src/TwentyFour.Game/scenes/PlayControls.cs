@@ -4,20 +4,21 @@ using TwentyFour.Game.SinglePlayer;
 
 namespace TwentyFour.Game.Scenes;
 
-/// <summary>The play controls: restart in the header, undo beside the target, and under the table the solution and skip of free play or the one skip of a challenge.</summary>
+/// <summary>The play controls: restart in the header, undo and hint beside the target, and under the table the solution and skip of free play or the one skip of a challenge.</summary>
 internal static class PlayControls
 {
     /// <summary>
     /// Builds the controls and binds them: restart in the top bar of <paramref name="header"/> (so that it hides
-    /// with the header under an end panel), undo beside the target, the others under <paramref name="root"/>.
-    /// Returns the undo control.
+    /// with the header under an end panel), undo and hint on either side of the target, the others under
+    /// <paramref name="root"/>. Returns the undo and the hint control (whose action the hint's controller binds).
     /// </summary>
-    public static Button Build(SceneObject root, SceneObject header, bool challenge, GameCtrl game, ScoreScript score)
+    public static (Button Undo, Button Hint) Build(SceneObject root, SceneObject header, bool challenge, GameCtrl game, ScoreScript score)
     {
         PlayUi.Button("RestartButton", header, new Vector2(205, 72), new Vector2(110, 56), "Restart", 22, PlayPalette.ButtonFace,
             game.RestartButton);
         var undo = PlayUi.Button("UndoButton", root, new Vector2(-196, 180), new Vector2(116, 64), "\u21b6 Undo", 24, PlayPalette.ButtonFace,
             () => game.UndoMerge());
+        var hint = PlayUi.Button("HintButton", root, new Vector2(196, 180), new Vector2(116, 64), "Hint", 24, PlayPalette.ButtonFace, () => { });
 
         if (!challenge)
         {
@@ -29,7 +30,7 @@ internal static class PlayControls
                     game.SkipQuestion();
                     score.RefreshShownSolution();
                 }).GameObject;
-            return undo;
+            return (undo, hint);
         }
 
         score.challengeModeText = PlayUi.Text("ChallengeRule", root, new Vector2(-120, -420), new Vector2(280, 90), "", 20,
@@ -40,6 +41,6 @@ internal static class PlayControls
         PlayUi.Text("DeleteCaption", skip.GameObject, new Vector2(-24, 0), new Vector2(120, 50), "Skip", 28, PlayPalette.Light, true);
         skip.GameObject.AddComponent<Button>().OnClick += game.ChallengeSkip;
         score.deleteButton = skip.GameObject;
-        return undo;
+        return (undo, hint);
     }
 }

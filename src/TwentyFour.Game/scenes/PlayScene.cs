@@ -49,6 +49,11 @@ public static class PlayScene
         GameCtrl game = controllers.AddComponent<GameCtrl>();
         CardTableUi.Style(game);
         game.Bind(cards, operators, targetText);
+        if (!challenge)
+        {
+            CardTableUi.Dots(targetText, controllers, game);
+        }
+
         cardCtrl.table = game;
         shortcuts.cardCtrl = cardCtrl;
         shortcuts.gameCtrl = game;
@@ -63,8 +68,11 @@ public static class PlayScene
         shortcuts.leaveGuard = leave;
         TableFeedback feedback = CardTableUi.Feedback(root, controllers, game);
 
-        Button undo = PlayControls.Build(root, header.Panel, challenge, game, score);
+        var (undo, hintButton) = PlayControls.Build(root, header.Panel, challenge, game, score);
         controllers.AddComponent<UndoControl>(u => (u.game, u.feedback, u.button) = (game, feedback, undo));
+        HintControl hint = HintUi.Build(root, controllers, cards, operators, game, score, hintButton, daily is not null);
+        hintButton.OnClick += hint.Hint;
+        shortcuts.hint = hint;
         PlayPanels.Build(root, stage, leave);
     }
 

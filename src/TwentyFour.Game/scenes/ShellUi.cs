@@ -33,9 +33,12 @@ public static class ShellUi
         return label;
     }
 
-    /// <summary>A screen title near the top, in the title gold.</summary>
-    public static Label Title(SceneObject? parent, string text, float y = 392f) =>
-        Text("Title", parent, new Vector2(0, y), new Vector2(500, 80), text, 54, ShellPalette.Gold, bold: true);
+    /// <summary>
+    /// A screen title near the top, in the title gold; a screen with a control beside its title narrows
+    /// <paramref name="width"/> to the room between, so larger text cannot grow the title over the control.
+    /// </summary>
+    public static Label Title(SceneObject? parent, string text, float y = 392f, float width = 500f) =>
+        Text("Title", parent, new Vector2(0, y), new Vector2(width, 80), text, 54, ShellPalette.Gold, bold: true);
 
     /// <summary>
     /// A big rounded button with a centred label (named <paramref name="name"/> + "Label"); a tap released over it

@@ -29,7 +29,8 @@ public static class StatisticsScene
     {
         ArgumentNullException.ThrowIfNull(screen);
         var root = ShellUi.Background("StatisticsBackground", ShellPalette.Background);
-        ShellUi.Title(root, "Statistics", 430);
+        // The title keeps clear of the Back button beside it: 300 wide, the button's edge 150 from the middle.
+        ShellUi.Title(root, "Statistics", 430, width: 300);
         ShellUi.RoundedButton("BackButton", root, new Vector2(-205, 430), new Vector2(110, 56), "Back", ShellPalette.Neutral, Back, 22);
 
         Key(root, "KeyBasic", -60, StatisticsPlots.BasicColor, "Basic 24");

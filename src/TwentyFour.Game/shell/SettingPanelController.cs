@@ -4,7 +4,10 @@ using TwentyFour.Game.Platform;
 
 namespace TwentyFour.Game.Shell;
 
-/// <summary>The settings panel of the main menu: the sound switch, the version text and the privacy-policy link.</summary>
+/// <summary>
+/// The settings panel of the main menu: the sound switch, the colour-blind palette and larger-text switches (in
+/// force at once), the free-play difficulty filter, the version text and the privacy-policy link.
+/// </summary>
 public sealed class SettingPanelController : Behaviour
 {
     /// <summary>The panel shown and hidden.</summary>
@@ -25,11 +28,29 @@ public sealed class SettingPanelController : Behaviour
     /// <summary>Shows the privacy-policy address when no browser could be opened; hidden until then.</summary>
     public Label? privacyAddressText;
 
+    /// <summary>The colour-blind safe palette switch.</summary>
+    public Toggle? colourBlindToggle;
+
+    /// <summary>The larger-text switch.</summary>
+    public Toggle? largerTextToggle;
+
+    /// <summary>One button per <see cref="DifficultyFilter"/>, in its order: Any, Easy, Medium, Hard.</summary>
+    public Button[] difficultyButtons = [];
+
+    /// <summary>The fill of the chosen difficulty's button.</summary>
+    public Color difficultyChosen = Color.Green;
+
+    /// <summary>The fill of the other difficulty buttons.</summary>
+    public Color difficultyPlain = Color.Gray;
+
     /// <inheritdoc/>
     public override void Start()
     {
         soundToggle.SetIsOnWithoutNotify(GamePreference.GetSoundEffect() == 1);
+        colourBlindToggle?.SetIsOnWithoutNotify(GamePreference.GetColourBlindPalette() == 1);
+        largerTextToggle?.SetIsOnWithoutNotify(GamePreference.GetLargerText() == 1);
         versionText.Text = "Version " + device.VersionText;
+        ShowDifficultyFilter();
     }
 
     /// <summary>Shows the panel.</summary>
@@ -40,6 +61,37 @@ public sealed class SettingPanelController : Behaviour
 
     /// <summary>Stores the switch's state under the sound preference: 1 on, 0 off.</summary>
     public void SetSoundOnOff() => GamePreference.SetSoundEffect(soundToggle.IsOn ? 1 : 0);
+
+    /// <summary>Stores the colour-blind switch (1 on, 0 off) and puts the palette in force for the screens opened next.</summary>
+    public void SetColourBlindOnOff()
+    {
+        GamePreference.SetColourBlindPalette(colourBlindToggle?.IsOn == true ? 1 : 0);
+        DisplayOptions.ApplyStored();
+    }
+
+    /// <summary>Stores the larger-text switch (1 on, 0 off); every label is drawn at the new size from the next frame.</summary>
+    public void SetLargerTextOnOff()
+    {
+        GamePreference.SetLargerText(largerTextToggle?.IsOn == true ? 1 : 0);
+        DisplayOptions.ApplyStored();
+    }
+
+    /// <summary>Stores <paramref name="filter"/> as the questions free play deals and shows it chosen.</summary>
+    public void SetDifficultyFilter(DifficultyFilter filter)
+    {
+        GamePreference.SetDifficultyFilter(filter);
+        ShowDifficultyFilter();
+    }
+
+    private void ShowDifficultyFilter()
+    {
+        var chosen = (int)GamePreference.GetDifficultyFilter();
+        for (var i = 0; i < difficultyButtons.Length; i++)
+        {
+            if (difficultyButtons[i].GameObject.GetComponent<Image>() is { } fill)
+                fill.Color = i == chosen ? difficultyChosen : difficultyPlain;
+        }
+    }
 
     /// <summary>
     /// Opens the privacy-policy page in the browser (the host opens web addresses only); when that cannot be done,

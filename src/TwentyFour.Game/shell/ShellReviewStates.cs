@@ -17,6 +17,10 @@ public static class ShellReviewStates
             "The settings panel showing the privacy-policy address on a computer without a browser opener", ShowPrivacyAddress));
         ReviewStates.Register(new ReviewState("howtoplay", "The how-to-play scene", () => TapAndSettle("HowToPlayButton")));
         ReviewStates.Register(new ReviewState("leaderboard", "The leaderboard screen with the six boards", () => TapAndSettle("LeaderboardButton")));
+        ReviewStates.Register(new ReviewState("focus-menu", "The main menu with the keyboard focus moved to Random Target Challenge",
+            () => PressAndSettle(Key.Tab, Key.Tab, Key.Down)));
+        ReviewStates.Register(new ReviewState("focus-settings", "The settings panel with the keyboard focus moved to the Medium difficulty",
+            FocusInSettings));
     }
 
     /// <summary>
@@ -52,9 +56,26 @@ public static class ShellReviewStates
         yield return Wait.Seconds(0.2f);
     }
 
+    private static IEnumerator FocusInSettings()
+    {
+        yield return TapAndSettle("SettingsButton");
+        yield return PressAndSettle(Key.Tab, Key.Down, Key.Down, Key.Down, Key.Right);
+    }
+
     private static IEnumerator Settle()
     {
         yield return Wait.Seconds(0.2f);
+    }
+
+    private static IEnumerator PressAndSettle(params Key[] keys)
+    {
+        yield return Wait.Seconds(0.1f);
+        foreach (var key in keys)
+        {
+            SimulatedInput.PressKey(key);
+        }
+
+        yield return Wait.Seconds(0.5f);
     }
 
     private static IEnumerator TapAndSettle(string buttonName)

@@ -13,9 +13,15 @@ public sealed partial class GameCtrl
     /// <summary>Highest line index drawn in the Random Target modes.</summary>
     public const int LastRandomLine = PuzzleFamilies.LastRandomTargetLine;
 
+    private readonly FreePlayDraw _draw = new();
+
+    /// <summary>The rating (1 easy to 5 hard) in field 2 of the question on the table; 0 when its line has none.</summary>
+    public int difficulty;
+
     /// <summary>
     /// Round start: returns the selection to idle, then deals the current question again (when
-    /// <see cref="CardTableController.restartGame"/> is set) or a random line of the current mode's range.
+    /// <see cref="CardTableController.restartGame"/> is set) or a random line of the current mode's range, in free
+    /// play one the stored difficulty filter takes.
     /// </summary>
     public void RoundStart()
     {
@@ -30,11 +36,13 @@ public sealed partial class GameCtrl
         }
 
         var last = GameModes.IsBasic24SinglePlayer(GameManager.gamemode) ? LastBasicLine : LastRandomLine;
+        var filter = GameModes.IsChallenge(GameManager.gamemode) ? DifficultyFilter.Any : GamePreference.GetDifficultyFilter();
         // A win being counted is not in countChallenge yet: the score script adds it in its next update.
         QuestionRequest(daily is { } round
             ? round.LineAfter(ScoreScript.countChallenge + ScoreScript.addCountChallenge)
-            : GameRandom.Source.Range(1, last + 1));
+            : _draw.Next(GameManager.DB24Array ?? [], last, filter, GameRandom.Source));
         statistics?.Dealt();
+        RaiseQuestionDealt();
     }
 
     /// <summary>
@@ -73,6 +81,7 @@ public sealed partial class GameCtrl
         }
 
         solution = fields[7];
+        difficulty = TryParseField(fields[2], out var rating) ? rating : 0;
         targetNumber = target;
         reset4Cards();
     }

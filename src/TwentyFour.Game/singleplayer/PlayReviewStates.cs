@@ -148,7 +148,8 @@ public static class PlayReviewStates
         yield return Wait.Seconds(0.8f);
     }
 
-    private static IEnumerator Open(int mode)
+    /// <summary>Opens the play scene in <paramref name="mode"/> and waits until its first question is dealt.</summary>
+    internal static IEnumerator Open(int mode)
     {
         GameManager.gamemode = mode;
         GamePreference.SetModeSelect(mode);
@@ -157,13 +158,13 @@ public static class PlayReviewStates
         yield return Wait.Seconds(0.2f);
     }
 
-    private static IEnumerator Solve()
+    internal static IEnumerator Solve()
     {
         GameCtrl game = GameCtrl.instance!;
         yield return Taps(TapPlan.Solve(game.number, game.targetNumber) ?? []);
     }
 
-    private static IEnumerator Taps(IEnumerable<string> names) => ReviewTaps.Taps(names);
+    internal static IEnumerator Taps(IEnumerable<string> names) => ReviewTaps.Taps(names);
 
     private static IEnumerator Tap(string name) => ReviewTaps.Tap(name);
 
@@ -173,7 +174,7 @@ public static class PlayReviewStates
     /// The first line from <paramref name="first"/> to <paramref name="last"/> whose cards (those <paramref name="cardsAccepted"/>
     /// takes, when given) reach a value in <paramref name="merges"/> merges.
     /// </summary>
-    private static int? FindLine(int first, int last, int merges, Func<int, int, bool> accept, Func<int[], bool>? cardsAccepted = null)
+    internal static int? FindLine(int first, int last, int merges, Func<int, int, bool> accept, Func<int[], bool>? cardsAccepted = null)
     {
         string[]? bank = GameManager.DB24Array;
         int[] order = [3, 4, 5, 6];

@@ -5,7 +5,8 @@ namespace TwentyFour.Game.SinglePlayer;
 
 /// <summary>
 /// Keyboard conventions of the desktop card table: 1-4 tap the cards, + - * / (and x) tap the operators,
-/// R deals the question again, Enter starts the next game from an end panel (as its first button does) and
+/// R deals the question again, H shows a step hint where there is one (free play and challenges), Enter starts
+/// the next game from an end panel (as its first button does) and
 /// Esc goes back: to the main menu, asking first while a game is in progress (<see cref="LeaveGameGuard"/>), or
 /// what <see cref="onBack"/> says. In free play and challenges Z or Backspace also takes the last merge back;
 /// a battle has no undo. Taps go through <see cref="CardCtrl"/>, so they follow exactly the rules of a mouse
@@ -31,6 +32,9 @@ public sealed class PlayShortcuts : Behaviour
     /// <summary>What Esc asks before a game in progress is left; without one, Esc leaves at once.</summary>
     public LeaveGameGuard? leaveGuard;
 
+    /// <summary>The step hint H asks for; a battle has none, so H does nothing there.</summary>
+    public HintControl? hint;
+
     /// <inheritdoc/>
     public override void Update()
     {
@@ -52,10 +56,13 @@ public sealed class PlayShortcuts : Behaviour
             return;
         }
 
+        // An Enter that pressed the focused control is not the table's.
+        bool enter = Input.GetKeyDown(Key.Enter) && !UiFocus.TookKeyThisFrame;
+
         // While the question is up, only its own answers count.
         if (leaveGuard is { IsAsking: true })
         {
-            if (Input.GetKeyDown(Key.Enter))
+            if (enter)
             {
                 leaveGuard.Leave();
             }
@@ -68,7 +75,7 @@ public sealed class PlayShortcuts : Behaviour
             Undo();
         }
 
-        if (Input.GetKeyDown(Key.Enter) && EndPanelShown())
+        if (enter && EndPanelShown())
         {
             SceneManager.LoadScene(nextGameScene);
             return;
@@ -88,6 +95,10 @@ public sealed class PlayShortcuts : Behaviour
             else if (c is 'z' or 'Z')
             {
                 Undo();
+            }
+            else if (c is 'h' or 'H')
+            {
+                hint?.Hint();
             }
         }
     }

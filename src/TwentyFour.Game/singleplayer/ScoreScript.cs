@@ -162,7 +162,7 @@ public sealed class ScoreScript : Behaviour
             countDelete = -1;
             deleteButton?.SetActive(false);
             SetText(challengeModeText?.GetComponentInChildren<Label>(),
-                "Daily puzzle: win all 5\n in " + modeTime.ToString(CultureInfo.InvariantCulture) + " sec.\n No skip.");
+                "Daily puzzle: win all 5\n in " + modeTime.ToString(CultureInfo.InvariantCulture) + " sec.\n No skip; hint 1 game.");
             SetText(bestTimeHeader?.GetComponentInChildren<Label>(), "STREAK");
             SetText(bestTimeText?.GetComponentInChildren<Label>(), DailyStreakText(dailyStreak));
         }
@@ -276,6 +276,24 @@ public sealed class ScoreScript : Behaviour
         score = _freePlay.Points;
         showSolution = true;
         SetText(scoreText, GameCtrl.solution ?? "");
+    }
+
+    /// <summary>
+    /// A free-play hint costs what the solution costs: the game is worth nothing from now on, and the score line
+    /// says so (unless it shows the solution already).
+    /// </summary>
+    public void HintTakenInFreePlay()
+    {
+        if (!_freePlay.TakeHint())
+        {
+            return;
+        }
+
+        score = _freePlay.Points;
+        if (!showSolution)
+        {
+            SetText(scoreText, "Score : " + score.ToString(CultureInfo.InvariantCulture));
+        }
     }
 
     /// <summary>

@@ -20,6 +20,9 @@ public static class StatisticsReviewStates
     {
         ReviewStates.Register(new ReviewState("statistics", "The statistics screen with every plot filled from a fixture",
             () => Show(screen, store => StatisticsFixture.Fill(store, screen!.UtcNow()))));
+        ReviewStates.Register(new ReviewState("larger-text-statistics", "The statistics screen filled from the fixture, with larger text",
+            () => DisplayReviewStates.With(colourBlindSafe: false, largerText: true,
+                Show(screen, store => StatisticsFixture.Fill(store, screen!.UtcNow())))));
         ReviewStates.Register(new ReviewState("statistics-empty", "The statistics screen before anything was played", () => Show(screen, _ => { })));
         ReviewStates.Register(new ReviewState("statistics-unreadable", "The statistics screen telling that the old file could not be read",
             () => Show(screen, null)));

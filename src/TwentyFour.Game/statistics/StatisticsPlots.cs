@@ -8,7 +8,7 @@ namespace TwentyFour.Game.Statistics;
 /// family as a histogram, challenge best times and trophies over time as step lines, and the win rate by
 /// battle round as bars, each family in its own colour. A plot with nothing to show for either family is
 /// null, and the screen says what to play instead. Pictures are made at <see cref="PixelScale"/> times
-/// their logical size, so they stay sharp in a large window.
+/// their logical size, so they stay sharp in a large window; their labels follow the player's text size.
 /// </summary>
 public sealed class StatisticsPlots
 {
@@ -127,6 +127,8 @@ public sealed class StatisticsPlots
         {
             LabelFormatter = day => day.ToString("d MMM", System.Globalization.CultureInfo.InvariantCulture),
         };
+        // The date axis replaces the bottom axis, and with it the colours and sizes it was given.
+        StyleAxes(plot);
         plot.Axes.Left.Label.Text = label;
         return Finish(plot);
     }
@@ -141,13 +143,20 @@ public sealed class StatisticsPlots
 
         plot.FigureBackground.Color = _surface;
         plot.DataBackground.Color = _data;
-        plot.Axes.Color(_muted);
         plot.Grid.MajorLineColor = _muted.WithAlpha(40);
-        plot.Axes.Bottom.Label.FontSize = 11;
-        plot.Axes.Left.Label.FontSize = 11;
-        plot.Axes.Bottom.TickLabelStyle.FontSize = 10;
-        plot.Axes.Left.TickLabelStyle.FontSize = 10;
+        StyleAxes(plot);
         return plot;
+    }
+
+    // The plots are pictures, so the renderer's larger text cannot reach their labels: they are drawn larger here.
+    private static void StyleAxes(Plot plot)
+    {
+        var text = TwentyFour.Engine.TextScale.Factor;
+        plot.Axes.Color(_muted);
+        plot.Axes.Bottom.Label.FontSize = 11 * text;
+        plot.Axes.Left.Label.FontSize = 11 * text;
+        plot.Axes.Bottom.TickLabelStyle.FontSize = 10 * text;
+        plot.Axes.Left.TickLabelStyle.FontSize = 10 * text;
     }
 
     private static void AddBins(Plot plot, IReadOnlyList<double> seconds, double width, double offset, ScottPlot.Color color, string legend)

@@ -202,7 +202,7 @@ public class BattleRoundTests
     }
 
     [Fact]
-    public void The_keys_play_the_battle_table_as_taps_do_and_escape_leaves_through_the_home_control()
+    public void The_keys_play_the_battle_table_as_taps_do_without_undo_or_hint_and_escape_leaves_through_the_home_control()
     {
         using var run = BattleRun.AgainstPerson();
         var other = run.Opponent!;
@@ -225,6 +225,13 @@ public class BattleRoundTests
         run.Settle();
         Assert.Equal((false, "5", 4), (BattleRun.Game.card[1]!.ActiveSelf, run.Label("Card-3"), other.SeenCards.Count));
         Assert.Null(SceneObject.FindIncludingInactive("UndoButton"));
+
+        // Nor is there a hint: no control, and H selects nothing and lights nothing.
+        run.Host.Type("h");
+        run.Settle();
+        Assert.Equal((3, 4), (BattleRun.Game.currentCard, other.SeenCards.Count));
+        Assert.Null(SceneObject.FindIncludingInactive("HintButton"));
+        Assert.Null(SceneObject.FindIncludingInactive("HintLight-1"));
 
         run.Host.PressKey(Key.Escape);
         Assert.Equal(SceneNames.BattleLobby, SceneManager.ActiveSceneName);

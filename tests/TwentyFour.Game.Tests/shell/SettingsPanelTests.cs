@@ -109,8 +109,8 @@ public class SettingsPanelTests
     public void Close_and_escape_hide_the_panel_and_the_menu_takes_taps_again_only_then()
     {
         using var shell = OpenSettings();
-        // The veil over the menu swallows a tap on a mode button's position.
-        shell.Host.TapAt(SceneObject.Find("Basic24Button")!.WorldPosition);
+        // The veil over the menu swallows a tap on a menu button's position beside the panel.
+        shell.Host.TapAt(SceneObject.Find("DailyButton")!.WorldPosition);
         shell.Host.Step(2);
         Assert.Equal(SceneNames.MainMenu, SceneManager.ActiveSceneName);
 
@@ -120,4 +120,60 @@ public class SettingsPanelTests
         shell.Host.PressKey(Key.Escape);
         Assert.Null(SceneObject.Find("SettingPanel"));
     }
+
+    [Fact]
+    public void The_difficulty_chosen_in_the_settings_is_stored_shown_and_dealt_by_free_play()
+    {
+        using var shell = OpenSettings();
+        Assert.Equal(Game.Scenes.ShellPalette.FreePlay, Fill("DifficultyAnyButton"));
+
+        shell.Tap("DifficultyHardButton");
+        Assert.Equal((int)DifficultyFilter.Hard, shell.Preferences.GetInt(GamePreference.FreePlayDifficultyKey));
+        shell.Tap("CloseSettingsButton");
+        shell.Tap("HowToPlayButton");
+        shell.Tap("BackButton");
+        shell.Tap("SettingsButton");
+        Assert.Equal(Game.Scenes.ShellPalette.FreePlay, Fill("DifficultyHardButton"));
+        Assert.Equal(Game.Scenes.ShellPalette.Neutral, Fill("DifficultyAnyButton"));
+
+        shell.Tap("CloseSettingsButton");
+        shell.Tap("RandomTargetButton");
+        Assert.InRange(FreePlayDraw.RatingOf(GameManager.DB24Array![Game.SinglePlayer.GameCtrl.instance!.Qcode]), 4, 5);
+    }
+
+    [Fact]
+    public void The_colour_blind_palette_is_stored_and_lights_the_next_tables_selection_in_its_orange()
+    {
+        using var shell = OpenSettings();
+        shell.Tap("ColourBlindToggle");
+        Assert.Equal(1, shell.Preferences.GetInt(GamePreference.ColourBlindPaletteKey));
+        Assert.True(DisplayOptions.ColourBlindSafe);
+        shell.Tap("CloseSettingsButton");
+        shell.Tap("Basic24Button");
+
+        shell.Tap("Card-1");
+
+        Assert.Equal(SafeColours.Orange, SceneObject.Find("Card-1")!.GetComponent<Image>()!.Color);
+    }
+
+    [Fact]
+    public void Larger_text_takes_effect_at_once_and_again_at_the_next_start()
+    {
+        using var dir = new TempDataDir();
+        using (var first = OpenSettings(o => o with { DataDir = dir.Path, Preferences = null }))
+        {
+            first.Tap("LargerTextToggle");
+            Assert.Equal(DisplayOptions.LargerTextFactor, TextScale.Factor);
+            first.Tap("ColourBlindToggle");
+        }
+
+        using var second = new BootedShell(o => o with { DataDir = dir.Path, Preferences = null });
+        Assert.Equal((DisplayOptions.LargerTextFactor, true), (TextScale.Factor, DisplayOptions.ColourBlindSafe));
+        second.Tap("SettingsButton");
+        Assert.True(SceneObject.Find("LargerTextToggle")!.GetComponent<Toggle>()!.IsOn);
+        second.Tap("LargerTextToggle");
+        Assert.Equal(1f, TextScale.Factor);
+    }
+
+    private static Color Fill(string name) => SceneObject.Find(name)!.GetComponent<Image>()!.Color;
 }

@@ -77,6 +77,13 @@ internal sealed class PlayTable : IDisposable
         }
     }
 
+    /// <summary>Types <paramref name="text"/> (keyboard shortcuts), then lets two more frames pass, as after a tap.</summary>
+    public void Type(string text)
+    {
+        Host.Type(text);
+        Host.Step(2);
+    }
+
     /// <summary>Merges every card with the same operator, left to right: "O3" multiplies 1 * 2 * 3 * 4.</summary>
     public void MergeAllWith(string oper) => Tap("Card-1", oper, "Card-2", oper, "Card-3", oper, "Card-4");
 

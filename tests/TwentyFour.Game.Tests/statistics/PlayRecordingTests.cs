@@ -78,6 +78,32 @@ public sealed class PlayRecordingTests : IDisposable
         Assert.Empty(store.ChallengeBests(PuzzleFamily.Basic24));
     }
 
+    [Fact]
+    public void A_hint_is_recorded_for_its_question_and_its_challenge_and_is_not_counted_as_the_skip()
+    {
+        using var store = new StatisticsStore(FilePath, _ => { });
+        using (var table = PlayTable.Open(GameModes.Basic24, session: Session(store)))
+        {
+            table.Type("h");
+            table.MergeAllWith("O3");          // solved after a hint
+            table.Host.LoadScene("24Main");
+            table.Host.Step();
+            table.Tap("SkipButton");           // skipped without one
+        }
+
+        using (var table = PlayTable.Open(GameModes.Basic24Challenge, session: Session(store)))
+        {
+            table.Tap("Card-1", "O1");
+            table.Type("h");
+            for (var win = 0; win < 5; win++)
+                table.MergeAllWith("O3");
+        }
+
+        Assert.Equal(["0 0 1", "0 1 0", "1 0 1", "1 0 0", "1 0 0", "1 0 0", "1 0 0"],
+            Rows(store, "SELECT kind, outcome, hint FROM questions ORDER BY id").Select(r => $"{r[0]} {r[1]} {r[2]}"));
+        Assert.Equal([1L, 0L, 1L], Assert.Single(Rows(store, "SELECT completed, skip, hint FROM challenges")));
+    }
+
     [Theory]
     [InlineData(GameModes.Basic24)]
     [InlineData(GameModes.Basic24Challenge)]

@@ -40,6 +40,9 @@ public sealed class TokenRenewalTests : ServerTest
             var requests = Server.Host.Hub.Metrics.Requests;
             _clock.Advance(n == 1 ? Lifetime * 0.8 : (Lifetime * 0.8) - TimeSpan.FromSeconds(21));
             await Eventually.True(() => Server.Host.Hub.Metrics.Requests > requests, $"renewal {n}");
+            // The connection answers in order: once a write after the new sign-in is answered, the server holds the
+            // new token, so the expiry check below cannot meet the old one.
+            await Write(db, dispatcher, heard, 100 + n);
             // Past the expiry of the token before: only the renewed one lets the next write through.
             _clock.Advance(TimeSpan.FromSeconds(21));
             await Write(db, dispatcher, heard, n);

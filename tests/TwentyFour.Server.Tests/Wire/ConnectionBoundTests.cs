@@ -92,8 +92,11 @@ public sealed class ConnectionBoundTests : IAsyncLifetime
         await using var first = await RawClient.ConnectAsync(Server);
         await using var second = await RawClient.ConnectAsync(Server);
         var head = Encoding.UTF8.GetBytes("{\"id\":1,\"op\":\"set\",\"path\":\"contract/x\",\"value\":\"");
-        await first.Socket.SendAsync(head.Concat(Encoding.UTF8.GetBytes(new string('a', 40 << 10))).ToArray(), WebSocketMessageType.Text, endOfMessage: false, CancellationToken.None);
-        await Eventually.True(() => Server.Host.Hub.Admission.Unfinished > 0, "the first message to be held");
+        var firstPart = head.Concat(Encoding.UTF8.GetBytes(new string('a', 40 << 10))).ToArray();
+        await first.Socket.SendAsync(firstPart, WebSocketMessageType.Text, endOfMessage: false, CancellationToken.None);
+        // All of it: the server may hold a fragment in several reads, and only the whole 40 KB leaves less room
+        // than the second message needs.
+        await Eventually.True(() => Server.Host.Hub.Admission.Unfinished >= firstPart.Length, "the first message to be held");
 
         await second.Socket.SendAsync(head.Concat(Encoding.UTF8.GetBytes(new string('b', 20 << 10))).ToArray(), WebSocketMessageType.Text, endOfMessage: false, CancellationToken.None);
         var (status, reason) = await second.WaitForCloseAsync();

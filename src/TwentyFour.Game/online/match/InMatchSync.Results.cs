@@ -52,6 +52,7 @@ public sealed partial class InMatchSync
         var b = TimeOf(times, GameresultNo, 2);
         _log(a.ToString(CultureInfo.InvariantCulture) + "-" + b.ToString(CultureInfo.InvariantCulture));
         var code = RoundOutcomeCode.FromTimes(a, b);
+        _comparedTimes[GameresultNo] = (a, b);
         GameResult[GameresultNo] = code;
         RoundCompared?.Invoke(GameresultNo, code);
     }

@@ -34,6 +34,7 @@ public sealed partial class InMatchSync
     private OpponentWatch? _watch;
     private string? _lastOpponentCards;
     private float?[,] _seenTimes = new float?[Rounds, 3];
+    private (float Player1, float Player2)[] _comparedTimes = new (float, float)[Rounds];
 
     /// <summary>
     /// The synchronisation over the <paramref name="players"/> and <paramref name="rooms"/> databases (which
@@ -81,6 +82,13 @@ public sealed partial class InMatchSync
     /// <summary>The opponent's last card states (<c>opponentCardSelectFB</c>); a new array at each registration.</summary>
     public int[] OpponentCardSelectFB { get; private set; } = new int[Cards];
 
+    /// <summary>
+    /// The two finishing times (seconds left; 0 for a time-out or no time) that round <paramref name="round"/> was
+    /// compared with, seat 1 first; both 0 until it is compared, or for a round outside the battle.
+    /// </summary>
+    public (float Player1, float Player2) ComparedTimes(int round) =>
+        round is >= 0 and < Rounds ? _comparedTimes[round] : default;
+
     /// <summary>True once both ready marks were seen since the last registration; false again once the listeners are dropped.</summary>
     public bool BothReady { get; private set; }
 
@@ -99,6 +107,7 @@ public sealed partial class InMatchSync
         GameResult = new int[Rounds];
         OpponentCardSelectFB = new int[Cards];
         _seenTimes = new float?[Rounds, 3];
+        _comparedTimes = new (float, float)[Rounds];
         _lastOpponentCards = null;
         if (!_seat.HasRoom)
             return;

@@ -8,6 +8,8 @@ internal sealed class ProbeDatabase(ITreeDatabase inner) : ITreeDatabase
 {
     private Func<string, bool>? _failing;
     private int _failures;
+    private Func<string, bool>? _held;
+    private Task _release = Task.CompletedTask;
 
     /// <summary>Every write made through this client, with its answer, in the order answered.</summary>
     public List<(string Path, string? Value, TreeResult Result)> Writes { get; } = [];
@@ -25,6 +27,13 @@ internal sealed class ProbeDatabase(ITreeDatabase inner) : ITreeDatabase
         _failures = count;
     }
 
+    /// <summary>Holds the answers of reads of paths matching <paramref name="match"/> until <paramref name="release"/> completes.</summary>
+    public void HoldReads(Func<string, bool> match, Task release)
+    {
+        _held = match;
+        _release = release;
+    }
+
     public string? UserId => inner.UserId;
 
     public Task<TreeResult<string>> SignInAsync(ICredentialStore credentials) => inner.SignInAsync(credentials);
@@ -39,7 +48,15 @@ internal sealed class ProbeDatabase(ITreeDatabase inner) : ITreeDatabase
             _failures--;
             return Task.FromResult(TreeResult<DataSnapshot>.Fail(TreeErrorCode.Disconnected, "dropped on purpose"));
         }
+        if (_held is not null && _held(path))
+            return HeldRead(path);
         return inner.ReadAsync(path);
+    }
+
+    private async Task<TreeResult<DataSnapshot>> HeldRead(string path)
+    {
+        await _release;
+        return await inner.ReadAsync(path);
     }
 
     public Task<TreeResult> SetAsync(string path, JsonNode? value) => Record(path, value, inner.SetAsync(path, value?.DeepClone()));
