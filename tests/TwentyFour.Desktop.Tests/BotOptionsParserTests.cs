@@ -28,6 +28,22 @@ public class BotOptionsParserTests
         Assert.Single(result.Options.Servers);
     }
 
+    [Theory]
+    [InlineData("--bot-name Ann --bot-befriend Bob --bot-befriend Cyd --bot-invite Bob", "Ann", "Bob Cyd", "inviting Bob")]
+    [InlineData("--bot-befriend Ann --bot-accept", null, "Ann", "accepting an invitation")]
+    [InlineData("--bot-decline --bot-name Dee-01", "Dee-01", "", "declining an invitation")]
+    [InlineData("--bot-name Ann", "Ann", "", "quick match")]
+    public void Takes_the_name_the_friends_and_the_way_into_a_battle(string flags, string? name, string friends, string matchmaker)
+    {
+        var result = OptionsParser.Parse([.. "--headless --bot basic".Split(' '), .. flags.Split(' ')]);
+
+        Assert.True(result.Ok, result.Error);
+        var bot = result.Options!.Bot!;
+        Assert.Equal(name, bot.Name);
+        Assert.Equal(friends, string.Join(' ', bot.Befriend));
+        Assert.Equal(matchmaker, bot.Matchmaker.Name);
+    }
+
     [Fact]
     public void WithoutBotOptionsThereIsNoBot() => Assert.Null(OptionsParser.Parse(["--verbose"]).Options!.Bot);
 
@@ -44,6 +60,13 @@ public class BotOptionsParserTests
     [InlineData("--headless --bot basic --bot-battles 2.5", "is not a whole number")]
     [InlineData("--headless --bot basic --bot-timeout 0", "--bot-timeout: '0' is not a number of seconds from 1 to 86400")]
     [InlineData("--headless --bot basic --bot-timeout NaN", "is not a number of seconds")]
+    [InlineData("--headless --bot basic --bot-invite Bob --bot-accept", "--bot-invite and --bot-accept cannot be used together")]
+    [InlineData("--headless --bot basic --bot-decline --bot-accept", "cannot be used together")]
+    [InlineData("--headless --bot basic --bot-name Al", "--bot-name: 'Al' is no player's name (3 to 16 characters")]
+    [InlineData("--headless --bot basic --bot-name Ann:4", "'Ann:4' is no player's name")]
+    [InlineData("--headless --bot basic --bot-befriend Bob --bot-befriend a/b", "--bot-befriend: 'a/b' is no player's name")]
+    [InlineData("--headless --bot basic --bot-invite", "--bot-invite needs a value")]
+    [InlineData("--bot-accept", "--bot-accept needs --headless --bot MODE")]
     [InlineData("--headless --bot basic --scene MainMenu", "--bot plays without a window")]
     [InlineData("--headless --bot basic --screenshots dir", "--bot plays without a window")]
     public void Refuses(string line, string message)
@@ -57,7 +80,8 @@ public class BotOptionsParserTests
     [Fact]
     public void TheUsageNamesTheBotOptions()
     {
-        foreach (var option in new[] { "--headless", "--bot <MODE>", "--bot-delay <SECONDS>", "--bot-fail", "--bot-battles <N>", "--bot-timeout <SECONDS>" })
+        foreach (var option in new[] { "--headless", "--bot <MODE>", "--bot-delay <SECONDS>", "--bot-fail", "--bot-battles <N>", "--bot-timeout <SECONDS>",
+            "--bot-name <NAME>", "--bot-befriend <NAME>", "--bot-invite <NAME>", "--bot-accept", "--bot-decline" })
             Assert.Contains(option, OptionsParser.Usage, StringComparison.Ordinal);
     }
 }

@@ -85,6 +85,19 @@ public sealed partial class BotDriver : Behaviour
     }
 
     /// <summary>
+    /// Ends the run without a battle and without an error, when the bot's part is over (an invitation it declined,
+    /// or one of its own that came to nothing); the host then exits as after the last battle.
+    /// </summary>
+    public void End()
+    {
+        if (Finished)
+            return;
+        GameLog.Info("Bot: done, without a battle");
+        Finished = true;
+        StopAllSequences();
+    }
+
+    /// <summary>
     /// Presses the button on the active object <paramref name="name"/>, as a tap on it does; false (after
     /// <see cref="Fail"/>) when there is no such button to press.
     /// </summary>
@@ -116,6 +129,13 @@ public sealed partial class BotDriver : Behaviour
             yield return OpenLobby();
             if (Finished)
                 yield break;
+            if (battle == 0)
+            {
+                yield return PrepareLobby();
+                if (Finished)
+                    yield break;
+            }
+
             GameLog.Info($"Bot: {options.Matchmaker.Name}, battle {battle + 1} of {options.Battles}");
             yield return options.Matchmaker.Seek(this);
             if (Finished)

@@ -4,7 +4,8 @@ namespace TwentyFour.Game.Bot;
 
 /// <summary>
 /// One thing a bot reports, written as one JSON object per line whose "event" field names the kind
-/// (<see cref="BotPaired"/>, <see cref="BotRound"/>, <see cref="BotBattle"/>, <see cref="BotError"/>). The
+/// (<see cref="BotPaired"/>, <see cref="BotRound"/>, <see cref="BotBattle"/>, <see cref="BotError"/>, and around a
+/// friend battle <see cref="BotInvited"/>, <see cref="BotInvitation"/>, <see cref="BotRefused"/>). The
 /// format is defined here once, for the bot that writes it and for the tests and the load generator that read it.
 /// </summary>
 public abstract record BotEvent
@@ -48,6 +49,9 @@ public abstract record BotEvent
                     (float?)o["time"] ?? 0, (float?)o["opponentTime"] ?? 0),
                 BotBattle.Name => new BotBattle((string?)o["result"] ?? "", (int?)o["trophiesBefore"] ?? 0, (int?)o["trophiesAfter"] ?? 0),
                 BotError.Name => new BotError((string?)o["message"] ?? ""),
+                BotInvited.Name => new BotInvited((string?)o["friend"] ?? ""),
+                BotInvitation.Name => new BotInvitation((string?)o["from"] ?? "", (int?)o["mode"] ?? 0, (string?)o["answer"] ?? ""),
+                BotRefused.Name => new BotRefused((string?)o["friend"] ?? "", (string?)o["message"] ?? ""),
                 _ => null,
             };
         }

@@ -1,8 +1,12 @@
 using TwentyFour.Game.Core;
+using TwentyFour.Game.Lobby;
 
 namespace TwentyFour.Game.Bot;
 
-/// <summary>What a bot plays: the battle mode, how long it thinks, whether it fails on purpose, how many battles, and its time limit.</summary>
+/// <summary>
+/// What a bot plays: the battle mode, how long it thinks, whether it fails on purpose, how many battles, its time
+/// limit, the name it takes and the friends it adds before it plays, and how it gets into a battle.
+/// </summary>
 public sealed record BotOptions
 {
     /// <summary>The command-line name of Basic 24 Battle.</summary>
@@ -38,8 +42,21 @@ public sealed record BotOptions
     /// <summary>How the bot gets from the open lobby into a battle.</summary>
     public IBotMatchmaker Matchmaker { get; init; } = new QuickMatchMaker();
 
+    /// <summary>The display name the bot takes through the lobby's change-name panel before it plays; null keeps its own.</summary>
+    public string? Name { get; init; }
+
+    /// <summary>Players the bot adds as friends by name through the friend panel before it plays.</summary>
+    public IReadOnlyList<string> Befriend { get; init; } = [];
+
     /// <summary>The time limit in force, in seconds.</summary>
     public double EffectiveTimeLimit => TimeLimitSeconds ?? DefaultSecondsPerBattle * Math.Max(1, Battles);
+
+    /// <summary>
+    /// Whether <paramref name="name"/> can be a player's name as the change-name panel takes one (its length and the
+    /// characters a tree key may hold), so that a bot is told at once instead of failing in the lobby.
+    /// </summary>
+    public static bool IsPlayerName(string name) =>
+        name.Length is >= BattleLobbyScript.MinNameLength and <= BattleLobbyScript.MaxNameLength && BattleLobbyScript.HasNameCharacters(name);
 
     /// <summary>The battle mode of a command-line name (<see cref="BasicMode"/>, <see cref="RandomMode"/>), or null.</summary>
     public static int? ModeOf(string name) => name switch

@@ -96,7 +96,7 @@ public partial class BattleLobbyScript
             Warn(NameTooShortText);
             return;
         }
-        if (name.Contains(':', StringComparison.Ordinal) || !OnlinePaths.IsUsableKey(name))
+        if (!HasNameCharacters(name))
         {
             ShowWarningDuplicate(true);
             return;
@@ -108,6 +108,12 @@ public partial class BattleLobbyScript
         StopSequence(_nameCheck);
         _nameCheck = StartSequence(DoCheckDupComplete(old, name));
     }
+
+    /// <summary>
+    /// Whether every character of <paramref name="name"/> can stand in a name: no ":" (it separates the parts of an
+    /// invitation) and nothing the database refuses in a key.
+    /// </summary>
+    public static bool HasNameCharacters(string name) => !name.Contains(':', StringComparison.Ordinal) && OnlinePaths.IsUsableKey(name);
 
     /// <summary>Sets the warning to "This name is unavailable." when <paramref name="dupResult"/> is true, clears it otherwise.</summary>
     public void ShowWarningDuplicate(bool dupResult) => Warn(dupResult ? NameUnavailableText : "");

@@ -13,6 +13,9 @@ public sealed class BotEventTests
         new BotRound(1, BotRound.Win, 46.977978f, 12.5f),
         new BotBattle(BotRound.Lose, 2000, 1982),
         new BotError("line one\nline two"),
+        new BotInvited("Bob"),
+        new BotInvitation("Ann", 5, BotInvitation.Accept),
+        new BotRefused("Dee", "Rejected \n by your friend"),
     };
 
     [Theory]

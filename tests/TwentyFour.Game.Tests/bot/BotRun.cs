@@ -3,6 +3,7 @@ using TwentyFour.Engine;
 using TwentyFour.Game.App;
 using TwentyFour.Game.Bot;
 using TwentyFour.Game.Platform;
+using TwentyFour.Game.Tests.Lobby;
 using TwentyFour.Game.Tests.Online;
 using TwentyFour.Game.Tests.Shell;
 using TwentyFour.Tree;
@@ -14,12 +15,13 @@ namespace TwentyFour.Game.Tests.Bot;
 /// the operator's seed and the access rules, with a bot on it: a first run that registers, opens the lobby
 /// and plays. Frames run at once; the virtual clock stands in for the real one the bot has in its process.
 /// </summary>
-internal sealed class BotRun : IDisposable
+internal sealed class BotRun : IPeerTree, IDisposable
 {
     private readonly TempDataDir _dir = new();
     private readonly EmbeddedBackend _tree;
     private readonly TwentyFourApp _app;
     private readonly ITreeDatabase _observer;
+    private readonly List<ITreeDatabase> _others = [];
 
     public BotRun(BotOptions options, Action<JsonObject>? seed = null, int randomSeed = 5, Func<ITreeDatabase, ITreeDatabase>? wrap = null)
     {
@@ -62,12 +64,33 @@ internal sealed class BotRun : IDisposable
         return task.Result;
     }
 
+    public void Await(Task task)
+    {
+        Assert.True(Host.RunUntil(() => task.IsCompleted, 10), "the step did not end");
+        task.GetAwaiter().GetResult();
+    }
+
+    /// <summary>Another installation on the bot's tree (a friend, an inviter): its own client, signed in under the access rules.</summary>
+    public ITreeDatabase OpenOtherPlayer()
+    {
+        var other = _tree.Open(EngineDispatcher.Instance);
+        _others.Add(other);
+        Assert.True(Await(other.SignInAsync(new MemoryCredentialStore())).Ok, "the other player could not sign in");
+        return other;
+    }
+
+    FakeClock IPeerTree.Clock => Host.Clock;
+
+    DataSnapshot IPeerTree.Get(string path) => Read(path);
+
     public void Dispose()
     {
         EngineLoop.NotifyQuit();
         var released = _app.ReleaseAsync();
         Host.RunUntil(() => released.IsCompleted, 10);
         _observer.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
+        foreach (var other in _others)
+            other.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
         Host.Dispose();
         _tree.Dispose();
         _dir.Dispose();

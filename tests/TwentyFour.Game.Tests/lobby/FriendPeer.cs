@@ -7,30 +7,30 @@ using TwentyFour.Tree;
 namespace TwentyFour.Game.Tests.Lobby;
 
 /// <summary>
-/// Another registered installation on the lobby's tree, as its protocol objects run it: its own signed-in
+/// Another registered installation on the game's tree, as its protocol objects run it: its own signed-in
 /// client, its record and name entry as registration writes them, online or not, and (while online) listening
 /// to its own invitation node as presence does.
 /// </summary>
 internal sealed class FriendPeer : IDisposable
 {
-    private readonly LobbyRun _run;
+    private readonly IPeerTree _tree;
     private readonly IDisposable? _invitations;
 
-    public FriendPeer(LobbyRun run, string name, bool online = true, int trophies = 2100)
+    public FriendPeer(IPeerTree tree, string name, bool online = true, int trophies = 2100)
     {
-        _run = run;
+        _tree = tree;
         Name = name;
         Trophies = trophies;
-        Db = run.Run.OpenOtherPlayer();
+        Db = tree.OpenOtherPlayer();
         Id = Db.UserId!;
-        Protocols = new OnlineProtocols(Db, Db, run.Host.Clock, new SeededRandom(name.Length));
+        Protocols = new OnlineProtocols(Db, Db, tree.Clock, new SeededRandom(name.Length));
         Protocols.QuickMatch.Paired += () => Events.Add("paired");
         Protocols.QuickMatch.InvitationDeclined += () => Events.Add("declined");
         Protocols.InMatch.PlayersReady += () => Events.Add("ready");
         Protocols.Friends.FriendBusy += () => Events.Add("busy");
         var record = new PlayersJSON(name, trophies, trophies, online, "20260314-09:30", "", 0);
-        Assert.True(run.Run.Await(Db.SetAsync(OnlinePaths.Player(Id), RecordJson.ToNode(record))).Ok);
-        Assert.True(run.Run.Await(Db.SetAsync(OnlinePaths.NameEntry(name), Id)).Ok);
+        Assert.True(tree.Await(Db.SetAsync(OnlinePaths.Player(Id), RecordJson.ToNode(record))).Ok);
+        Assert.True(tree.Await(Db.SetAsync(OnlinePaths.NameEntry(name), Id)).Ok);
         if (online)
             _invitations = Protocols.Presence.ListenForInvitations(Id, Protocols.Friends.HandleFBattleRequested);
     }
@@ -56,23 +56,23 @@ internal sealed class FriendPeer : IDisposable
 
     /// <summary>Adds the player called <paramref name="name"/> to this peer's friends.</summary>
     public void Befriend(string name) =>
-        Assert.Equal(AddFriendOutcome.Added, _run.Run.Await(Protocols.Friends.FBAddFriendId(Id, name)));
+        Assert.Equal(AddFriendOutcome.Added, _tree.Await(Protocols.Friends.FBAddFriendId(Id, name)));
 
     /// <summary>Invites the player <paramref name="friendId"/> and waits until the invitation is written.</summary>
     public void Invite(string friendId, int mode = GameModes.Basic24Battle) =>
-        _run.Run.Await(Protocols.Friends.OpenRoomWaitFriend(Request(mode), friendId));
+        _tree.Await(Protocols.Friends.OpenRoomWaitFriend(Request(mode), friendId));
 
     public void Accept() =>
-        _run.Run.Await(Protocols.Friends.JoinRoomFriendBattle(Request(Invitation!.GameMode), Invitation.RoomId));
+        _tree.Await(Protocols.Friends.JoinRoomFriendBattle(Request(Invitation!.GameMode), Invitation.RoomId));
 
     public void Reject() =>
-        _run.Run.Await(Protocols.Friends.RejectFriendBattleRequest(Id, Invitation!.RoomId));
+        _tree.Await(Protocols.Friends.RejectFriendBattleRequest(Id, Invitation!.RoomId));
 
     /// <summary>Loads the room and marks this peer ready, as its lobby does two seconds after the pairing.</summary>
     public void Load() => _ = Protocols.QuickMatch.FBGetDBtoStartBattle();
 
     /// <summary>This peer's invitation node.</summary>
-    public string Node() => _run.Get(OnlinePaths.PlayerField(Id, OnlinePaths.RFriendBattle)).GetString() ?? "";
+    public string Node() => _tree.Get(OnlinePaths.PlayerField(Id, OnlinePaths.RFriendBattle)).GetString() ?? "";
 
     public void Dispose() => _invitations?.Dispose();
 }

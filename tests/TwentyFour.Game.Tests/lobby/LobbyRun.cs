@@ -18,7 +18,7 @@ namespace TwentyFour.Game.Tests.Lobby;
 /// <c>storedName</c> is false; the installation's client goes through <c>through</c> when given. <see cref="Rival"/> gives another player's
 /// protocol objects on the same tree.
 /// </summary>
-internal sealed class LobbyRun : IDisposable
+internal sealed class LobbyRun : IPeerTree, IDisposable
 {
     /// <summary>The room type of a player with the starting trophies under the seeded room-level tables.</summary>
     public const string RoomType = "24L2Room";
@@ -96,6 +96,14 @@ internal sealed class LobbyRun : IDisposable
     }
 
     public DataSnapshot Get(string path) => Run.Get(path);
+
+    FakeClock IPeerTree.Clock => Host.Clock;
+
+    ITreeDatabase IPeerTree.OpenOtherPlayer() => Run.OpenOtherPlayer();
+
+    void IPeerTree.Await(Task task) => Run.Await(task);
+
+    T IPeerTree.Await<T>(Task<T> task) => Run.Await(task);
 
     /// <summary>The rooms under "MatchRoom" by id, read as the operator would (players may not read the node whole).</summary>
     public Dictionary<string, string> Rooms() => Run.GetAsOperator("MatchRoom").Children.ToDictionary(c => c.Key, c => c.ToJson());
