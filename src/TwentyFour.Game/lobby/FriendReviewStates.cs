@@ -4,6 +4,7 @@ using TwentyFour.Game.Core;
 using TwentyFour.Game.Online;
 using TwentyFour.Game.Platform;
 using TwentyFour.Game.Shell;
+using TwentyFour.Game.SinglePlayer;
 
 namespace TwentyFour.Game.Lobby;
 
@@ -29,6 +30,12 @@ public static class FriendReviewStates
         Add("lobby-friend-busy", "The searching panel after inviting a friend who is inviting someone else", () => Invite(InviteAnswer.Busy));
         Add("invitation-open", "An invitation box over the main menu", () => Invited(fold: false));
         Add("invitation-folded", "An invitation box folded away over the main menu, its bar left in view", () => Invited(fold: true));
+        Add("larger-text-friends", "The friend panel with larger text",
+            () => DisplayReviewStates.With(colourBlindSafe: false, largerText: true, Friends()));
+        Add("larger-text-invitation", "An invitation box over the main menu with larger text",
+            () => DisplayReviewStates.With(colourBlindSafe: false, largerText: true, Invited(fold: false)));
+        Add("larger-text-rename", "The change-name panel refusing a name another player holds, with larger text",
+            () => DisplayReviewStates.With(colourBlindSafe: false, largerText: true, RenameTaken()));
     }
 
     private static void Add(string name, string description, Func<IEnumerator> drive) =>

@@ -35,7 +35,7 @@ public static class InvitationBoxOverlay
         box.GetComponent<Image>()!.Outline = ShellPalette.Gold;
         // Taps on the box stay on the box; the scene underneath keeps the rest of the screen.
         box.AddComponent<BoxCollider2D>();
-        var header = ShellUi.Text("HeaderText", box, new Vector2(-20, 90), new Vector2(420, 34), "", 21, ShellPalette.Gold, bold: true);
+        var header = ShellUi.Text("HeaderText", box, new Vector2(-34, 90), new Vector2(384, 34), "", 21, ShellPalette.Gold, bold: true);
         var name = ShellUi.Text("FriendDetailText", box, new Vector2(0, 40), new Vector2(460, 50), "", 36, ShellPalette.Text, bold: true);
         ShellUi.Text("InviteCaption", box, new Vector2(0, -2), new Vector2(460, 28), "invites you to a friend battle", 20, ShellPalette.TextMuted);
         FriendBattleNotiBox? controller = null;
