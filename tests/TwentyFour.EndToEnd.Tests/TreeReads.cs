@@ -18,6 +18,16 @@ internal static class TreeReads
         return read.Value!;
     }
 
+    /// <summary>The limits the server has met so far, from its /metrics page: each as "name count", none when all are 0.</summary>
+    public static async Task<IReadOnlyList<string>> LimitsMetAsync(Uri server)
+    {
+        using var http = new HttpClient { BaseAddress = server };
+        var page = await http.GetStringAsync(new Uri("/metrics", UriKind.Relative));
+        return page.Split('\n')
+            .Where(line => line.StartsWith("twentyfour_limit_refusals_total{", StringComparison.Ordinal) && !line.EndsWith(" 0", StringComparison.Ordinal))
+            .ToList();
+    }
+
     /// <summary>The record of the player whose display name is <paramref name="name"/>, found through the name registry.</summary>
     public static async Task<(string Id, DataSnapshot Record)> PlayerNamedAsync(Uri server, string name)
     {

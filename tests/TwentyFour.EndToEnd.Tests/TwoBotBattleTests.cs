@@ -47,5 +47,7 @@ public sealed class TwoBotBattleTests : ProcessTest
         }
 
         Assert.False((await TreeReads.ReadAsync(Server, "MatchRoom/" + a.Paired.Room)).Exists, "the room is removed");
+        // The server runs at its default limits, and two players from one address met none of them.
+        Assert.Empty(await TreeReads.LimitsMetAsync(Server));
     }
 }

@@ -44,6 +44,8 @@ public class InMatchSyncTests
         Assert.Equal(("12.5", "true", "2"), (world.Get("MatchRoom/24L1Room0/gameresulttime/0/1").ToJson(),
             world.Get("MatchRoom/24L1Room0/gameresultdetect/0").ToJson(), world.Get("MatchRoom/24L1Room0/gamecard1/1").ToJson()));
         Assert.Empty(a.Db.Refusals.Concat(b.Db.Refusals));
+        // The server runs at its default limits: pairing, loading and booking rounds from one address meet none.
+        Assert.Empty(world.LimitsMet());
     }
 
     [Theory]

@@ -72,6 +72,10 @@ internal sealed class MatchWorld : IAsyncDisposable
         Assert.True(Dispatcher.RunUntil(done ?? (() => true)), "the protocol stopped short");
     }
 
+    /// <summary>The server's limits met so far, as "name: count" (none on the embedded tree, which has no limits).</summary>
+    public IEnumerable<string> LimitsMet() =>
+        _backend is ServerBackend server ? server.Limits.All.Where(l => l.Count > 0).Select(l => $"{l.Name}: {l.Count}") : [];
+
     /// <summary>Delivers until <paramref name="task"/> has completed.</summary>
     public void Await(Task task) => Run(() => task.IsCompleted);
 
