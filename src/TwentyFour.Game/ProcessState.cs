@@ -24,7 +24,6 @@ internal static class ProcessState
         EngineLoop.ResetAll();
         PreferenceStore.Current = new MemoryPreferenceStore();
         GameLog.Sink = null;
-        DisplayOptions.Reset();
         GameManager.ResetStatics();
         CardTableController.ResetHandOver();
         GameCtrl.ResetStatics();

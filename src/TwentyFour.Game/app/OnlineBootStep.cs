@@ -64,8 +64,8 @@ public static class OnlineBootStep
         app.RegisterScene(SceneNames.BattleLobby, _ => BattleLobbyScene.Build(device, settings.StorePageUrl, app.Random));
         OnlineReviewStates.Register();
         LobbyReviewStates.Register();
-        FriendReviewStates.Register();
+        FriendReviewStates.Register(app.Display);
         SharedBoardReviewStates.Register();
-        BattleReviewStates.Register();
+        BattleReviewStates.Register(app.Display);
     }
 }

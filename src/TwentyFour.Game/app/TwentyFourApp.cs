@@ -20,11 +20,12 @@ public sealed class TwentyFourApp
     private readonly List<Func<Task>> _releases = new();
 
     private TwentyFourApp(TwentyFourAppOptions options, IGamesService gamesService, LeaderboardScreen leaderboards,
-        StartupNotices notices, StatisticsStore statistics)
+        StartupNotices notices, StatisticsStore statistics, DisplayOptions display)
     {
         Options = options;
         GamesService = gamesService;
-        Context = new ShellContext(options.Device, gamesService, options.PrivacyPolicyUrl, leaderboards, notices);
+        Display = display;
+        Context = new ShellContext(options.Device, gamesService, options.PrivacyPolicyUrl, leaderboards, notices, display);
         Statistics = statistics;
         Session = new PlaySession(statistics, () => new DateTimeOffset(GameClock.Source.Now));
         BattleStatistics = new BattleStatistics(Session);
@@ -37,6 +38,9 @@ public sealed class TwentyFourApp
 
     /// <summary>The games service in use.</summary>
     public IGamesService GamesService { get; }
+
+    /// <summary>The display options in force: the table colours scenes are built with, and the text size.</summary>
+    public DisplayOptions Display { get; }
 
     /// <summary>What the shell's scene builders are given.</summary>
     public ShellContext Context { get; }
@@ -96,10 +100,11 @@ public sealed class TwentyFourApp
             ?? options.GamesServiceFactory?.Invoke(leaderboards)
             ?? new LocalGamesService(options.DataDir, leaderboards.Open, GameLog.Info);
         RepairPreferences(gamesService, notices);
-        DisplayOptions.ApplyStored();
+        var display = new DisplayOptions();
+        display.ApplyStored();
         var statistics = options.Statistics
             ?? new StatisticsStore(Path.Combine(options.DataDir, StatisticsStore.FileName), GameLog.Info);
-        var app = new TwentyFourApp(options, gamesService, leaderboards, notices, statistics);
+        var app = new TwentyFourApp(options, gamesService, leaderboards, notices, statistics, display);
         if (options.Statistics is null)
         {
             app.OnRelease(() =>
@@ -153,13 +158,16 @@ public sealed class TwentyFourApp
     /// Registers the game's review states; needs no boot, so a host can list or check them before it opens a
     /// window. <see cref="Boot"/> registers them too.
     /// </summary>
-    public static void RegisterReviewStates()
+    public static void RegisterReviewStates() => RegisterReviewStates(null, null);
+
+    // With no display options or statistics screen (before a boot) the states are registered by name only.
+    private static void RegisterReviewStates(DisplayOptions? display, StatisticsScreen? statistics)
     {
         ShellReviewStates.Register();
         PlayReviewStates.Register();
         HintReviewStates.Register();
-        DisplayReviewStates.Register();
-        StatisticsReviewStates.Register(null);
+        DisplayReviewStates.Register(display);
+        StatisticsReviewStates.Register(statistics, display);
         DailyReviewStates.Register();
     }
 
@@ -187,17 +195,16 @@ public sealed class TwentyFourApp
     private void RegisterScenes()
     {
         RegisterScene(SceneNames.MainMenu, _ => MainMenuScene.Build(Context));
-        RegisterScene(SceneNames.Play, _ => PlayScene.Build(Session));
+        RegisterScene(SceneNames.Play, _ => PlayScene.Build(Session, Display.Colours));
         // The main menu is where a daily puzzle ends: the challenge buttons there play plain challenges.
         DecorateScene(SceneNames.MainMenu, _ => Session.EndDaily());
         RegisterScene(SceneNames.HowToPlay, _ => HowToPlayScene.Build());
         RegisterScene(SceneNames.Leaderboard, _ => LeaderboardScene.Build(Context));
         RegisterScene(SceneNames.BattleLobby, _ => BattleLobbyPlaceholderScene.Build());
-        RegisterScene(SceneNames.Battle, _ => BattleScene.Build(BattleStatistics));
+        RegisterScene(SceneNames.Battle, _ => BattleScene.Build(BattleStatistics, Display.Colours));
         RegisterScene(SceneNames.Statistics, _ => StatisticsScene.Build(StatisticsScreen));
         RegisterScene(SceneNames.Daily, _ => DailyScene.Build(Daily));
-        RegisterReviewStates();
-        StatisticsReviewStates.Register(StatisticsScreen);
+        RegisterReviewStates(Display, StatisticsScreen);
         ShellReviewStates.RegisterNotices(Context.Notices, Options.DataDir);
     }
 

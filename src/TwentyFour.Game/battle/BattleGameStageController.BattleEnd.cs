@@ -108,12 +108,12 @@ public sealed partial class BattleGameStageController
         battleEndResultText?.Text = ResultText(result);
         battleEndResultText?.Color = result switch
         {
-            BattleResultCode.Won => BattlePalette.Won,
+            BattleResultCode.Won => colours.Won,
             BattleResultCode.Draw => BattlePalette.Drawn,
-            _ => BattlePalette.Lost,
+            _ => colours.Lost,
         };
         trophyRewardText?.Text = TrophyChange.Text(result, trophyReward);
-        trophyRewardText?.Color = trophyReward > 0 ? BattlePalette.Gain : trophyReward < 0 ? BattlePalette.Lost : BattlePalette.Drawn;
+        trophyRewardText?.Color = trophyReward > 0 ? colours.Gain : trophyReward < 0 ? colours.Lost : BattlePalette.Drawn;
         if (result == BattleResultCode.RoomGone)
         {
             roundEndPanelText?.Text = "Game end already";

@@ -22,6 +22,9 @@ public sealed partial class BattleGameStageController : Behaviour, IBattleAnswer
     /// <summary>The scene's stage controller.</summary>
     public static BattleGameStageController? instance;
 
+    /// <summary>The table colours in force when the scene was built (the battle end's outcome and trophies); set by the scene builder.</summary>
+    public TableColours colours = TableColours.Usual;
+
     /// <summary>The round-end panel.</summary>
     public SceneObject? roundEndPanel;
 

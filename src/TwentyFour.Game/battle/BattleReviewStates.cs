@@ -23,20 +23,20 @@ public static class BattleReviewStates
     public static readonly IReadOnlyList<string> Questions = ["24:3:8:1:6", "24:2:2:6:6", "24:5:5:5:1", "24:4:7:8:8", "24:6:6:6:6"];
 
     /// <summary>Adds the battle scene's states to <see cref="ReviewStates"/>.</summary>
-    public static void Register()
+    public static void Register(DisplayOptions display)
     {
         Add("battle-round", "A battle round with the player's card and the opponent's cards lit", Round);
         Add("palette-battle-round", "The battle round in the colour-blind safe palette: the player's card and the opponent's cards lit, a round won and one lost",
-            SafeRound);
+            () => SafeRound(display));
         Add("battle-merge-flight", "A merge half-way on the battle table: the first card flying onto the second (the flight slowed down for the picture)",
             MergeFlight);
         Add("battle-round-end", "The round-end panel after the player won the first round", RoundEnd);
         Add("battle-end-win", "The battle-end panel of a battle won 3:0, after the trophies counted up", EndWon);
         Add("battle-end-loss", "The battle-end panel of a battle lost to the computer, after the trophies counted down", EndLost);
         Add("palette-battle-end-win", "The battle-end panel of a battle won 3:0 in the colour-blind safe palette",
-            () => DisplayReviewStates.With(colourBlindSafe: true, largerText: false, EndWon()));
+            () => DisplayReviewStates.With(display, colourBlindSafe: true, largerText: false, EndWon()));
         Add("palette-battle-end-loss", "The battle-end panel of a battle lost in the colour-blind safe palette",
-            () => DisplayReviewStates.With(colourBlindSafe: true, largerText: false, EndLost()));
+            () => DisplayReviewStates.With(display, colourBlindSafe: true, largerText: false, EndLost()));
     }
 
     private static void Add(string name, string description, Func<IEnumerator> drive) =>
@@ -51,9 +51,9 @@ public static class BattleReviewStates
         yield return ReviewTaps.Tap("Card-2");
     }
 
-    private static IEnumerator SafeRound()
+    private static IEnumerator SafeRound(DisplayOptions display)
     {
-        DisplayOptions.Apply(colourBlindSafe: true, largerText: false);
+        display.Apply(colourBlindSafe: true, largerText: false);
         yield return Open(6000);
         // A round won by the player, then one the fast computer wins while the player watches.
         yield return Solve();

@@ -67,7 +67,7 @@ public sealed partial class BattleScoreScript : Behaviour
         resultDrawImg = "marker-draw", resultTimeUpImg = "marker-timeup";
 
     /// <summary>The marker colours that go with the pictures, in the same order (scene content).</summary>
-    public Color[] resultColors = [.. BattlePalette.Markers];
+    public Color[] resultColors = [.. TableColours.Usual.Markers];
 
     /// <summary>The clock's colour while more than 5 seconds are left.</summary>
     public Color normalTimeColor = new(120, 120, 120);

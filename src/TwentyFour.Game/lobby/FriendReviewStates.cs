@@ -17,7 +17,7 @@ namespace TwentyFour.Game.Lobby;
 public static class FriendReviewStates
 {
     /// <summary>Adds the states to <see cref="ReviewStates"/>.</summary>
-    public static void Register()
+    public static void Register(DisplayOptions display)
     {
         Add("lobby-rename", "The change-name panel, a new name typed", () => Rename("Maple", confirm: false));
         Add("lobby-rename-short", "The change-name panel refusing a name of two letters", () => Rename("Al", confirm: true));
@@ -31,11 +31,11 @@ public static class FriendReviewStates
         Add("invitation-open", "An invitation box over the main menu", () => Invited(fold: false));
         Add("invitation-folded", "An invitation box folded away over the main menu, its bar left in view", () => Invited(fold: true));
         Add("larger-text-friends", "The friend panel with larger text",
-            () => DisplayReviewStates.With(colourBlindSafe: false, largerText: true, Friends()));
+            () => DisplayReviewStates.With(display, colourBlindSafe: false, largerText: true, Friends()));
         Add("larger-text-invitation", "An invitation box over the main menu with larger text",
-            () => DisplayReviewStates.With(colourBlindSafe: false, largerText: true, Invited(fold: false)));
+            () => DisplayReviewStates.With(display, colourBlindSafe: false, largerText: true, Invited(fold: false)));
         Add("larger-text-rename", "The change-name panel refusing a name another player holds, with larger text",
-            () => DisplayReviewStates.With(colourBlindSafe: false, largerText: true, RenameTaken()));
+            () => DisplayReviewStates.With(display, colourBlindSafe: false, largerText: true, RenameTaken()));
     }
 
     private static void Add(string name, string description, Func<IEnumerator> drive) =>

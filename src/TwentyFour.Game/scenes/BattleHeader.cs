@@ -10,21 +10,21 @@ namespace TwentyFour.Game.Scenes;
 internal static class BattleHeader
 {
     /// <summary>Builds the header under <paramref name="root"/> and binds its labels and stars.</summary>
-    public static void Build(SceneObject root, BattleScoreScript score, BattleGameStageController stage)
+    public static void Build(SceneObject root, BattleScoreScript score, BattleGameStageController stage, TableColours colours)
     {
         SceneObject panel = SceneObject.Create("HeaderPanel", root);
         panel.LocalPosition = new Vector2(0, 352);
         panel.Size = new Vector2(540, 120);
 
         (score.Player1NameText, score.Player1TrophyText) = PlayerBox(panel, "Player1", -165);
-        (stage.w1Img, stage.w2Img, stage.w3Img) = Stars(panel, "PlayerStar", -165);
+        (stage.w1Img, stage.w2Img, stage.w3Img) = Stars(panel, "PlayerStar", -165, colours);
         (score.Player2NameText, score.Player2TrophyText) = PlayerBox(panel, "Player2", 165);
-        (stage.l1Img, stage.l2Img, stage.l3Img) = Stars(panel, "OpponentStar", 165);
+        (stage.l1Img, stage.l2Img, stage.l3Img) = Stars(panel, "OpponentStar", 165, colours);
 
         score.ScoreText = PlayUi.Text("ScoreText", panel, new Vector2(0, 22), new Vector2(130, 56), "0:0", 44, PlayPalette.Target, true);
         for (int i = 0; i < 5; i++)
         {
-            Image marker = PlayUi.Box("RoundMarker-" + (i + 1), panel, new Vector2(-48 + 24 * i, -34), new Vector2(18, 18), BattlePalette.Markers[0], 9);
+            Image marker = PlayUi.Box("RoundMarker-" + (i + 1), panel, new Vector2(-48 + 24 * i, -34), new Vector2(18, 18), colours.Markers[0], 9);
             score.resultBattleImg[i] = marker;
         }
 
@@ -32,7 +32,7 @@ internal static class BattleHeader
         score.timeText = PlayUi.Text("TimeText", clockBox.GameObject, Vector2.Zero, new Vector2(240, 40),
             BattleClock.FormatTime(BattleClock.RoundLengthFor(GameManager.gamemode)), 30, BattlePalette.Clock, true);
         score.normalTimeColor = BattlePalette.Clock;
-        score.warningTimeColor = BattlePalette.ClockWarning;
+        score.warningTimeColor = colours.BattleClockWarning;
     }
 
     /// <summary>The top bar: the round number and restart.</summary>
@@ -58,17 +58,17 @@ internal static class BattleHeader
         return (playerName, trophies);
     }
 
-    private static (StarAnimation, StarAnimation, StarAnimation) Stars(SceneObject panel, string name, float x)
+    private static (StarAnimation, StarAnimation, StarAnimation) Stars(SceneObject panel, string name, float x, TableColours colours)
     {
         var stars = new StarAnimation[3];
         for (int i = 0; i < 3; i++)
         {
             Label glyph = PlayUi.Text(name + "-" + (i + 1), panel, new Vector2(x - 44 + 44 * i, -36), new Vector2(40, 40), "\u2605", 34,
-                BattlePalette.StarDim, true);
+                colours.StarDim, true);
             stars[i] = glyph.GameObject.AddComponent<StarAnimation>(s =>
             {
                 s.star = glyph;
-                s.litColor = BattlePalette.StarLit;
+                s.litColor = colours.StarLit;
                 s.Enabled = false;
             });
         }

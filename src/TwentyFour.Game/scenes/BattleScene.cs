@@ -23,21 +23,25 @@ public static class BattleScene
     /// <summary>Registers the builder with the scene manager.</summary>
     public static void Register(BattleStatistics? statistics = null) => SceneManager.Register(Name, _ => Build(statistics));
 
-    /// <summary>Creates the objects of the scene and binds its controllers; <paramref name="statistics"/> records the rounds and the battle.</summary>
-    public static void Build(BattleStatistics? statistics = null)
+    /// <summary>
+    /// Creates the objects of the scene and binds its controllers; <paramref name="statistics"/> records the rounds and
+    /// the battle, <paramref name="colours"/> are the table colours in force (the usual ones when not given).
+    /// </summary>
+    public static void Build(BattleStatistics? statistics = null, TableColours? colours = null)
     {
+        colours ??= TableColours.Usual;
         SceneObject root = SceneObject.Create("BattleRoot");
         PlayUi.Box("Background", root, Vector2.Zero, new Vector2(540, 960), PlayPalette.Background, 0);
 
         SceneObject controllers = SceneObject.Create("BattleControllers", root);
-        var score = controllers.AddComponent<BattleScoreScript>(s => s.statistics = statistics);
-        var stage = controllers.AddComponent<BattleGameStageController>();
+        var score = controllers.AddComponent<BattleScoreScript>(s => (s.statistics, s.resultColors) = (statistics, [.. colours.Markers]));
+        var stage = controllers.AddComponent<BattleGameStageController>(s => s.colours = colours);
         var cardCtrl = controllers.AddComponent<CardCtrl>();
         var shortcuts = controllers.AddComponent<PlayShortcuts>();
         controllers.AddComponent<AiScript>();
 
         BattleGameCtrl game = controllers.AddComponent<BattleGameCtrl>();
-        BattleHeader.Build(root, score, stage);
+        BattleHeader.Build(root, score, stage, colours);
         BattleHeader.BuildTopBar(root, game, score);
         Label targetText = CardTableUi.Target(root, new Vector2(-150, 180), 200);
         SceneObject[] opponentCards = BuildOpponentCards(root);
@@ -46,17 +50,17 @@ public static class BattleScene
         PlayUi.Text("BattleHint", root, new Vector2(0, -420), new Vector2(500, 40), "Solve it with more time left than your opponent", 20,
             PlayPalette.Caption);
 
-        CardTableUi.Style(game);
+        CardTableUi.Style(game, colours);
         game.Bind(cards, operators, targetText);
         game.opponentCard = opponentCards;
-        game.opponentCardSelectColor = BattlePalette.OpponentLit;
+        game.opponentCardSelectColor = colours.OpponentLit;
         cardCtrl.table = game;
         shortcuts.cardCtrl = cardCtrl;
         shortcuts.gameCtrl = game;
         shortcuts.onBack = stage.BattleHomeButtonClick;
-        CardTableUi.Feedback(root, controllers, game);
+        CardTableUi.Feedback(root, controllers, game, colours);
 
-        BattlePanels.Build(root, stage);
+        BattlePanels.Build(root, stage, colours);
         BattleHeader.BuildHome(root, stage);
     }
 

@@ -69,10 +69,10 @@ internal static class CardTableUi
     }
 
     /// <summary>The card looks of the play scenes: the card face plain, and gold with a white edge when selected.</summary>
-    public static void Style(CardTableController table)
+    public static void Style(CardTableController table, TableColours colours)
     {
         table.cardStage1 = new CardLook(PlayPalette.CardFace, PlayPalette.CardEdge, 3);
-        table.cardStage2 = new CardLook(PlayPalette.CardSelected, PlayPalette.Light, 6);
+        table.cardStage2 = new CardLook(colours.CardSelected, PlayPalette.Light, 6);
     }
 
     /// <summary>
@@ -80,9 +80,9 @@ internal static class CardTableUi
     /// the selection's colour, the merge's flight, and the line about a refused merge between the two rows of
     /// cards (over them, under the panels built after it; it takes no taps).
     /// </summary>
-    public static TableFeedback Feedback(SceneObject root, SceneObject controllers, CardTableController table)
+    public static TableFeedback Feedback(SceneObject root, SceneObject controllers, CardTableController table, TableColours colours)
     {
-        Image pill = PlayUi.Box("RefusedMerge", root, new Vector2(0, -70), new Vector2(420, 54), PlayPalette.Miss, 27);
+        Image pill = PlayUi.Box("RefusedMerge", root, new Vector2(0, -70), new Vector2(420, 54), colours.Miss, 27);
         Label line = PlayUi.Caption(pill, "", 24, PlayPalette.Light);
         pill.GameObject.SetActive(false);
         return controllers.AddComponent<TableFeedback>(f =>
@@ -90,7 +90,7 @@ internal static class CardTableUi
             f.table = table;
             f.refusalText = line;
             f.operatorLook = new CardLook(PlayPalette.Operator, null);
-            f.chosenOperatorLook = new CardLook(PlayPalette.OperatorChosen, PlayPalette.Light, 5);
+            f.chosenOperatorLook = new CardLook(colours.OperatorChosen, PlayPalette.Light, 5);
         });
     }
 
@@ -98,9 +98,9 @@ internal static class CardTableUi
     /// A banner over the operators (which take no taps while it shows, since one card is left), so that the
     /// missed card stays in view.
     /// </summary>
-    public static SceneObject MissBanner(SceneObject root, string hint)
+    public static SceneObject MissBanner(SceneObject root, string hint, TableColours colours)
     {
-        Image banner = PlayUi.Box("LossPanel", root, new Vector2(0, -318), new Vector2(500, 130), PlayPalette.Miss, 28);
+        Image banner = PlayUi.Box("LossPanel", root, new Vector2(0, -318), new Vector2(500, 130), colours.Miss, 28);
         PlayUi.Text("LossHeading", banner.GameObject, new Vector2(0, 18), new Vector2(400, 60), "Missed!", 48, PlayPalette.Light, true);
         PlayUi.Text("LossHint", banner.GameObject, new Vector2(0, -34), new Vector2(400, 30), hint, 22, PlayPalette.Light);
         banner.GameObject.SetActive(false);

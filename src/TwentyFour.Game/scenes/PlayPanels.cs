@@ -12,15 +12,15 @@ internal static class PlayPanels
     /// Builds the three end panels, hidden, and binds them to <paramref name="stage"/>; and the question before
     /// leaving, bound to <paramref name="leave"/>.
     /// </summary>
-    public static void Build(SceneObject root, GameStageController stage, LeaveGameGuard leave)
+    public static void Build(SceneObject root, GameStageController stage, LeaveGameGuard leave, TableColours colours)
     {
-        stage.lossPanel = CardTableUi.MissBanner(root, "Same question again");
-        stage.winPanel = BuildWinPanel(root, stage);
-        stage.challengeWinPanel = BuildChallengePanel(root, stage);
-        leave.confirmPanel = BuildLeavePanel(root, leave);
+        stage.lossPanel = CardTableUi.MissBanner(root, "Same question again", colours);
+        stage.winPanel = BuildWinPanel(root, stage, colours);
+        stage.challengeWinPanel = BuildChallengePanel(root, stage, colours);
+        leave.confirmPanel = BuildLeavePanel(root, leave, colours);
     }
 
-    private static SceneObject BuildLeavePanel(SceneObject root, LeaveGameGuard leave)
+    private static SceneObject BuildLeavePanel(SceneObject root, LeaveGameGuard leave, TableColours colours)
     {
         SceneObject panel = Overlay("LeavePanel", root);
         panel.DrawOrder = 30;
@@ -31,14 +31,14 @@ internal static class PlayPanels
             GameModes.IsChallenge(GameManager.gamemode) ? "The challenge ends here and earns nothing." : "This game's points are not added.",
             24, PlayPalette.Caption, true);
         PlayUi.Text("LeaveHint", b, new Vector2(0, 10), new Vector2(400, 30), "Press Esc again to leave.", 20, PlayPalette.Caption);
-        PlayUi.Button("LeaveConfirmButton", b, new Vector2(0, -62), new Vector2(320, 72), "Leave", 30, PlayPalette.Miss, leave.Leave);
+        PlayUi.Button("LeaveConfirmButton", b, new Vector2(0, -62), new Vector2(320, 72), "Leave", 30, colours.Miss, leave.Leave);
         PlayUi.Button("KeepPlayingButton", b, new Vector2(0, -144), new Vector2(320, 68), "Keep Playing", 28, PlayPalette.ButtonAccent,
             leave.KeepPlaying);
         panel.SetActive(false);
         return panel;
     }
 
-    private static SceneObject BuildWinPanel(SceneObject root, GameStageController stage)
+    private static SceneObject BuildWinPanel(SceneObject root, GameStageController stage, TableColours colours)
     {
         SceneObject panel = Overlay("WinPanel", root);
         Image box = PlayUi.Box("WinBox", panel, new Vector2(0, 30), new Vector2(440, 560), PlayPalette.PanelFace, 32);
@@ -46,7 +46,7 @@ internal static class PlayPanels
         PlayUi.Text("WinHeading", b, new Vector2(0, 222), new Vector2(420, 60), "Solved!", 48, PlayPalette.Light, true);
         PlayUi.Text("WinTargetCaption", b, new Vector2(0, 158), new Vector2(420, 26), "TARGET", 20, PlayPalette.Caption, true);
         stage.targetText_WPN = PlayUi.Text("WinTarget", b, new Vector2(0, 100), new Vector2(420, 90), "24", 84, PlayPalette.Target, true);
-        stage.gamePointsText = PlayUi.Text("WinPoints", b, new Vector2(0, 24), new Vector2(420, 40), "", 30, PlayPalette.SlotTicked, true);
+        stage.gamePointsText = PlayUi.Text("WinPoints", b, new Vector2(0, 24), new Vector2(420, 40), "", 30, colours.SlotTicked, true);
         stage.showTotalScore_WPN = PlayUi.Text("WinTotal", b, new Vector2(0, -26), new Vector2(420, 44), "Total Score : 0", 32, PlayPalette.Light, true);
         PlayUi.Button("NextGameButton", b, new Vector2(0, -120), new Vector2(320, 76), "Next Game", 32, PlayPalette.ButtonAccent,
             () => SceneManager.LoadScene(PlayScene.Name));
@@ -56,7 +56,7 @@ internal static class PlayPanels
         return panel;
     }
 
-    private static SceneObject BuildChallengePanel(SceneObject root, GameStageController stage)
+    private static SceneObject BuildChallengePanel(SceneObject root, GameStageController stage, TableColours colours)
     {
         SceneObject panel = Overlay("ChallengeWinPanel", root);
         Image box = PlayUi.Box("ChallengeBox", panel, new Vector2(0, 20), new Vector2(440, 640), PlayPalette.PanelFace, 32);
@@ -64,7 +64,7 @@ internal static class PlayPanels
         stage.challengeFailComplete = PlayUi.Text("ChallengeHeading", b, new Vector2(0, 255), new Vector2(420, 70), "Complete!", 56,
             PlayPalette.Target, true);
         stage.showChallengeTime_WPN = PlayUi.Text("ChallengeTime", b, new Vector2(0, 112), new Vector2(420, 190), "", 34, PlayPalette.Light, true);
-        stage.challengePointsText = PlayUi.Text("ChallengePoints", b, new Vector2(0, -10), new Vector2(420, 40), "", 30, PlayPalette.SlotTicked, true);
+        stage.challengePointsText = PlayUi.Text("ChallengePoints", b, new Vector2(0, -10), new Vector2(420, 40), "", 30, colours.SlotTicked, true);
         stage.showChallengeTotalScore_WPN = PlayUi.Text("ChallengeTotal", b, new Vector2(0, -60), new Vector2(420, 44), "Total Score : 0", 32,
             PlayPalette.Light, true);
         PlayUi.Button("PlayAgainButton", b, new Vector2(0, -155), new Vector2(320, 76), "Play Again", 32, PlayPalette.ButtonAccent,

@@ -23,18 +23,20 @@ public static class PlayScene
 
     /// <summary>
     /// Creates the objects of the scene and binds its controllers; <paramref name="session"/> records the
-    /// games and says whether a challenge plays the daily puzzle.
+    /// games and says whether a challenge plays the daily puzzle, <paramref name="colours"/> are the table colours
+    /// in force (the usual ones when not given).
     /// </summary>
-    public static void Build(PlaySession? session = null)
+    public static void Build(PlaySession? session = null, TableColours? colours = null)
     {
+        colours ??= TableColours.Usual;
         bool challenge = GameModes.IsChallenge(GameManager.gamemode);
         DailyRound? daily = challenge ? session?.Daily : null;
         SceneObject root = SceneObject.Create("PlayRoot");
         PlayUi.Box("Background", root, Vector2.Zero, new Vector2(540, 960), PlayPalette.Background, 0);
 
         SceneObject controllers = SceneObject.Create("PlayControllers", root);
-        var score = controllers.AddComponent<ScoreScript>();
-        var stage = controllers.AddComponent<GameStageController>(c => c.scoreScript = score);
+        var score = controllers.AddComponent<ScoreScript>(s => s.colours = colours);
+        var stage = controllers.AddComponent<GameStageController>(c => (c.scoreScript, c.colours) = (score, colours));
         var cardCtrl = controllers.AddComponent<CardCtrl>();
         var shortcuts = controllers.AddComponent<PlayShortcuts>();
         var leave = controllers.AddComponent<LeaveGameGuard>();
@@ -47,7 +49,7 @@ public static class PlayScene
         SceneObject[] operators = CardTableUi.Operators(root);
 
         GameCtrl game = controllers.AddComponent<GameCtrl>();
-        CardTableUi.Style(game);
+        CardTableUi.Style(game, colours);
         game.Bind(cards, operators, targetText);
         if (!challenge)
         {
@@ -66,14 +68,14 @@ public static class PlayScene
         score.daily = daily;
         score.dailyStreak = daily is null ? 0 : session!.DailyStreak();
         shortcuts.leaveGuard = leave;
-        TableFeedback feedback = CardTableUi.Feedback(root, controllers, game);
+        TableFeedback feedback = CardTableUi.Feedback(root, controllers, game, colours);
 
         var (undo, hintButton) = PlayControls.Build(root, header.Panel, challenge, game, score);
         controllers.AddComponent<UndoControl>(u => (u.game, u.feedback, u.button) = (game, feedback, undo));
         HintControl hint = HintUi.Build(root, controllers, cards, operators, game, score, hintButton, daily is not null);
         hintButton.OnClick += hint.Hint;
         shortcuts.hint = hint;
-        PlayPanels.Build(root, stage, leave);
+        PlayPanels.Build(root, stage, leave, colours);
     }
 
     /// <summary>The header title of a daily puzzle of <paramref name="family"/>.</summary>

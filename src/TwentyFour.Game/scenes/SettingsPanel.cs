@@ -17,6 +17,7 @@ public static class SettingsPanel
         var controller = root.AddComponent<SettingPanelController>();
         controller.device = context.Device;
         controller.privacyPolicyUrl = context.PrivacyPolicyUrl;
+        controller.display = context.Display;
 
         var panel = ShellUi.Veil("SettingPanel", root);
         var box = ShellUi.Box("SettingBox", panel, new Vector2(0, 60), new Vector2(480, 780), ShellPalette.Surface, 30f);

@@ -22,6 +22,9 @@ public sealed class SettingPanelController : Behaviour
     /// <summary>Device services for the version string and the browser; set by the scene builder.</summary>
     public IDeviceServices device = null!;
 
+    /// <summary>The display options the switches put in force; set by the scene builder.</summary>
+    public DisplayOptions display = new();
+
     /// <summary>The privacy-policy page; a deployment setting.</summary>
     public string privacyPolicyUrl = "";
 
@@ -66,14 +69,14 @@ public sealed class SettingPanelController : Behaviour
     public void SetColourBlindOnOff()
     {
         GamePreference.SetColourBlindPalette(colourBlindToggle?.IsOn == true ? 1 : 0);
-        DisplayOptions.ApplyStored();
+        display.ApplyStored();
     }
 
     /// <summary>Stores the larger-text switch (1 on, 0 off); every label is drawn at the new size from the next frame.</summary>
     public void SetLargerTextOnOff()
     {
         GamePreference.SetLargerText(largerTextToggle?.IsOn == true ? 1 : 0);
-        DisplayOptions.ApplyStored();
+        display.ApplyStored();
     }
 
     /// <summary>Stores <paramref name="filter"/> as the questions free play deals and shows it chosen.</summary>

@@ -13,24 +13,24 @@ namespace TwentyFour.Game.SinglePlayer;
 public static class DisplayReviewStates
 {
     /// <summary>Adds the states to <see cref="ReviewStates"/>.</summary>
-    public static void Register()
+    public static void Register(DisplayOptions? display)
     {
         Add("difficulty-dots", "Random Target free play on a question rated 4: four of the five dots under the target filled", Dots);
-        Add("palette-table", "A challenge in the colour-blind safe palette: two wins ticked, a card selected and an operator chosen", SafeTable);
-        Add("palette-miss", "The miss banner in the colour-blind safe palette", SafeMiss);
-        Add("larger-text-menu", "The main menu with larger text", LargerMenu);
-        Add("larger-text-settings", "The settings panel with larger text, its switch drawn on", LargerSettings);
-        Add("larger-text-howtoplay", "The how-to-play scene with larger text", () => LargerAfterTap("HowToPlayButton"));
-        Add("larger-text-table", "Basic 24 free play with larger text and a card selected", LargerTable);
+        Add("palette-table", "A challenge in the colour-blind safe palette: two wins ticked, a card selected and an operator chosen", () => SafeTable(display));
+        Add("palette-miss", "The miss banner in the colour-blind safe palette", () => SafeMiss(display));
+        Add("larger-text-menu", "The main menu with larger text", () => LargerMenu(display));
+        Add("larger-text-settings", "The settings panel with larger text, its switch drawn on", () => LargerSettings(display));
+        Add("larger-text-howtoplay", "The how-to-play scene with larger text", () => LargerAfterTap(display, "HowToPlayButton"));
+        Add("larger-text-table", "Basic 24 free play with larger text and a card selected", () => LargerTable(display));
     }
 
     /// <summary>
     /// Runs <paramref name="drive"/> with the display options put in force for the picture only (never stored);
     /// other scenes' review states use it for their pictures in the colour-blind palette or with larger text.
     /// </summary>
-    public static IEnumerator With(bool colourBlindSafe, bool largerText, IEnumerator drive)
+    public static IEnumerator With(DisplayOptions? display, bool colourBlindSafe, bool largerText, IEnumerator drive)
     {
-        DisplayOptions.Apply(colourBlindSafe, largerText);
+        display?.Apply(colourBlindSafe, largerText);
         yield return drive;
     }
 
@@ -51,9 +51,9 @@ public static class DisplayReviewStates
         yield return Wait.Seconds(0.3f);
     }
 
-    private static IEnumerator SafeTable()
+    private static IEnumerator SafeTable(DisplayOptions? display)
     {
-        DisplayOptions.Apply(colourBlindSafe: true, largerText: false);
+        display?.Apply(colourBlindSafe: true, largerText: false);
         yield return PlayReviewStates.Open(GameModes.Basic24Challenge);
         yield return PlayReviewStates.Solve();
         yield return PlayReviewStates.Solve();
@@ -61,40 +61,40 @@ public static class DisplayReviewStates
         yield return PlayReviewStates.Taps(["Card-3", "O3"]);
     }
 
-    private static IEnumerator SafeMiss()
+    private static IEnumerator SafeMiss(DisplayOptions? display)
     {
-        DisplayOptions.Apply(colourBlindSafe: true, largerText: false);
+        display?.Apply(colourBlindSafe: true, largerText: false);
         yield return PlayReviewStates.Open(GameModes.Basic24);
         GameCtrl game = GameCtrl.instance!;
         int target = game.targetNumber;
         yield return PlayReviewStates.Taps(TapPlan.Find(game.number, (n, d) => d != 1 || n != target) ?? []);
     }
 
-    private static IEnumerator LargerMenu()
+    private static IEnumerator LargerMenu(DisplayOptions? display)
     {
-        DisplayOptions.Apply(colourBlindSafe: false, largerText: true);
+        display?.Apply(colourBlindSafe: false, largerText: true);
         yield return Wait.Seconds(0.3f);
     }
 
-    private static IEnumerator LargerSettings()
+    private static IEnumerator LargerSettings(DisplayOptions? display)
     {
-        yield return LargerAfterTap("SettingsButton");
+        yield return LargerAfterTap(display, "SettingsButton");
         // The switch shows what the picture shows; the option itself stays unstored.
         SceneObject.FindObjectOfType<SettingPanelController>()?.largerTextToggle?.SetIsOnWithoutNotify(true);
         yield return Wait.Seconds(0.1f);
     }
 
-    private static IEnumerator LargerAfterTap(string buttonName)
+    private static IEnumerator LargerAfterTap(DisplayOptions? display, string buttonName)
     {
-        DisplayOptions.Apply(colourBlindSafe: false, largerText: true);
+        display?.Apply(colourBlindSafe: false, largerText: true);
         yield return Wait.Seconds(0.1f);
         yield return ReviewTaps.Tap(buttonName);
         yield return Wait.Seconds(0.4f);
     }
 
-    private static IEnumerator LargerTable()
+    private static IEnumerator LargerTable(DisplayOptions? display)
     {
-        DisplayOptions.Apply(colourBlindSafe: false, largerText: true);
+        display?.Apply(colourBlindSafe: false, largerText: true);
         yield return PlayReviewStates.Open(GameModes.Basic24);
         yield return Wait.Seconds(1.2f);
         yield return PlayReviewStates.Taps(["Card-2"]);

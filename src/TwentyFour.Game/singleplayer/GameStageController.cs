@@ -56,6 +56,9 @@ public sealed class GameStageController : Behaviour
     /// <summary>The scene's score script, whose clock says how long the game took.</summary>
     public ScoreScript? scoreScript;
 
+    /// <summary>The table colours in force when the scene was built (a failed challenge's heading); set by the scene builder.</summary>
+    public TableColours colours = TableColours.Usual;
+
     /// <summary>Sound clip played when an end panel opens.</summary>
     public string winSFX = "win";
 
@@ -133,7 +136,7 @@ public sealed class GameStageController : Behaviour
             SetText(challengeFailComplete, "Failed!");
             if (challengeFailComplete is not null)
             {
-                challengeFailComplete.Color = PlayPalette.Miss;
+                challengeFailComplete.Color = colours.Miss;
             }
 
             SetText(showChallengeTime_WPN, "Time's up");

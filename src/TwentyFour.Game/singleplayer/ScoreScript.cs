@@ -85,6 +85,9 @@ public sealed class ScoreScript : Behaviour
     /// <summary>Free-play seconds elapsed.</summary>
     public int spentTime;
 
+    /// <summary>The table colours in force when the scene was built (the clock's warning, a ticked slot); set by the scene builder.</summary>
+    public TableColours colours = TableColours.Usual;
+
     /// <summary>The solution has been shown in this scene.</summary>
     public bool showSolution;
 
@@ -228,14 +231,14 @@ public sealed class ScoreScript : Behaviour
 
             if (_clock.IsInWarning && challengeTimeText is not null)
             {
-                challengeTimeText.Color = PlayPalette.ClockWarning;
+                challengeTimeText.Color = colours.ClockWarning;
             }
 
             if (addCountChallenge == 1)
             {
                 if (countChallenge >= 0 && countChallenge < countChallengeImg.Length)
                 {
-                    PlayPalette.MarkWinSlot(countChallengeImg[countChallenge], countCheckImg);
+                    PlayPalette.MarkWinSlot(countChallengeImg[countChallenge], countCheckImg, colours.SlotTicked);
                 }
 
                 countChallenge += 1;

@@ -1,5 +1,6 @@
 using System.Collections;
 using TwentyFour.Engine;
+using TwentyFour.Game.Core;
 using TwentyFour.Game.Shell;
 using TwentyFour.Game.Statistics;
 
@@ -14,14 +15,15 @@ public static class StatisticsReviewStates
 {
     /// <summary>
     /// Adds the states to <see cref="ReviewStates"/>; their drives show their stores on <paramref name="screen"/>
-    /// (null registers the names only, for a host that lists them before it boots).
+    /// (null registers the names only, for a host that lists them before it boots), with larger text through
+    /// <paramref name="display"/>.
     /// </summary>
-    public static void Register(StatisticsScreen? screen)
+    public static void Register(StatisticsScreen? screen, DisplayOptions? display)
     {
         ReviewStates.Register(new ReviewState("statistics", "The statistics screen with every plot filled from a fixture",
             () => Show(screen, store => StatisticsFixture.Fill(store, screen!.UtcNow()))));
         ReviewStates.Register(new ReviewState("larger-text-statistics", "The statistics screen filled from the fixture, with larger text",
-            () => DisplayReviewStates.With(colourBlindSafe: false, largerText: true,
+            () => DisplayReviewStates.With(display, colourBlindSafe: false, largerText: true,
                 Show(screen, store => StatisticsFixture.Fill(store, screen!.UtcNow())))));
         ReviewStates.Register(new ReviewState("statistics-empty", "The statistics screen before anything was played", () => Show(screen, _ => { })));
         ReviewStates.Register(new ReviewState("statistics-unreadable", "The statistics screen telling that the old file could not be read",

@@ -25,12 +25,12 @@ public class BattleRoundTests
 
         _ = other.Sync.SetCardSeleted(1, 1);
         run.Settle();
-        Assert.Equal(BattlePalette.OpponentLit, run.OpponentCard(2));
+        Assert.Equal(TableColours.Usual.OpponentLit, run.OpponentCard(2));
         _ = other.Sync.SetCardSeleted(2, 1);
         _ = other.Sync.SetCardSeleted(1, 2);
         run.Settle();
         Assert.Null(run.OpponentCard(2));
-        Assert.Equal(BattlePalette.OpponentLit, run.OpponentCard(3));
+        Assert.Equal(TableColours.Usual.OpponentLit, run.OpponentCard(3));
         Assert.Equal(Color.White, run.OpponentCard(1));
         Assert.Equal([0, 2, 1, 0], BattleGameCtrl.opponentCardSelect);
     }
@@ -245,7 +245,7 @@ public class BattleRoundTests
         run.WaitForRound(0);
         run.Tap("Card-1", "O1");
         run.Settle();
-        Assert.Equal((PlayPalette.OperatorChosen, PlayPalette.Operator), (Face("O1"), Face("O2")));
+        Assert.Equal((TableColours.Usual.OperatorChosen, PlayPalette.Operator), (Face("O1"), Face("O2")));
 
         // 1 + 2 = 3 on card 2, card 1 flying onto it.
         run.Tap("Card-2");

@@ -64,7 +64,7 @@ public class ComputerBattleTests
         }, 60));
         Assert.Equal([[0, 0, 0, 0], [1, 0, 0, 0], [2, 1, 0, 0], [2, 2, 1, 0], [2, 2, 2, 1]], drawn);
         Assert.Null(run.OpponentCard(1));
-        Assert.Equal(BattlePalette.OpponentLit, run.OpponentCard(4));
+        Assert.Equal(TableColours.Usual.OpponentLit, run.OpponentCard(4));
 
         Assert.True(run.Online.RunUntil(() => OnlineDBController.gameResult[0] != 0));
         Assert.Equal(plan.ResultTime - plan.TotalPause, run.WrittenTime(0, 2));

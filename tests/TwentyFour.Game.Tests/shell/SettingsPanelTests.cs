@@ -147,7 +147,7 @@ public class SettingsPanelTests
         using var shell = OpenSettings();
         shell.Tap("ColourBlindToggle");
         Assert.Equal(1, shell.Preferences.GetInt(GamePreference.ColourBlindPaletteKey));
-        Assert.True(DisplayOptions.ColourBlindSafe);
+        Assert.True(shell.App.Display.ColourBlindSafe);
         shell.Tap("CloseSettingsButton");
         shell.Tap("Basic24Button");
 
@@ -168,7 +168,7 @@ public class SettingsPanelTests
         }
 
         using var second = new BootedShell(o => o with { DataDir = dir.Path, Preferences = null });
-        Assert.Equal((DisplayOptions.LargerTextFactor, true), (TextScale.Factor, DisplayOptions.ColourBlindSafe));
+        Assert.Equal((DisplayOptions.LargerTextFactor, true), (TextScale.Factor, second.App.Display.ColourBlindSafe));
         second.Tap("SettingsButton");
         Assert.True(SceneObject.Find("LargerTextToggle")!.GetComponent<Toggle>()!.IsOn);
         second.Tap("LargerTextToggle");

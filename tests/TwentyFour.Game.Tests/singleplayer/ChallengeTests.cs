@@ -145,11 +145,11 @@ public class ChallengeTests
         using var table = PlayTable.Open(mode, prepare: () => GamePreference.SetTotalScore(mode, 77));
         table.MergeAllWith("O3");
         table.Host.RunUntil(() => ScoreScript.thisGameTime >= limit - 20.1f, limit);
-        Assert.NotEqual(PlayPalette.ClockWarning, LabelOf("ChallengeClock").Color);
+        Assert.NotEqual(TableColours.Usual.ClockWarning, LabelOf("ChallengeClock").Color);
 
         table.Host.RunUntil(() => ScoreScript.thisGameTime >= limit - 20f, 1);
         table.Host.Step();
-        Assert.Equal(PlayPalette.ClockWarning, LabelOf("ChallengeClock").Color);
+        Assert.Equal(TableColours.Usual.ClockWarning, LabelOf("ChallengeClock").Color);
         Assert.False(table.IsActive("ChallengeWinPanel"));
 
         table.Host.RunUntil(() => table.IsActive("ChallengeWinPanel"), 21);

@@ -1,3 +1,4 @@
+using TwentyFour.Game.Core;
 using System.Collections;
 using System.Numerics;
 using TwentyFour.Engine;
@@ -58,7 +59,7 @@ public class PlayReviewStateTests
                 break;
             case "challenge-progress":
                 Assert.Equal(2, ScoreScript.countChallenge);
-                Assert.Equal(PlayPalette.ClockWarning, SceneObject.Find("ChallengeClock")!.GetComponent<Label>()!.Color);
+                Assert.Equal(TableColours.Usual.ClockWarning, SceneObject.Find("ChallengeClock")!.GetComponent<Label>()!.Color);
                 Assert.False(Active("ChallengeWinPanel"));
                 break;
             case "win-panel":

@@ -144,12 +144,12 @@ public class TableFeelTests
         table.Tap(Holding(1), "O3");
         table.Host.Step();
 
-        Assert.Equal(PlayPalette.OperatorChosen, Face("O3").Color);
+        Assert.Equal(TableColours.Usual.OperatorChosen, Face("O3").Color);
         Assert.Equal(PlayPalette.Operator, Face("O2").Color);
 
         table.Tap("O2");
         table.Host.Step();
-        Assert.Equal((PlayPalette.Operator, PlayPalette.OperatorChosen), (Face("O3").Color, Face("O2").Color));
+        Assert.Equal((PlayPalette.Operator, TableColours.Usual.OperatorChosen), (Face("O3").Color, Face("O2").Color));
 
         table.Tap(Holding(2));
         table.Host.Step();

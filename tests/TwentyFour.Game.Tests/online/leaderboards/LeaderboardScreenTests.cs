@@ -34,7 +34,7 @@ public class LeaderboardScreenTests
         Assert.True(reported);
 
         SceneManager.Register(SceneNames.Leaderboard, _ => LeaderboardScene.Build(
-            new ShellContext(run.Device, service, "", new LeaderboardScreen(), new StartupNotices())));
+            new ShellContext(run.Device, service, "", new LeaderboardScreen(), new StartupNotices(), new DisplayOptions())));
         run.Host.LoadScene(SceneNames.Leaderboard);
         run.Host.Step();
         Assert.Equal("Loading...", run.Host.Label("BoardStatusText"));
